@@ -12,6 +12,7 @@ public static class AtomicFile
     public const long DefaultMaxBytes = 16L * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
@@ -68,7 +69,7 @@ public static class AtomicFile
             }
             var bytes = new byte[length];
             stream.ReadExactly(bytes);
-            var start = bytes.AsSpan().StartsWith(Utf8NoBom.Preamble) ? Utf8NoBom.Preamble.Length : 0;
+            var start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
             text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
             return true;
         }

@@ -24,7 +24,7 @@ public static class JsonRecords
 
     private static readonly JsonWriterOptions IndentedWriter = new()
     {
-        Indented = true, IndentSize = 2, NewLine = "\n", Encoder = Options.Encoder, SkipValidation = true,
+        Indented = true, IndentSize = 2, NewLine = "\n", Encoder = Options.Encoder,
     };
     private static readonly JsonWriterOptions CompactWriter = IndentedWriter with { Indented = false };
 

@@ -120,7 +120,7 @@ internal static class NonFiniteScanner
                 case JsonTypeInfoKind.Object:
                     plan.members = info.Properties
                         .Where(p => p.Get is not null && MayHoldFloat(p.PropertyType, open))
-                        .Select(p => MakeMember(plain, p))
+                        .SelectMany(p => MakeMembers(plain, p))
                         .ToArray();
                     if (plan.members.Length > 0) plan.kind = Kind.Object;
                     break;
@@ -143,18 +143,42 @@ internal static class NonFiniteScanner
     private static bool MayHoldFloat(Type type, HashSet<Type> open) =>
         open.Contains(type) || Build(type, open).kind != Kind.Nothing;
 
-    private static Member MakeMember(Type owner, JsonPropertyInfo property)
+    /// <summary>Float and double fields, also those inside plain struct fields (a position's x, y, z), are
+    /// read by compiled getters so that the walk neither reflects nor boxes; anything else goes through the
+    /// serialiser's own getter.</summary>
+    private static IEnumerable<Member> MakeMembers(Type owner, JsonPropertyInfo property)
     {
-        var field = property.AttributeProvider as FieldInfo;
-        if (field is not null && (field.FieldType == typeof(float) || field.FieldType == typeof(double)))
+        var target = Expression.Parameter(typeof(object), "target");
+        Expression self = owner.IsValueType ? Expression.Unbox(target, owner) : Expression.Convert(target, owner);
+        var leaves = new List<(string name, Expression access)>();
+        if (property.AttributeProvider is FieldInfo field && Flatten(Expression.Field(self, field), property.Name, leaves))
         {
-            var target = Expression.Parameter(typeof(object), "target");
-            var access = Expression.Field(
-                owner.IsValueType ? Expression.Unbox(target, owner) : Expression.Convert(target, owner), field);
-            return field.FieldType == typeof(float)
-                ? new Member(property.Name, field.FieldType, null, Expression.Lambda<Func<object, float>>(access, target).Compile(), null)
-                : new Member(property.Name, field.FieldType, null, null, Expression.Lambda<Func<object, double>>(access, target).Compile());
+            return leaves.Select(leaf => leaf.access.Type == typeof(float)
+                ? new Member(leaf.name, typeof(float), null, Expression.Lambda<Func<object, float>>(leaf.access, target).Compile(), null)
+                : new Member(leaf.name, typeof(double), null, null, Expression.Lambda<Func<object, double>>(leaf.access, target).Compile()));
         }
-        return new Member(property.Name, property.PropertyType, property.Get, null, null);
+        return [new Member(property.Name, property.PropertyType, property.Get, null, null)];
+    }
+
+    /// <summary>Collects the float/double leaves of <paramref name="access"/>; false when a reference, a
+    /// nullable or anything else that needs the general walk is in the way.</summary>
+    private static bool Flatten(Expression access, string name, List<(string name, Expression access)> leaves)
+    {
+        var type = access.Type;
+        if (type == typeof(float) || type == typeof(double))
+        {
+            leaves.Add((name, access));
+            return true;
+        }
+        if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return false;
+        if (type.IsPrimitive || type.IsEnum) return true;
+        var info = JsonRecords.Options.GetTypeInfo(type);
+        if (info.Kind != JsonTypeInfoKind.Object) return true; // built-in value types (dates, ids) hold no floats
+        foreach (var member in info.Properties)
+        {
+            if (member.AttributeProvider is not FieldInfo field
+                || !Flatten(Expression.Field(access, field), name + "." + member.Name, leaves)) return false;
+        }
+        return true;
     }
 }

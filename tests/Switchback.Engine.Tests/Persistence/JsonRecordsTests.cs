@@ -139,6 +139,35 @@ public class JsonRecordsTests
         Assert.Throws<JsonRecordException>(() => JsonRecords.Deserialize<SampleSave>(json));
     }
 
+    public sealed class Look
+    {
+        public Vector3 position;
+        public Quaternion rotation = Quaternion.identity;
+        public Color tint;
+        public AnimationCurve curve = new();
+    }
+
+    [Fact]
+    public void Engine_value_types_are_written_as_their_fields_only()
+    {
+        var look = new Look
+        {
+            position = new Vector3(1, 2, 3), tint = new Color(0.5f, 0.25f, 1, 1),
+            curve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(2, 0.5f)),
+        };
+
+        var json = JsonRecords.Serialize(look, indented: false);
+        var back = JsonRecords.Deserialize<Look>(json);
+
+        Assert.Equal(
+            "{\"position\":{\"x\":1,\"y\":2,\"z\":3},\"rotation\":{\"x\":0,\"y\":0,\"z\":0,\"w\":1}," +
+            "\"tint\":{\"r\":0.5,\"g\":0.25,\"b\":1,\"a\":1},\"curve\":{\"keys\":[" +
+            "{\"time\":0,\"value\":1,\"inTangent\":0,\"outTangent\":0},{\"time\":2,\"value\":0.5,\"inTangent\":0,\"outTangent\":0}]}}",
+            json);
+        Assert.Equal(look.position, back.position);
+        Assert.Equal(0.5f, back.curve.Evaluate(2));
+    }
+
     [Fact]
     public void A_clean_record_has_no_non_finite_field()
     {

@@ -22,7 +22,7 @@ const bool releaseBuild = false;
 const bool releaseBuild = true;
 #endif
 
-string dataDir = DataPaths.Resolve(cl.DataDir);
+string dataDir = DataFolder.Resolve(cl.DataDir);
 Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
 
 var options = new RuntimeOptions

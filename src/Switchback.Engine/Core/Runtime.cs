@@ -47,6 +47,10 @@ public sealed class Runtime : IDisposable
     public SceneRuntime Scenes { get; }
     public RandomSource Random { get; }
     public string DataPath { get; }
+
+    /// <summary>The small key/value settings file in the data folder, read on first use.</summary>
+    public SettingsStore Settings => _settings ??= SettingsStore.InFolder(DataPath);
+    private SettingsStore? _settings;
     internal CoroutineScheduler Coroutines { get; }
 
     public bool IsFocused { get; private set; } = true;
@@ -496,6 +500,7 @@ public sealed class Runtime : IDisposable
     {
         QuitRequested = true;
         ForEachRunning(static b => b.OnApplicationQuit());
+        _settings?.Save();
     }
 
     private void ForEachRunning(Action<Behaviour> call)

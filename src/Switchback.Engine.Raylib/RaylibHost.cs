@@ -29,6 +29,9 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
     /// <summary>Called every frame between the update and the end of the frame, inside drawing.</summary>
     public Action<Runtime>? DrawOverlay { get; set; }
 
+    /// <summary>Called after each frame.</summary>
+    public Action<Runtime>? AfterFrame { get; set; }
+
     /// <summary>Called once after the loop, while the window and its GL context still exist.</summary>
     public Action<Runtime>? BeforeShutdown { get; set; }
 
@@ -71,6 +74,7 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
                     CaptureScreen(options.ScreenshotPath);
                 EndDrawing();
                 runtime.EndFrame();
+                AfterFrame?.Invoke(runtime);
             }
         }
         finally

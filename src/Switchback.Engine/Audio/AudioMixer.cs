@@ -78,6 +78,9 @@ public sealed class AudioMixer
 
     public static AudioMixer CreateDefault() => new("Main", DefaultLayout);
 
+    /// <summary>The current runtime's mix.</summary>
+    public static AudioMixer main => Runtime.Current.GetSystem<AudioSystem>().mixer;
+
     public string name { get; }
     /// <summary>The root group; every other group feeds it.</summary>
     public AudioMixerGroup master => _groups[0];

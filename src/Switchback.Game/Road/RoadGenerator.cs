@@ -78,7 +78,7 @@ public sealed class RoadGenerator : Behaviour
     }
 
     /// <summary>FNV-1a: the same number for the same text in every process (string.GetHashCode is not).</summary>
-    internal static int StableHash(string text)
+    public static int StableHash(string text)
     {
         uint h = 2166136261u;
         foreach (char c in text) h = (h ^ c) * 16777619u;

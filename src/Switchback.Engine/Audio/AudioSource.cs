@@ -38,13 +38,13 @@ public sealed class AudioSource : Behaviour
         if (isActiveAndEnabled) Voice.PlayOneShot(oneShot, volumeScale);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake && clip != null) Voice.Play();
     }
 
-    protected internal override void OnDisable() => _voice?.Stop();
+    protected override void OnDisable() => _voice?.Stop();
 
     /// <summary>The voice stays (released, silent) so late calls on a destroyed source do nothing.</summary>
-    protected internal override void OnDestroy() => _voice?.Release();
+    protected override void OnDestroy() => _voice?.Release();
 }

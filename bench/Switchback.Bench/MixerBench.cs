@@ -7,50 +7,54 @@ namespace Switchback.Bench;
 /// <summary>
 /// The software mixer's cost: 32 playing sources (mono and stereo clips, looping, at different pitches, spread over
 /// the mixer's groups, with the low pass muffling the mix) rendered in frame-sized buffers, as a share of one core
-/// relative to real time, and the bytes allocated per buffer. Also times rendering the demo song.
+/// relative to real time, and the bytes allocated per buffer (goals: under 2 % and 0). Also times rendering the demo song.
 /// </summary>
 public static class MixerBench
 {
+    private const int FramesPerBuffer = 800; // one 60 fps frame of sound
+
+    /// <summary>Prints a Markdown table for 32 sources and the demo song's render time.</summary>
+    public static void Run() => Run([]);
+
+    /// <summary>Options: <c>--sources N</c> (32), <c>--seconds S</c> of sound to render (60).</summary>
     public static int Run(string[] args)
     {
         int sources = IntArg(args, "--sources", 32);
-        float seconds = IntArg(args, "--seconds", 60);
-        const int framesPerBuffer = 800; // one 60 fps frame of sound
+        int seconds = IntArg(args, "--seconds", 60);
 
+        Console.WriteLine("| case | % of one core vs real time | µs per buffer | bytes allocated per buffer |");
+        Console.WriteLine("|---|---|---|---|");
         var renderer = BuildScene(sources);
-        var buffer = new float[framesPerBuffer * 2];
-        for (int i = 0; i < 200; i++) renderer.Render(buffer); // warm up and let tiered JIT settle
-        Thread.Sleep(200);
-        for (int i = 0; i < 200; i++) renderer.Render(buffer);
-
-        int buffers = (int)(seconds * AudioRenderer.SampleRate / framesPerBuffer);
-        int gcBefore = GC.CollectionCount(0);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < buffers; i++) renderer.Render(buffer);
-        double elapsed = watch.Elapsed.TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double audioSeconds = (double)buffers * framesPerBuffer / AudioRenderer.SampleRate;
-
-        Console.WriteLine($"mixer: {sources} sources, {audioSeconds:0} s of sound in {buffers} buffers of {framesPerBuffer} frames");
-        Console.WriteLine($"mixer: {elapsed * 1000:0.0} ms = {elapsed / audioSeconds * 100:0.000} % of one core (goal < 2 %), " +
-                          $"{elapsed / buffers * 1e6:0.0} us per buffer");
-        Console.WriteLine($"mixer: {(double)allocated / buffers:0.00} bytes allocated per buffer (goal 0; {allocated} bytes in all), " +
-                          $"{GC.CollectionCount(0) - gcBefore} gen-0 collections");
-
-        watch.Restart();
-        for (int i = 0; i < buffers; i++) renderer.Advance(framesPerBuffer);
-        Console.WriteLine($"mixer: silent clock (no device) {watch.Elapsed.TotalSeconds / audioSeconds * 100:0.0000} % of one core");
+        var buffer = new float[FramesPerBuffer * 2];
+        Measure($"mix {sources} sources, {FramesPerBuffer}-frame buffers", seconds, () => renderer.Render(buffer));
+        Measure($"silent clock, {sources} sources (no device)", seconds, () => renderer.Advance(FramesPerBuffer));
 
         var score = DemoSounds.Groove();
-        watch.Restart();
+        var watch = Stopwatch.StartNew();
         var song = score.Render();
-        double cold = watch.Elapsed.TotalSeconds;
+        double cold = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         score.Render();
-        Console.WriteLine($"synth: \"{song.name}\" {song.length:0} s rendered in {cold * 1000:0} ms cold, {watch.Elapsed.TotalMilliseconds:0} ms warm " +
-                          $"on {Environment.ProcessorCount} cores");
+        Console.WriteLine();
+        Console.WriteLine($"| song | length s | render ms (first) | render ms (again) | cores |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| {song.name} | {song.length:F0} | {cold:F0} | {watch.Elapsed.TotalMilliseconds:F0} | {Environment.ProcessorCount} |");
         return 0;
+    }
+
+    private static void Measure(string label, int seconds, Action renderBuffer)
+    {
+        for (int i = 0; i < 400; i++) renderBuffer(); // warm up, let tiered compilation settle
+        Thread.Sleep(200);
+        for (int i = 0; i < 400; i++) renderBuffer();
+        int buffers = seconds * AudioRenderer.SampleRate / FramesPerBuffer;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < buffers; i++) renderBuffer();
+        double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double audioSeconds = (double)buffers * FramesPerBuffer / AudioRenderer.SampleRate;
+        Console.WriteLine($"| {label} | {elapsed / audioSeconds * 100:F3} | {elapsed / buffers * 1e6:F1} | {(double)bytes / buffers:F2} |");
     }
 
     private static AudioRenderer BuildScene(int count)

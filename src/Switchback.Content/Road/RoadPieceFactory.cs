@@ -10,12 +10,9 @@ public static class RoadPieceFactory
 {
     public const int RoadLayer = 9, TriggerLayer = 11, SceneryLayer = 13;
 
-    public static Template Template(RoadPieceDesign design, RoadLook look)
-    {
-        var geometry = new Lazy<RoadGeometry>(() => RoadGeometryBuilder.Build(design, look));
-        string name = RoadPieceKit.Name(look, design.name);
-        return new Template(name, () => Build(name, geometry.Value, look));
-    }
+    /// <summary>A template whose geometry is built once, on first use or by <see cref="RoadPieceKit.Prepare"/>.</summary>
+    public static Template Template(string name, Lazy<RoadGeometry> geometry, RoadLook look) =>
+        new(name, () => Build(name, geometry.Value, look));
 
     public static GameObject Build(string name, RoadGeometry g, RoadLook look)
     {

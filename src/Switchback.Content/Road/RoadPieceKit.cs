@@ -13,8 +13,24 @@ public static class RoadPieceKit
     /// <summary>The piece shapes, without the place prefix.</summary>
     public static IReadOnlyList<RoadPieceDesign> Designs { get; } = BuildDesigns();
 
+    private static readonly Dictionary<string, Lazy<RoadGeometry>> _geometry = RoadLook.All
+        .SelectMany(look => Designs.Select(d => (name: Name(look, d.name), geometry: new Lazy<RoadGeometry>(() => RoadGeometryBuilder.Build(d, look)))))
+        .ToDictionary(p => p.name, p => p.geometry);
+
     private static readonly Lazy<RoadPieceTemplates> _all = new(() =>
-        new RoadPieceTemplates(RoadLook.All.SelectMany(look => Designs.Select(d => RoadPieceFactory.Template(d, look)))));
+        new RoadPieceTemplates(RoadLook.All.SelectMany(look =>
+            Designs.Select(d => RoadPieceFactory.Template(Name(look, d.name), _geometry[Name(look, d.name)], look)))));
+
+    /// <summary>The geometry of a piece by its full name, or null.</summary>
+    public static RoadGeometry? GeometryOf(string name) => _geometry.TryGetValue(name, out var g) ? g.Value : null;
+
+    /// <summary>Builds the geometry of every piece the catalogues name now, so no piece is first built mid-ride.</summary>
+    public static void Prepare(IEnumerable<RoadLibrary> libraries)
+    {
+        foreach (RoadLibrary library in libraries)
+            foreach (string name in library.AllPieceNames())
+                GeometryOf(name);
+    }
 
     /// <summary>Every piece template of every place (templates are immutable builders, safe to share between runtimes).</summary>
     public static RoadPieceTemplates All => _all.Value;

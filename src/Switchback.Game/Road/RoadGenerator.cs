@@ -48,6 +48,9 @@ public sealed class RoadGenerator : Behaviour
     internal IReadOnlyCollection<RoadSegment> LivePieces => roadQueue;
     internal RuntimeRoadLibrary? CurrentLibrary => _libraries.Length > 0 ? _libraries[currentCheckpointID] : null;
 
+    /// <summary>The live pieces, oldest first (the minimap and tools read it).</summary>
+    public IEnumerable<RoadSegment> LivePiecesInOrder() => roadQueue;
+
     /// <summary>The piece placed last (the far end of the road).</summary>
     public RoadSegment? LastPiece { get; private set; }
 

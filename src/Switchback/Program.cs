@@ -65,10 +65,8 @@ if (cl.Headless)
 }
 else
 {
-    var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
-    {
-        DrawOverlay = PlaceholderDrawing.Draw,
-    };
+    RaylibRendering.Install();
+    var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame });
     host.Run(limits);
 }
 Log.CloseFile();

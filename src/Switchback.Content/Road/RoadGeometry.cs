@@ -21,7 +21,10 @@ public sealed class RoadGeometry
     public const int LaneQuads = 4;
     public const float VergeWidth = 0.9f;
     public const float RampSink = 0.02f;
-    public const float SkirtWidth = 14f;
+    /// <summary>How far the ground beyond the verges reaches and falls: wide enough to fill the view, never so
+    /// wide that it folds over itself inside the tightest bend (radius 30 m).</summary>
+    public const float SkirtWidth = 22f;
+    public const float SkirtDrop = 8f;
 
     public required RoadPieceDesign design;
     public required RoadFrame[] frames;

@@ -99,7 +99,9 @@ public static class RoadGeometryBuilder
         float h = LineWidth / 2f;
         Strip(g.markings, g.frames, f => -f.width / 2f + EdgeLineInset - h, f => -f.width / 2f + EdgeLineInset + h, MarkLift, look.edgeLine);
         Strip(g.markings, g.frames, f => f.width / 2f - EdgeLineInset - h, f => f.width / 2f - EdgeLineInset + h, MarkLift, look.edgeLine);
-        Strip(g.markings, g.frames, _ => -h, _ => h, MarkLift, look.centreLine, s => s % (2f * DashLength) < DashLength);
+        // A whole number of dash periods per piece, so every join falls in a gap and the rhythm never stutters.
+        float period = g.length / Math.Max(1f, MathF.Round(g.length / (2f * DashLength)));
+        Strip(g.markings, g.frames, _ => -h, _ => h, MarkLift, look.centreLine, s => s % period < period / 2f);
     }
 
     /// <summary>The ground falling away beyond the verges, so the road sits in a landscape rather than in the air.</summary>
@@ -115,7 +117,7 @@ public static class RoadGeometryBuilder
                 float hs = RoadGeometry.HalfSurface(fr[i]);
                 Vector3 edge = fr[i].Point(side * hs, -0.03f);
                 Vector3 mid = fr[i].Point(side * (hs + 2.5f)) + Vector3.down * 0.4f;
-                Vector3 outer = fr[i].Point(side * (hs + RoadGeometry.SkirtWidth)) + Vector3.down * 3.5f;
+                Vector3 outer = fr[i].Point(side * (hs + RoadGeometry.SkirtWidth)) + Vector3.down * RoadGeometry.SkirtDrop;
                 Vector3 n = Vector3.Cross(fr[i].Along, (outer - edge) * side).normalized;
                 m.Add(edge, n, Shade(look.verge, 0.85f));
                 m.Add(mid, n, look.skirt);
@@ -282,7 +284,7 @@ public static class RoadGeometryBuilder
             float hs = RoadGeometry.HalfSurface(f);
             float away = kind == SceneryKind.Block ? random.Range(7f, 11f) : random.Range(2.5f, 11f);
             // Ground height of the skirt at that distance from the verge.
-            float drop = away < 2.5f ? 0.4f * away / 2.5f : 0.4f + 3.1f * (away - 2.5f) / (RoadGeometry.SkirtWidth - 2.5f);
+            float drop = away < 2.5f ? 0.4f * away / 2.5f : 0.4f + (RoadGeometry.SkirtDrop - 0.4f) * (away - 2.5f) / (RoadGeometry.SkirtWidth - 2.5f);
             Vector3 p = f.Point(side * (hs + away)) + Vector3.down * (drop + 0.1f);
             if (ClearanceFromRoad(g, p) < hs + 2f) continue; // the inside of a bend: keep it off the road
             float scale = random.Range(0.8f, 1.3f);

@@ -83,32 +83,50 @@ public sealed class CentreLine
             Mathf.LerpUnclamped(a.bank, b.bank, t), Mathf.LerpUnclamped(a.width, b.width, t));
     }
 
-    /// <summary>Rows along the piece, about <paramref name="spacing"/> apart, the first at 0 and the last exactly at the end.</summary>
-    public RoadFrame[] Sample(float spacing)
+    /// <summary>
+    /// Rows along the piece, the first at 0 and the last exactly at the end, as far apart as the shape allows:
+    /// a new row whenever the road has turned <see cref="RowTurn"/> degrees, changed grade, banking or width
+    /// noticeably, or run <see cref="MaxRowSpacing"/> metres. Straights get few rows, tight bends many.
+    /// </summary>
+    public RoadFrame[] Sample()
     {
-        int rows = Math.Max(1, (int)MathF.Ceiling(length / spacing));
-        var frames = new RoadFrame[rows + 1];
+        var frames = new List<RoadFrame>();
         // Integrate in doubles with fine midpoint steps: the end marker must land within a millimetre of the last row.
         double x = 0, y = 0, z = 0, heading = 0, s = 0;
-        for (int r = 0; r <= rows; r++)
+        Station last = At(0f);
+        double lastS = 0, lastHeading = 0;
+        frames.Add(Frame(0, 0, 0, 0, 0));
+        while (s < length - 1e-9)
         {
-            double target = length * r / rows;
-            while (s < target - 1e-9)
-            {
-                double ds = Math.Min(Substep, target - s);
-                double kMid = At((float)(s + ds * 0.5)).curvature;
-                double hMid = heading + kMid * ds * 0.5;
-                x += Math.Sin(hMid) * ds;
-                z += Math.Cos(hMid) * ds;
-                y -= At((float)(s + ds * 0.5)).grade * ds;
-                heading += kMid * ds;
-                s += ds;
-            }
-            Station k = At((float)target);
-            frames[r] = new RoadFrame(new Vector3((float)x, (float)y, (float)z), (float)(heading * 180.0 / Math.PI),
-                k.grade, k.bank, k.width, (float)target);
+            double ds = Math.Min(Substep, length - s);
+            Station mid = At((float)(s + ds * 0.5));
+            double hMid = heading + mid.curvature * ds * 0.5;
+            x += Math.Sin(hMid) * ds;
+            z += Math.Cos(hMid) * ds;
+            y -= mid.grade * ds;
+            heading += mid.curvature * ds;
+            s += ds;
+            Station k = At((float)s);
+            bool end = s >= length - 1e-9;
+            bool due = s - lastS >= MaxRowSpacing - 1e-6
+                       || Math.Abs(heading - lastHeading) * 180.0 / Math.PI >= RowTurn
+                       || MathF.Abs(k.grade - last.grade) >= 0.006f || MathF.Abs(k.bank - last.bank) >= 1f
+                       || MathF.Abs(k.width - last.width) >= 0.25f;
+            if (!end && !due) continue;
+            if (end) s = length;
+            frames.Add(Frame(x, y, z, heading, s));
+            last = k; lastS = s; lastHeading = heading;
         }
-        return frames;
+        return frames.ToArray();
+    }
+
+    public const float MaxRowSpacing = 4f;
+    public const float RowTurn = 3f;
+
+    private RoadFrame Frame(double x, double y, double z, double heading, double s)
+    {
+        Station k = At((float)s);
+        return new RoadFrame(new Vector3((float)x, (float)y, (float)z), (float)(heading * 180.0 / Math.PI), k.grade, k.bank, k.width, (float)s);
     }
 
     /// <summary>Stations of a straight join at <paramref name="s"/>.</summary>

@@ -17,8 +17,11 @@ public readonly record struct RampShape(float start, float length, float angle, 
 /// </summary>
 public sealed class RoadGeometry
 {
-    public const float RowSpacing = 1f;
-    public const int LaneQuads = 4;
+    /// <summary>Spacing of the rows the markings are drawn on (the surface's own rows are further apart on straights).</summary>
+    public const float MarkingSpacing = 1f;
+    /// <summary>Quads across the asphalt: one per lane. The physics blends vertex normals across the surface, so
+    /// wider quads ride as smoothly as narrow ones and every triangle saved makes laying a piece cheaper.</summary>
+    public const int LaneQuads = 2;
     public const float VergeWidth = 0.9f;
     public const float RampSink = 0.02f;
     /// <summary>How far the ground beyond the verges reaches and falls: wide enough to fill the view, never so
@@ -44,11 +47,26 @@ public sealed class RoadGeometry
     public RoadFrame end => frames[^1];
     public float length => frames[^1].s;
 
+    /// <summary>Frames every <paramref name="spacing"/> metres, between the surface's rows as the surface is.</summary>
+    public RoadFrame[] Resample(float spacing)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(length / spacing));
+        var result = new RoadFrame[n + 1];
+        for (int i = 0; i <= n; i++) result[i] = FrameAt(length * i / n);
+        return result;
+    }
+
     /// <summary>The frame at distance <paramref name="s"/>, between rows by straight interpolation (as the mesh is).</summary>
     public RoadFrame FrameAt(float s)
     {
         s = Mathf.Clamp(s, 0f, length);
-        int i = Math.Min((int)(s / length * (frames.Length - 1)), frames.Length - 2);
+        int lo = 0, hi = frames.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (frames[mid].s <= s) lo = mid; else hi = mid;
+        }
+        int i = lo;
         RoadFrame a = frames[i], b = frames[i + 1];
         float t = b.s > a.s ? (s - a.s) / (b.s - a.s) : 0f;
         return new RoadFrame(Vector3.LerpUnclamped(a.position, b.position, t), Mathf.LerpUnclamped(a.heading, b.heading, t),

@@ -8,7 +8,7 @@ public static class RoadGeometryBuilder
 
     public static RoadGeometry Build(RoadPieceDesign design, RoadLook look)
     {
-        var g = new RoadGeometry { design = design, frames = design.line.Sample(RoadGeometry.RowSpacing) };
+        var g = new RoadGeometry { design = design, frames = design.line.Sample() };
         Surface(g, look);
         Markings(g, look);
         Skirts(g, look);
@@ -62,8 +62,9 @@ public static class RoadGeometryBuilder
             Vector3 n = fr[i].Up;
             for (int j = 1; j <= lanes; j++)
             {
-                float tracks = 1f - 0.06f * Mathf.Abs(Mathf.Sin(u[j] / fr[i].width * 2f * Mathf.PI));
-                m.Add(fr[i].Point(u[j]), n, Shade(look.asphalt, tracks));
+                // The crown a shade lighter than the edges, where the dust gathers.
+                float shade = j == 1 + RoadGeometry.LaneQuads / 2 ? 1.04f : 0.97f;
+                m.Add(fr[i].Point(u[j]), n, Shade(look.asphalt, shade));
             }
             m.Add(fr[i].Point(u[0]), n, look.verge);
             m.Add(fr[i].Point(u[1]), n, look.verge);
@@ -97,11 +98,12 @@ public static class RoadGeometryBuilder
     private static void Markings(RoadGeometry g, RoadLook look)
     {
         float h = LineWidth / 2f;
-        Strip(g.markings, g.frames, f => -f.width / 2f + EdgeLineInset - h, f => -f.width / 2f + EdgeLineInset + h, MarkLift, look.edgeLine);
-        Strip(g.markings, g.frames, f => f.width / 2f - EdgeLineInset - h, f => f.width / 2f - EdgeLineInset + h, MarkLift, look.edgeLine);
+        RoadFrame[] fine = g.Resample(RoadGeometry.MarkingSpacing);
+        Strip(g.markings, fine, f => -f.width / 2f + EdgeLineInset - h, f => -f.width / 2f + EdgeLineInset + h, MarkLift, look.edgeLine);
+        Strip(g.markings, fine, f => f.width / 2f - EdgeLineInset - h, f => f.width / 2f - EdgeLineInset + h, MarkLift, look.edgeLine);
         // A whole number of dash periods per piece, so every join falls in a gap and the rhythm never stutters.
         float period = g.length / Math.Max(1f, MathF.Round(g.length / (2f * DashLength)));
-        Strip(g.markings, g.frames, _ => -h, _ => h, MarkLift, look.centreLine, s => s % period < period / 2f);
+        Strip(g.markings, fine, _ => -h, _ => h, MarkLift, look.centreLine, s => s % period < period / 2f);
     }
 
     /// <summary>The ground falling away beyond the verges, so the road sits in a landscape rather than in the air.</summary>
@@ -150,9 +152,18 @@ public static class RoadGeometryBuilder
                 g.rails.FlatQuad(aLow, bLow, bHigh, aHigh, look.rail, toRoad);
                 g.rails.FlatQuad(aHigh, bHigh, bHigh + back, aHigh + back, Shade(look.rail, 1.1f), a.Up);
                 g.rails.FlatQuad(aLow + back, bLow + back, bHigh + back, aHigh + back, Shade(look.rail, 0.8f), -toRoad);
-                // The collider: a wall on the verge's edge facing the road.
+            }
+            // The collider: a wall on the verge's edge facing the road, on every other row or so (the chords
+            // stay within centimetres of the rail and it halves the triangles the physics has to take in).
+            int from = 0;
+            for (int i = 1; i < fr.Length; i++)
+            {
+                bool last = i == fr.Length - 1;
+                if (!last && fr[i].s - fr[from].s < 6f && Mathf.Abs(Mathf.DeltaAngle(fr[from].heading, fr[i + 1].heading)) < 6f) continue;
+                RoadFrame a = fr[from], b = fr[i];
                 Vector3 aFoot = a.Point(Inner(a)), bFoot = b.Point(Inner(b));
-                g.railCollider.FlatQuad(aFoot, bFoot, b.Point(Inner(b), RailWall), a.Point(Inner(a), RailWall), Color.white, toRoad);
+                g.railCollider.FlatQuad(aFoot, bFoot, b.Point(Inner(b), RailWall), a.Point(Inner(a), RailWall), Color.white, a.Across * -side);
+                from = i;
             }
             for (float s = 1f; s < g.length - 0.5f; s += PostSpacing)
             {

@@ -73,6 +73,11 @@ public static class RoadPieceFactory
             foreach (ObstacleBox box in g.obstacles) RoadPieceParts.AddObstacle(scenery, box);
         }
 
+        var stagger = root.AddComponent<StaggeredColliders>();
+        stagger.Add(surface.GetComponents<Collider>().Concat(root.transform.Find("Ramp")?.gameObject.GetComponents<Collider>() ?? []));
+        stagger.Add(rails.GetComponents<Collider>());
+        if (root.transform.Find("Scenery") is Transform sceneryRoot) stagger.Add(sceneryRoot.gameObject.GetComponentsInChildren<Collider>());
+
         if (root.GetComponent<SegmentStartTrigger>() is not null || root.GetComponent<CheckpointTrigger>() is not null)
             throw new InvalidOperationException($"Road piece {name}: triggers must sit on children, never on the piece root");
         return root;

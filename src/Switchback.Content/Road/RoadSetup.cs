@@ -14,6 +14,7 @@ public static class RoadSetup
         RoadPieceTemplates pieces = RoadPieceKit.All;
         Template start = pieces.Find(RoadPieceKit.Name(look, RoadPieceKit.StartPiece))!;
         GameObject startPiece = EngineObject.Instantiate(start, origin, Quaternion.identity);
+        startPiece.GetComponent<StaggeredColliders>()?.EnableAll();
         var go = new GameObject("RoadGenerator");
         RoadGenerator generator = go.AddComponent<RoadGenerator>();
         generator.startRoadSegment = startPiece.GetComponent<RoadSegment>();

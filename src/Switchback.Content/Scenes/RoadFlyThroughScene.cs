@@ -19,6 +19,8 @@ public static class RoadFlyThroughScene
         var fly = rig.AddComponent<RoadFlyThrough>();
         fly.generator = generator;
         fly.pieces = Pieces;
+        // For screenshots of a later stretch: SWITCHBACK_FLYTHROUGH_SKIP=80 rushes through the first 80 pieces.
+        if (int.TryParse(Environment.GetEnvironmentVariable("SWITCHBACK_FLYTHROUGH_SKIP"), out int skip)) fly.skipPieces = skip;
         RoadFlyThroughView.Setup(rig);
     }
 }

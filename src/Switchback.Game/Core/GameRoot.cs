@@ -100,7 +100,7 @@ public class GameRoot : Behaviour
     protected override void Start()
     {
         SaveSystem.CreateLevelRecordsFromStoryLibrary();
-        if (!isProduction && ingameDebugConsoleObject) ingameDebugConsoleObject.SetActive(true);
+        if (!isProduction && ingameDebugConsoleObject) ingameDebugConsoleObject!.SetActive(true);
     }
 
     // Deferred saves run on this object; whatever is still unwritten goes to disk before it stops.

@@ -12,7 +12,7 @@ public class LevelManager : Behaviour
 
     /// <summary>Road segments entered since the last hard checkpoint when the last soft checkpoint was passed.</summary>
     public int startTriggerCountSinceLastCheckpoint;
-    public int _currentLevel;
+    private int _currentLevel;
     public int _currentCheckpoint;
     private Trial? currentTrial;
     private LevelType _currentLevelType;
@@ -75,10 +75,18 @@ public class LevelManager : Behaviour
 
     public LevelType GetCurrentLevelType() => _currentLevelType;
 
-    /// <summary>Forgets the soft-checkpoint position and score a previous ride left behind.</summary>
-    public void ClearCarryOver()
+    /// <summary>The story level the ride falls back to when none was chosen; keeps the carry-over of a reload.</summary>
+    internal void SelectStoryLevel(int level, int checkpoint)
     {
-        startTriggerCountSinceLastCheckpoint = 0;
+        _currentLevel = level;
+        _currentCheckpoint = checkpoint;
+        _currentLevelType = LevelType.STORY;
+    }
+
+    /// <summary>Forgets the soft-checkpoint position, score and segment time a previous ride left behind.</summary>
+    public static void ClearCarryOver()
+    {
+        if (Instance is { } manager) manager.startTriggerCountSinceLastCheckpoint = 0;
         if (GameRoot.Instance is not { } root) return;
         root.hasSoftCheckpointEnabled = false;
         root.softCheckpointCarryOverScore = 0f;

@@ -165,7 +165,7 @@ public static partial class SaveSystem
                 return false;
             }
         }
-        if (!JsonRecords.TryDeserialize(json, out SaveData? parsed, out var error))
+        if (!JsonRecords.TryDeserialize<SaveData>(json, out var parsed, out var error))
         {
             why = error;
             return false;

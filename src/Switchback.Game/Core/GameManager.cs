@@ -134,9 +134,10 @@ public class GameManager : Behaviour
         else if (_checkpointMenuSeen) ResumePlay();
     }
 
+    // The segment's riding time, in game time: it stops while paused and once the ride is over.
     protected override void FixedUpdate()
     {
-        if (Root is { } root) root.currentSegmentTimer += Time.deltaTime;
+        if (rideState == RideState.InPlay && Root is { } root) root.currentSegmentTimer += Time.deltaTime;
     }
 
     protected override void OnApplicationQuit() => EndGameplay("quit");

@@ -9,5 +9,5 @@ public sealed class StoryLibrary
 
     public void LoadStoryLevelWithId(string id) => currentStoryLevel = storyLevels.Find(l => l.id == id);
 
-    public void UpdateCurrentStoryLevel() { }
+    public void UpdateCurrentStoryLevel() => currentStoryLevel = storyLevels.Find(l => l.id == currentStoryLevel?.nextClearId);
 }

@@ -3,6 +3,16 @@ using Switchback.Content;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
 using Switchback.Game;
+using Switchback.Engine.Synthesis;
+
+if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
+
+RaylibRendering.Install();
+RaylibHost.WindowOpened += rt =>
+{
+    RaylibAudioOutput.Install(rt);
+    RaylibInputBackend.Install(rt);
+};
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -71,7 +81,6 @@ else
 {
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
-        DrawOverlay = PlaceholderDrawing.Draw,
         AfterFrame = meter.AfterFrame,
     };
     host.BeforeShutdown = rt =>

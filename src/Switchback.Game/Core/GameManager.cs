@@ -394,6 +394,7 @@ public class GameManager : Behaviour
             overlay.SetCircleClosed(true);
         }
         yield return new WaitForSecondsRealtime(delay);
+        yield return C_WaitForWipe();
         var scene = SceneManager.GetActiveScene();
         var load = byName ? SceneManager.LoadSceneAsync(scene.name) : SceneManager.LoadSceneAsync(scene.buildIndex);
         if (load is null)
@@ -453,12 +454,20 @@ public class GameManager : Behaviour
         Overlay?.SetCircleClosed(true);
         SceneManager.sceneLoaded += OnNextSceneLoaded;
         yield return new WaitForSecondsRealtime(delay);
+        yield return C_WaitForWipe();
         var queued = name is not null ? SceneManager.LoadScene(name) : SceneManager.LoadScene(index!.Value);
         if (!queued)
         {
             SceneManager.sceneLoaded -= OnNextSceneLoaded;
             AbandonSceneChange();
         }
+    }
+
+    /// <summary>The old scene stays hidden until the wipe covers it, however short the delay (real time, at most a second).</summary>
+    internal static IEnumerator C_WaitForWipe()
+    {
+        for (var waited = 0f; waited < 1f && Overlay is { isActiveAndEnabled: true, isCircleFullyClosed: false }; waited += Time.unscaledDeltaTime)
+            yield return null;
     }
 
     private static void OnNextSceneLoaded(Scene scene, LoadSceneMode mode)

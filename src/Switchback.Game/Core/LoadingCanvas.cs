@@ -41,5 +41,11 @@ public class LoadingCanvas : Behaviour
         if (load is not null) yield return load;
         if (canvasObject) canvasObject!.SetActive(false);
         GameManager.SetTimeScale(1f);
+        // A ride scene opens its own overlays; any other scene must not stay hidden behind them.
+        if (GameManager.Instance is null && GameRoot.Instance?.UICanvas is { } overlay)
+        {
+            overlay.SetCircleClosed(false);
+            overlay.FadeBlackScreen(this, 0f, 0.5f, scaledTime: false);
+        }
     }
 }

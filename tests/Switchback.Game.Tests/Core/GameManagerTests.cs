@@ -98,7 +98,7 @@ public class GameManagerTests
     {
         using var ride = new RideFixture();
         var trigger = ride.Game.Make<LoadTransitionToDreamTrigger>(t => t.LevelNameToLoad = "");
-        var player = new GameObject("Body") { tag = "Player" }.AddComponent<TestCollider>();
+        var player = new GameObject("Body") { tag = "Player" }.AddComponent<SphereCollider>();
         var ingameCheckpoint = ride.Levels.currentCheckpoint;
 
         trigger.Entered(player);
@@ -163,8 +163,4 @@ public class GameManagerTests
         Assert.True(ride.Manager.isInPlay);
         Assert.False(GameManager.isSceneChangeInFlight);
     }
-}
-
-public sealed class TestCollider : Collider
-{
 }

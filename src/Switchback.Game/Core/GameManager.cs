@@ -49,8 +49,13 @@ public class GameManager : Behaviour
     private LevelType _currentLevelType;
     private bool _checkpointMenuSeen;
 
-    /// <summary>The ride's level type as resolved at its start (an "endless" fallback id forces ENDLESS).</summary>
-    public LevelType currentLevelType => _currentLevelType;
+    /// <summary>The ride's level type (an "endless" fallback id forces ENDLESS); fixed when the ride starts.</summary>
+    public LevelType currentLevelType => rideState == RideState.Starting ? ResolveLevelType() : _currentLevelType;
+
+    private LevelType ResolveLevelType() =>
+        fallbackLevelId.Contains("endless", StringComparison.Ordinal)
+            ? LevelType.ENDLESS
+            : LevelManager.Instance?.GetCurrentLevelType() ?? LevelType.STORY;
 
     public RideState rideState { get; private set; } = RideState.Starting;
 
@@ -104,8 +109,7 @@ public class GameManager : Behaviour
         Time.timeScale = 1f;
         timePlayed = 0f;
 
-        _currentLevelType = LevelManager.Instance?.GetCurrentLevelType() ?? LevelType.STORY;
-        if (fallbackLevelId.Contains("endless", StringComparison.Ordinal)) _currentLevelType = LevelType.ENDLESS;
+        _currentLevelType = ResolveLevelType();
         switch (_currentLevelType)
         {
             case LevelType.ENDLESS: InitialiseEndless(); break;

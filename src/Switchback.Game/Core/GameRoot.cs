@@ -1,4 +1,5 @@
 using System.Globalization;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
@@ -89,6 +90,10 @@ public class GameRoot : Behaviour
         if (BuildEnvironment == RuntimeEnvironmentType.PRODUCTION)
             currentRuntimeEnvironment = RuntimeEnvironmentType.PRODUCTION;
         DontDestroyOnLoad(gameObject);
+        // Keyboard, controller and pointer navigation of every menu go through the root's event system.
+        if (GetComponentInChildren<EventSystem>(includeInactive: true) is { } events
+            && events.GetComponent<StandaloneInputModule>() is null)
+            events.gameObject.AddComponent<StandaloneInputModule>();
     }
 
     protected override void OnEnable()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
@@ -10,10 +11,17 @@ public class LoadingCanvas : Behaviour
 {
     /// <summary>The loading screen, inactive when idle.</summary>
     public GameObject? canvasObject;
+    /// <summary>Turns while the loading screen shows.</summary>
+    public RectTransform? spinner;
 
     private Coroutine? _loading;
 
     public bool isLoading => _loading is { isDone: false };
+
+    protected override void Update()
+    {
+        if (spinner && canvasObject && canvasObject!.activeInHierarchy) spinner!.Rotate(0f, 0f, -300f * Time.unscaledDeltaTime);
+    }
 
     public void LoadScene(string sceneName) => Begin(sceneName, null);
 

@@ -35,6 +35,7 @@ public static class GameRootTemplate
         root.loadingCanvas.canvasObject = BuildLoadingScreen(root.loadingCanvas, go.transform);
 
         var events = new GameObject("EventSystem");
+        events.AddComponent<RectTransform>();
         events.transform.SetParent(go.transform, false);
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
@@ -46,12 +47,13 @@ public static class GameRootTemplate
         var canvas = CanvasObject("UICanvas", parent, sortingOrder: 100);
         var overlay = canvas.gameObject.AddComponent<UICanvas>();
 
-        var wipe = Panel("CircleWipe", canvas, Ink);
-        wipe.anchorMin = wipe.anchorMax = new Vector2(0.5f, 0.5f);
-        // Wider than the screen's diagonal at the reference size, so a closed wipe hides every corner.
-        wipe.sizeDelta = new Vector2(2400f, 2400f);
-        wipe.GetComponent<Image>()!.cornerRadius = 1200f;
-        overlay.circleWipe = wipe;
+        var wipe = new GameObject("CircleWipe");
+        Stretch(wipe.AddComponent<RectTransform>());
+        wipe.transform.SetParent(canvas, false);
+        overlay.circleWipe = wipe.AddComponent<CircleWipe>();
+        overlay.circleWipe.color = Ink;
+        // A closed wipe swallows clicks, so nothing behind it is pressed during a scene change.
+        canvas.gameObject.AddComponent<GraphicRaycaster>();
 
         var black = Panel("BlackScreen", canvas, Color.black);
         Stretch(black);

@@ -12,8 +12,8 @@ public class UICanvas : Behaviour
     /// <summary>Seconds the wipe takes to close or open.</summary>
     public const float WipeSeconds = 0.4f;
 
-    /// <summary>The wipe: a disc over the screen centre, scaled from nothing (open) to covering the screen (closed).</summary>
-    public RectTransform? circleWipe;
+    /// <summary>The wipe: a screen-wide cover with a circular hole that shrinks to nothing as it closes.</summary>
+    public CircleWipe? circleWipe;
     public CanvasGroup? blackScreenCanvasGroup;
     /// <summary>When set, the next ride start plays the short transition instead of the cassette.</summary>
     public bool shouldSkipTapeTransition;
@@ -87,8 +87,6 @@ public class UICanvas : Behaviour
     private void ApplyWipe()
     {
         if (!circleWipe) return;
-        var scale = Mathf.SmoothStep(0f, 1f, _wipe);
-        circleWipe!.localScale = new Vector3(scale, scale, 1f);
-        circleWipe.gameObject.SetActive(_wipe > 0f);
+        circleWipe!.radius01 = 1f - Mathf.SmoothStep(0f, 1f, _wipe);
     }
 }

@@ -29,6 +29,8 @@ public class GameManager : Behaviour
     public BabyRaccoonSystem? babyRaccoon;
     public ProgressMenu? progressMenu;
     public ConversationManager? conversationManager;
+    /// <summary>Material-capture texture of the level's materials.</summary>
+    public Texture? LevelMatCap;
     public TimeTrialsTimer? timeTrialsTimer;
     public Minimap? minimap;
     public PhotoModeCameraMovement? PhotoModeCameraMovement;

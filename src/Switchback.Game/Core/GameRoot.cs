@@ -27,6 +27,10 @@ public class GameRoot : Behaviour
     public TransitionManager? transitionManager;
     public GameSession? currentGameSession;
     public GameManager? currentGameManager;
+    /// <summary>Second effects source: button sounds and the trial finish.</summary>
+    public AudioSource? altSFXaudioSource;
+    /// <summary>Music source of the story ending.</summary>
+    public AudioSource? endingBGMaudioSource;
     public StoryLibrary? mainStoryLibrary;
     public List<string> endlessSceneNames = [];
     public int lastEndlessId;

@@ -47,6 +47,22 @@ public class DeathAndTimeTests
         Assert.Equal(dies, !ride.Manager.longBoardCTRL!.isAlive);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, false)]    // both trucks over the road
+    [InlineData(0f, 30f, false)]   // one truck still over it
+    [InlineData(30f, 30f, true)]   // both over the void for two seconds
+    public void The_fall_probes_look_for_ground_under_either_truck(float frontX, float backX, bool dies)
+    {
+        using var ride = new RideFixture();
+        var board = ride.Manager.longBoardCTRL!;
+        board.fTracksPoint!.position = new Vector3(frontX, 2f, 1f);
+        board.bTracksPoint!.position = new Vector3(backX, 2f, -1f);
+
+        ride.Game.Frames(120);
+
+        Assert.Equal(dies, ride.Death.hasDied);
+    }
+
     [Fact]
     public void A_death_after_a_checkpoint_opens_no_menu_and_costs_nothing()
     {

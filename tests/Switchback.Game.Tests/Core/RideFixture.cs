@@ -34,9 +34,22 @@ public sealed class RideFixture : IDisposable
         manager.scoreSystem = go.AddComponent<ScoreSystem>();
         manager.newRoadGen = go.AddComponent<RoadGenerator>();
         manager.pauseMenu = go.AddComponent<PauseMenu>();
+        // A road under the rider, so it only falls when a test moves it off.
+        new GameObject("Road") { tag = "Road" }.AddComponent<BoxCollider>().size = new Vector3(10f, 1f, 10f);
         var rider = new GameObject("Rider");
-        manager.longBoardCTRL = rider.AddComponent<LongBoardControls>();
-        rider.AddComponent<DeathManager>().LBC = manager.longBoardCTRL;
+        rider.transform.position = new Vector3(0f, 2f, 0f);
+        var board = manager.longBoardCTRL = rider.AddComponent<LongBoardControls>();
+        board.fTracksPoint = Point("Front", rider.transform, new Vector3(0f, 2f, 1f));
+        board.bTracksPoint = Point("Back", rider.transform, new Vector3(0f, 2f, -1f));
+        rider.AddComponent<DeathManager>().LBC = board;
+    }
+
+    private static Transform Point(string name, Transform parent, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent);
+        go.transform.position = at;
+        return go.transform;
     }
 
     public GameManager Manager => GameManager.Instance!;

@@ -1,0 +1,8 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+namespace Switchback.Game;
+
+public static partial class SaveSystem
+{
+    public static SaveData CurrentSaveData() => throw new NotImplementedException();
+    public static void SaveGame(bool forceSave) { }
+}

@@ -30,7 +30,7 @@ public static partial class SaveSystem
     {
         if (GameRoot.Instance?.mainStoryLibrary is not { } library)
         {
-            Log.Error("No story library: the story level records are not created");
+            Log.Info("No story library yet: the story level records are not created");
             return;
         }
         CreateLevelRecordsFromStoryLibrary(library);

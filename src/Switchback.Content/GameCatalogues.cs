@@ -24,9 +24,9 @@ public sealed class GameCatalogues
         "TimeTrial_Seaside", "ScoreAttack_Seaside",
     };
 
-    public required StoryLibrary story { get; init; }
-    public required TrialsLibrary trials { get; init; }
-    public required AchievementLibrary achievements { get; init; }
+    public required StoryLibrary Story { get; init; }
+    public required TrialsLibrary Trials { get; init; }
+    public required AchievementLibrary Achievements { get; init; }
 
     public static string DefaultDataFolder => Path.Combine(AppContext.BaseDirectory, "Data");
 
@@ -39,13 +39,13 @@ public sealed class GameCatalogues
         var folder = dataFolder ?? DefaultDataFolder;
         var catalogues = new GameCatalogues
         {
-            story = Read<StoryLibrary>(folder, StoryFile),
-            trials = Read<TrialsLibrary>(folder, TrialsFile),
-            achievements = Read<AchievementLibrary>(folder, AchievementsFile),
+            Story = Read<StoryLibrary>(folder, StoryFile),
+            Trials = Read<TrialsLibrary>(folder, TrialsFile),
+            Achievements = Read<AchievementLibrary>(folder, AchievementsFile),
         };
         try
         {
-            CatalogueCheck.Verify(catalogues.story, catalogues.trials, catalogues.achievements, references);
+            CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, references);
         }
         catch (CatalogueException e)
         {

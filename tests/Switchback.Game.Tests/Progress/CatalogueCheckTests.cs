@@ -20,18 +20,18 @@ public class CatalogueCheckTests
 
         var catalogues = GameCatalogues.Load(rt);
 
-        Assert.Equal(StoryIds, catalogues.story.storyLevels.Select(l => l.id));
-        Assert.All(catalogues.trials.trials, t => Assert.DoesNotContain(t.trialId, StoryIds));
-        Assert.Contains(catalogues.trials.trials, t => t.recordType == LevelRecordType.TIME_TRIAL);
-        Assert.Contains(catalogues.trials.trials, t => t.recordType == LevelRecordType.SCORE_TRIAL);
+        Assert.Equal(StoryIds, catalogues.Story.storyLevels.Select(l => l.id));
+        Assert.All(catalogues.Trials.trials, t => Assert.DoesNotContain(t.trialId, StoryIds));
+        Assert.Contains(catalogues.Trials.trials, t => t.recordType == LevelRecordType.TIME_TRIAL);
+        Assert.Contains(catalogues.Trials.trials, t => t.recordType == LevelRecordType.SCORE_TRIAL);
         foreach (var manual in new[] { "FIRST_KIT", "FIRST_HIGHFIVE" })
-            Assert.Equal(AchievementType.MANUALLY_TRIGGERED, catalogues.achievements.AchievementFromId(manual)?.achievementType);
+            Assert.Equal(AchievementType.MANUALLY_TRIGGERED, catalogues.Achievements.AchievementFromId(manual)?.achievementType);
     }
 
     [Fact]
     public void The_real_story_satisfies_the_desktop_and_phone_place_unlocks()
     {
-        var story = GameCatalogues.Load(new CatalogueReferences()).story;
+        var story = GameCatalogues.Load(new CatalogueReferences()).Story;
         // Desktop: clearing mountains-3 also opens city-0. Phones open the city with mountains-4. Both must come
         // from the same clear, and likewise city-3 for the seaside.
         Assert.Equal("mountains-4", story.StoryLevelFromId("mountains-3")!.nextClearId);

@@ -55,6 +55,16 @@ public sealed class GameCatalogues
         return catalogues;
     }
 
+    /// <summary>Hands the catalogues to the game root and to its achievement manager, when it has one.</summary>
+    public void ApplyTo(GameRoot root)
+    {
+        root.mainStoryLibrary = Story;
+        if (root.achievementManager is not { } manager) return;
+        manager.achievementLibrary = Achievements;
+        manager.storyLibrary = Story;
+        manager.trialsLibrary = Trials;
+    }
+
     /// <summary>
     /// What the cross-check can verify today: the build list's scenes (plus the planned ones). The store and
     /// conversation catalogues join here once they exist.

@@ -21,14 +21,13 @@ public sealed class ProgressSaveTests : IDisposable
         _story = JsonRecords.Deserialize<StoryLibrary>(JsonRecords.Serialize(Catalogues.Story));
         var go = new GameObject("PREF_GameRoot");
         _root = go.AddComponent<GameRoot>();
-        _root.mainStoryLibrary = _story;
         _root.boardLibrary = new StoreItemLibrary
         {
             storeItems = { new StoreItem { lockID = "MOUNTAINS_0" } },
         };
         _achievements = go.AddComponent<AchievementManager>();
-        _achievements.achievementLibrary = Catalogues.Achievements;
         _root.achievementManager = _achievements;
+        new GameCatalogues { Story = _story, Trials = Catalogues.Trials, Achievements = Catalogues.Achievements }.ApplyTo(_root);
         SaveSystem.useEncryption = false;
         _rt.Frame(1f / 60f); // the root's first frame creates the story records
     }

@@ -184,7 +184,7 @@ public static partial class SaveSystem
 
     /// <summary>
     /// Fills what an older or hand-edited file left out: null ids take the new-record defaults, null
-    /// entries leave lists, and non-finite numbers (which JSON cannot hold) become 0.
+    /// entries and records without an id leave their lists, and non-finite numbers (which JSON cannot hold) become 0.
     /// </summary>
     internal static void Repair(SaveData record)
     {
@@ -204,12 +204,10 @@ public static partial class SaveSystem
                      record.unlockedTrialsIds, record.seenTrialsIds, record.unlockedAchievementIds,
                  })
             list.RemoveAll(static id => id is null);
-        record.levelRecords.RemoveAll(static r => r is null);
+        // A record without a level id belongs to no level and can never be found again.
+        record.levelRecords.RemoveAll(static r => r is null || string.IsNullOrEmpty(r.levelId));
         foreach (var levelRecord in record.levelRecords)
-        {
-            levelRecord.levelId ??= "";
             if (!double.IsFinite(levelRecord.bestTime)) levelRecord.bestTime = 0;
-        }
         if (!float.IsFinite(record.endlessHighScore)) record.endlessHighScore = 0;
         if (!float.IsFinite(record.endlessTopDistance)) record.endlessTopDistance = 0;
     }

@@ -25,21 +25,19 @@ public static partial class SaveSystem
     public static bool HasUnlockedAchievement(string achievementId) =>
         CurrentSaveData().unlockedAchievementIds.Contains(achievementId);
 
-    /// <summary>Adds the missing story records from the game root's story library; saves nothing.</summary>
+    /// <summary>
+    /// Adds the missing story records from the game root's story library, once per run of the program;
+    /// saves nothing. A story level that still has no record gets one, of its own world, at its first result.
+    /// </summary>
     public static void CreateLevelRecordsFromStoryLibrary()
-    {
-        if (GameRoot.Instance?.mainStoryLibrary is not { } library)
-        {
-            Log.Info("No story library yet: the story level records are not created");
-            return;
-        }
-        CreateLevelRecordsFromStoryLibrary(library);
-    }
-
-    public static void CreateLevelRecordsFromStoryLibrary(StoryLibrary library)
     {
         if (hasCreatedLevelRecords) return;
         hasCreatedLevelRecords = true;
+        if (GameRoot.Instance?.mainStoryLibrary is not { } library)
+        {
+            Log.Info("No story library: the story level records are not created");
+            return;
+        }
         LevelRecordRules.CreateStoryRecords(CurrentSaveData(), library);
     }
 

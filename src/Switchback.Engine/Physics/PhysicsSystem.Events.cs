@@ -166,8 +166,10 @@ public sealed partial class PhysicsSystem
             impulse += n * c.Impulse;
             if (k == 0)
             {
-                JVector v1 = b1.Velocity + (b1.AngularVelocity % c.RelativePosition1);
-                JVector v2 = b2.Velocity + (b2.AngularVelocity % c.RelativePosition2);
+                // Velocities from before the step: after it the contact has already stopped the bodies.
+                PhysicsBody pb1 = c1.body!, pb2 = c2.body!;
+                JVector v1 = pb1.IsStatic ? JVector.Zero : pb1.stepVelocity + (pb1.stepAngularVelocity % c.RelativePosition1);
+                JVector v2 = pb2.IsStatic ? JVector.Zero : pb2.stepVelocity + (pb2.stepAngularVelocity % c.RelativePosition2);
                 relative = v2 - v1;
             }
             k++;

@@ -15,7 +15,7 @@ public static class EngineDemoScene
         RenderSettings.skyTopColor = new Color(0.36f, 0.56f, 0.86f);
         RenderSettings.skyHorizonColor = new Color(0.86f, 0.83f, 0.78f);
         RenderSettings.skyGroundColor = new Color(0.86f, 0.83f, 0.78f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.55f);
+        RenderSettings.ambientLight = new Color(0.55f, 0.57f, 0.66f);
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0f, 3.2f, -4.5f);

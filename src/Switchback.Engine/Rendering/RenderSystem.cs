@@ -263,7 +263,7 @@ public sealed class RenderSystem : EngineSystem
         f.skyTop = rs.skyTopColor; f.skyHorizon = rs.skyHorizonColor; f.skyGround = rs.skyGroundColor;
         f.cameraPosition = cam.transform.position;
         f.horizon = Horizon(cam);
-        f.fog = rs.fog; f.fogMode = rs.fogMode; f.fogColor = rs.fogColor;
+        f.fog = rs.fog && cam.allowFog; f.fogMode = rs.fogMode; f.fogColor = rs.fogColor;
         f.fogStart = rs.fogStartDistance; f.fogEnd = rs.fogEndDistance; f.fogDensity = rs.fogDensity;
         f.ambient = rs.ambientLight * rs.ambientIntensity;
         Light? light = MainLight();

@@ -70,7 +70,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The light that shades the scene: the sun if set and on, else the brightest directional light.</summary>
     public Light? MainLight()
     {
-        Light? sun = RenderSettings.Current.sun;
+        Light? sun = RenderSettings.Of(Runtime).sun;
         if (sun is not null && sun.isActiveAndEnabled) return sun;
         Light? best = null;
         foreach (Light l in _lights)
@@ -251,7 +251,7 @@ public sealed class RenderSystem : EngineSystem
     private void FillFrame(Camera cam)
     {
         CameraFrame f = _frame;
-        RenderSettingsState rs = RenderSettings.Current;
+        RenderSettingsState rs = RenderSettings.Of(Runtime);
         f.camera = cam;
         f.view = cam.viewMatrix;
         f.projection = cam.projectionMatrix;

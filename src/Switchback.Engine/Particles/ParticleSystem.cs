@@ -110,13 +110,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         OwnerRuntime.GetSystem<ParticleSimulation>().Add(this);
         if (main.playOnAwake && !_playing) Play(false);
     }
 
-    protected internal override void OnDisable() => OwnerRuntime.GetSystem<ParticleSimulation>().Remove(this);
+    protected override void OnDisable() => OwnerRuntime.GetSystem<ParticleSimulation>().Remove(this);
 
     public void Play(bool withChildren = true)
     {

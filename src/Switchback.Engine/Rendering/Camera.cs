@@ -44,8 +44,8 @@ public sealed class Camera : Behaviour
     public static Camera[] allCameras => Runtime.Current.GetSystem<RenderSystem>().Cameras.Where(static c => c.isActiveAndEnabled).ToArray();
     public static int allCamerasCount => Runtime.Current.GetSystem<RenderSystem>().Cameras.Count(static c => c.isActiveAndEnabled);
 
-    protected internal override void OnEnable() => OwnerRuntime.GetSystem<RenderSystem>().Register(this);
-    protected internal override void OnDisable() => OwnerRuntime.GetSystem<RenderSystem>().Unregister(this);
+    protected override void OnEnable() => OwnerRuntime.GetSystem<RenderSystem>().Register(this);
+    protected override void OnDisable() => OwnerRuntime.GetSystem<RenderSystem>().Unregister(this);
 
     /// <summary>The pixel rectangle this camera draws into.</summary>
     public Rect pixelRect

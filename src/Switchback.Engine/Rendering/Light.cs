@@ -15,6 +15,6 @@ public sealed class Light : Behaviour
     public float range = 10f;
     public LightShadows shadows = LightShadows.None;
 
-    protected internal override void OnEnable() => OwnerRuntime.GetSystem<RenderSystem>().Register(this);
-    protected internal override void OnDisable() => OwnerRuntime.GetSystem<RenderSystem>().Unregister(this);
+    protected override void OnEnable() => OwnerRuntime.GetSystem<RenderSystem>().Register(this);
+    protected override void OnDisable() => OwnerRuntime.GetSystem<RenderSystem>().Unregister(this);
 }

@@ -90,8 +90,8 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space box around what it draws.</summary>
     public abstract Bounds bounds { get; }
 
-    protected internal override void OnEnable() => OwnerRuntime.GetSystem<RenderSystem>().Register(this);
-    protected internal override void OnDisable() => OwnerRuntime.GetSystem<RenderSystem>().Unregister(this);
+    protected override void OnEnable() => OwnerRuntime.GetSystem<RenderSystem>().Register(this);
+    protected override void OnDisable() => OwnerRuntime.GetSystem<RenderSystem>().Unregister(this);
 
     internal static Bounds TransformBounds(Bounds local, System.Numerics.Matrix4x4 m)
     {

@@ -1,7 +1,9 @@
 using Switchback;
 using Switchback.Content;
+using Switchback.Content.Scenes;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
+using Switchback.Engine.Raylib.UI;
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -65,9 +67,11 @@ if (cl.Headless)
 }
 else
 {
+    RaylibUI.Install();
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
-        DrawOverlay = PlaceholderDrawing.Draw,
+        // The placeholder clears the screen, so it runs only in its own demo scene.
+        DrawOverlay = rt => { if (rt.Scenes.activeScene.name == EngineDemoScene.Name) PlaceholderDrawing.Draw(rt); },
     };
     host.Run(limits);
 }

@@ -1,1 +1,2 @@
-Console.WriteLine("bench");
+if (args.Contains("ui")) Switchback.Bench.UIBench.Run();
+else Console.WriteLine("bench");

@@ -9,7 +9,7 @@ namespace Switchback.Engine.Raylib.UI;
 /// and bold, a few atlas sizes with the symbols the game shows), ring sectors, scissor and the circle wipe.
 /// Glyph positions come from this class's own metrics, so the layout and the picture agree exactly.
 /// </summary>
-internal sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposable
+public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposable
 {
     private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
     private static readonly int[] AtlasSizes = [24, 48, 96];

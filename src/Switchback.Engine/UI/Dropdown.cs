@@ -115,6 +115,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         panelRect.anchoredPosition = new Vector2(topLeft.x, topLeft.y - 6f);
         panelRect.sizeDelta = new Vector2(width, options.Count * itemHeight + pad * 2f);
         Image bg = panel.AddComponent<Image>();
+        panel.AddComponent<EventTrigger>(); // takes clicks between items, so only clicks outside close the list
         bg.color = listColor;
         bg.cornerRadius = cornerRadius;
         VerticalLayoutGroup layout = panel.AddComponent<VerticalLayoutGroup>();

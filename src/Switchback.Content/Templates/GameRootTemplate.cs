@@ -27,7 +27,8 @@ public static class GameRootTemplate
         go.AddComponent<LevelManager>();
         root.loadingCanvas = go.AddComponent<LoadingCanvas>();
         root.transitionManager = go.AddComponent<TransitionManager>();
-        root.mainStoryLibrary = new StoryLibrary();
+        root.achievementManager = go.AddComponent<AchievementManager>();
+        GameCatalogues.Load(Runtime.Current).ApplyTo(root);
         root.endlessSceneNames = ["Endless_Mountains", "Endless_City", "Endless_Seaside"];
 
         BuildTransition(root.transitionManager, go.transform);
@@ -46,6 +47,9 @@ public static class GameRootTemplate
     {
         var canvas = CanvasObject("UICanvas", parent, sortingOrder: 100);
         var overlay = canvas.gameObject.AddComponent<UICanvas>();
+        overlay.circleTransitionAnimator = canvas.gameObject.AddComponent<Animator>();
+        overlay.circleTransitionAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        overlay.circleTransitionAnimator.runtimeAnimatorController = WipeController();
 
         var wipe = new GameObject("CircleWipe");
         Stretch(wipe.AddComponent<RectTransform>());
@@ -158,6 +162,34 @@ public static class GameRootTemplate
             transition.reels.Add(reel);
         }
         transition.cassette = cassette;
+        transition.animator = canvas.gameObject.AddComponent<Animator>();
+        transition.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        transition.animator.runtimeAnimatorController = CassetteController();
+    }
+
+    /// <summary>"Closed" switches between the open and closed wipe; the overlay canvas draws whichever holds.</summary>
+    private static AnimatorController WipeController()
+    {
+        var controller = new AnimatorController { name = "CircleWipe" }.AddParameter("Closed", AnimatorControllerParameterType.Bool);
+        var open = controller.AddState("Open");
+        var closed = controller.AddState("Closed");
+        open.AddTransition(closed).If("Closed").Duration(UICanvas.WipeSeconds);
+        closed.AddTransition(open).IfNot("Closed").Duration(UICanvas.WipeSeconds);
+        return controller;
+    }
+
+    /// <summary>Each trigger of the cassette transition moves to its state, so every trigger is taken once.</summary>
+    private static AnimatorController CassetteController()
+    {
+        var controller = new AnimatorController { name = "Cassette" }
+            .AddParameter("SkipLevelNameAnimation", AnimatorControllerParameterType.Bool);
+        controller.AddState("Idle");
+        foreach (var trigger in new[] { "Ready", "Play", "Skip", "Checkpoint" })
+        {
+            controller.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+            controller.stateMachine.AddAnyStateTransition(controller.AddState(trigger)).If(trigger).Duration(0f);
+        }
+        return controller;
     }
 
     private static RectTransform CanvasObject(string name, Transform parent, int sortingOrder)

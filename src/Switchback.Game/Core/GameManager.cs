@@ -481,6 +481,8 @@ public class GameManager : Behaviour
         SceneManager.sceneLoaded -= OnNextSceneLoaded;
         Time.timeScale = 1f;
         Overlay?.SetCircleClosed(false);
+        if (scene.name == "Start" && EngineObject.FindObjectOfType<StartScreen>()?.GetComponent<Animator>() is { } title)
+            title.SetTrigger("FastIntro");
     }
 
     private static bool BeginSceneChange()

@@ -11,6 +11,7 @@ public class SplashScreen : Behaviour
     private bool ChangeScene;
     /// <summary>Keyboard allowed: Space leaves, Escape quits.</summary>
     public bool canWork = true;
+    public Animator? anim;
     public AudioSource? buttonSound;
     public ParticleSystem? buttonEffect;
     private bool clickRecieved;
@@ -50,6 +51,7 @@ public class SplashScreen : Behaviour
     {
         if (ChangeScene) yield break;
         ChangeScene = true;
+        if (anim) anim!.SetTrigger("outro");
         if (buttonSound) buttonSound!.Play();
         if (buttonEffect) buttonEffect!.Play();
         yield return new WaitForSecondsRealtime(2f);

@@ -10,6 +10,8 @@ namespace Switchback.Game;
 /// </summary>
 public class TransitionManager : Behaviour
 {
+    /// <summary>Receives the triggers "Ready", "Play", "Skip", "Checkpoint" and the bool "SkipLevelNameAnimation".</summary>
+    public Animator? animator;
     /// <summary>The tape card; slides in from the left and out to the right.</summary>
     public RectTransform? cassette;
     /// <summary>The tape's reels, turning while it shows.</summary>
@@ -81,6 +83,7 @@ public class TransitionManager : Behaviour
 
     public void SetInitialLevelName()
     {
+        if (animator) animator!.SetBool("SkipLevelNameAnimation", skipLevelNameAnimation);
         lastSetLevelName = CurrentStoryLevel?.levelName ?? "";
         SwitchLevelName(CurrentStoryLevel);
     }
@@ -112,6 +115,7 @@ public class TransitionManager : Behaviour
     private void Trigger(string name)
     {
         lastTrigger = name;
+        if (animator) animator!.SetTrigger(name);
         switch (name)
         {
             case "Ready":

@@ -12,9 +12,12 @@ public class UICanvas : Behaviour
     /// <summary>Seconds the wipe takes to close or open.</summary>
     public const float WipeSeconds = 0.4f;
 
+    /// <summary>Holds the wipe's bool "Closed"; anything may set it, the wipe follows.</summary>
+    public Animator? circleTransitionAnimator;
+    public BGMNotification? bgmNotificationAnimator;
+    public CanvasGroup? blackScreenCanvasGroup;
     /// <summary>The wipe: a screen-wide cover with a circular hole that shrinks to nothing as it closes.</summary>
     public CircleWipe? circleWipe;
-    public CanvasGroup? blackScreenCanvasGroup;
     /// <summary>When set, the next ride start plays the short transition instead of the cassette.</summary>
     public bool shouldSkipTapeTransition;
 
@@ -24,7 +27,17 @@ public class UICanvas : Behaviour
     private Behaviour? _blackScreenFadeHost;
 
     /// <summary>The wipe's "Closed" flag.</summary>
-    public bool isCircleClosed { get; private set; }
+    public bool isCircleClosed
+    {
+        get => circleTransitionAnimator ? circleTransitionAnimator!.GetBool("Closed") : _closed;
+        private set
+        {
+            _closed = value;
+            if (circleTransitionAnimator) circleTransitionAnimator!.SetBool("Closed", value);
+        }
+    }
+
+    private bool _closed;
 
     /// <summary>True once the wipe has fully covered the screen.</summary>
     public bool isCircleFullyClosed => isCircleClosed && _wipe >= 1f;

@@ -50,6 +50,23 @@ public class OverlayTests
     }
 
     [Fact]
+    public void The_wipe_follows_its_animator_flag_whoever_sets_it()
+    {
+        using var game = Start(out var root);
+        var overlay = root.UICanvas!;
+
+        overlay.circleTransitionAnimator!.SetBool("Closed", true); // as the menus do
+        game.Frames(30);
+        Assert.True(overlay.isCircleFullyClosed);
+        Assert.Equal(0f, overlay.circleWipe!.radius01);
+
+        overlay.SetCircleClosed(false);
+        game.Frames(30);
+        Assert.False(overlay.circleTransitionAnimator.GetBool("Closed"));
+        Assert.Equal(1f, overlay.circleWipe.radius01);
+    }
+
+    [Fact]
     public void The_loading_screen_shows_during_a_load_and_the_next_scene_is_revealed()
     {
         using var game = Start(out var root);

@@ -1,9 +1,20 @@
 using Switchback;
 using Switchback.Content;
-using Switchback.Content.Scenes;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
 using Switchback.Engine.Raylib.UI;
+using Switchback.Game;
+using Switchback.Engine.Synthesis;
+
+if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
+
+RaylibRendering.Install();
+RaylibUI.Install();
+RaylibHost.WindowOpened += rt =>
+{
+    RaylibAudioOutput.Install(rt);
+    RaylibInputBackend.Install(rt);
+};
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -48,6 +59,8 @@ if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
 }
 
 var runtime = new Runtime(options);
+RideReport? report = cl.RideReport is null ? null : RideReport.Start();
+var meter = new RunMeter();
 GameContent.Register(runtime);
 string startScene = cl.Scene ?? GameContent.StartScene(runtime);
 if (!runtime.Scenes.Contains(startScene))
@@ -60,18 +73,21 @@ runtime.Scenes.LoadImmediately(startScene);
 var limits = new RunLimits(cl.Frames, cl.Seconds);
 if (cl.Headless)
 {
-    var host = new HeadlessHost(runtime);
+    var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
     host.Run(limits);
     runtime.SendApplicationQuit();
+    if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
     runtime.Dispose();
 }
 else
 {
-    RaylibUI.Install();
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
-        // The placeholder clears the screen, so it runs only in its own demo scene.
-        DrawOverlay = rt => { if (rt.Scenes.activeScene.name == EngineDemoScene.Name) PlaceholderDrawing.Draw(rt); },
+        AfterFrame = meter.AfterFrame,
+    };
+    host.BeforeShutdown = rt =>
+    {
+        if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
     };
     host.Run(limits);
 }

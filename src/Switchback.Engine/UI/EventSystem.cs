@@ -40,14 +40,14 @@ public sealed class EventSystem : UIBehaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         if (current is null) current = this;
         UI.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UI.Unregister(this);
         if (ReferenceEquals(_current.Value, this)) _current.Value = null;

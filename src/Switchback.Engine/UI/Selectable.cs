@@ -70,13 +70,13 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _targetGraphic ??= GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         UI.Register(this);
@@ -84,7 +84,7 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
         ApplyState(instant: true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UI.Unregister(this);
         isPointerInside = isPointerDown = hasSelection = false;

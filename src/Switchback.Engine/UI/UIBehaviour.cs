@@ -14,11 +14,11 @@ public abstract class UIBehaviour : Behaviour
         return gameObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void Awake() => _ = rectTransform;
+    protected override void Awake() => _ = rectTransform;
 
-    protected internal override void OnEnable() => Attach(rectTransform);
+    protected override void OnEnable() => Attach(rectTransform);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (transform is RectTransform rt) Detach(rt);
     }

@@ -26,6 +26,10 @@ public sealed class UISystem : EngineSystem
     public UIDrawList drawList { get; } = new();
 
     private IUIBackend? backend => Runtime.GetService<IUIBackend>();
+    private IUIInput? _facadeInput;
+
+    /// <summary>The device input arrives through the engine's input system, polled before the UI runs.</summary>
+    protected override void OnAttached() => _facadeInput = new InputFacadeUIInput(Runtime.GetSystem<InputSystem>(), this);
 
     public int screenWidth => backend is { } b ? b.screenWidth : (int)screenSize.x;
     public int screenHeight => backend is { } b ? b.screenHeight : (int)screenSize.y;
@@ -64,7 +68,7 @@ public sealed class UISystem : EngineSystem
     {
         Layout();
         EventSystem? es = EventSystem.current;
-        if (es is not null && es.isActiveAndEnabled) es.Process(Runtime.GetService<IUIInput>(), Runtime.Time.unscaledTime);
+        if (es is not null && es.isActiveAndEnabled) es.Process(Runtime.GetService<IUIInput>() ?? _facadeInput, Runtime.Time.unscaledTime);
     }
 
     public override void PostLateUpdate()

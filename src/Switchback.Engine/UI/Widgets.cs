@@ -27,14 +27,14 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         if (notify) onValueChanged.Invoke(value);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         group?.Add(this);
         ShowMark();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         group?.Remove(this);
         base.OnDisable();
@@ -144,7 +144,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
         if (changed && notify) onValueChanged.Invoke(c);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         UpdateVisuals();

@@ -183,7 +183,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
             {
                 var image = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
                 RL.Texture2D tex = LoadTextureFromImage(image);
-                SetTextureFilter(tex, t.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+                SetTextureFilter(tex, t.filterMode == Switchback.Engine.UI.FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
                 t.backendSlot = _textures.Count;
                 _textures.Add(tex);
             }

@@ -32,7 +32,7 @@ public static class UIBench
             SetTraceLogLevel(RL.TraceLogLevel.Warning);
             SetConfigFlags(RL.ConfigFlags.HiddenWindow);
             InitWindow(1280, 720, "uibench");
-            rt.SetService<IUIBackend>(new RaylibUIBackend());
+            rt.SetService<IUIBackend>(new RaylibUIBackend(rt));
         }
         else rt.GetSystem<UISystem>().screenSize = new Vector2(1280f, 720f);
 

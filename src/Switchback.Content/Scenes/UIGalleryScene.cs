@@ -23,7 +23,7 @@ public static class UIGalleryScene
         canvas.gameObject.AddComponent<GraphicRaycaster>();
 
         RectTransform bg = Stretch(Node("Background", canvas));
-        bg.gameObject.AddComponent<Image>().texture = UITexture.VerticalGradient(1, 64, Color.Hex(0x17324A), Color.Hex(0x0B1220));
+        bg.gameObject.AddComponent<Image>().texture = TextureMaker.VerticalGradient(Color.Hex(0x17324A), Color.Hex(0x0B1220));
 
         Text title = Label(canvas, "Switchback  <color=#F28C28>UI gallery</color>", 60, true, Ink);
         Place(title.rectTransform, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(1100f, 80f));
@@ -189,7 +189,7 @@ public static class UIGalleryScene
         RectTransform window = Node("Wipe Window", wipeBox);
         Place(window, new Vector2(0f, 1f), new Vector2(32f, -72f), new Vector2(340f, 108f));
         Image scenery = window.gameObject.AddComponent<Image>();
-        scenery.texture = UITexture.VerticalGradient(1, 32, Color.Hex(0x9BC53D), Color.Hex(0x5BC0EB));
+        scenery.texture = TextureMaker.VerticalGradient(Color.Hex(0x9BC53D), Color.Hex(0x5BC0EB), 32);
         window.gameObject.AddComponent<RectMask2D>();
         CircleWipe wipe = Stretch(Node("Wipe Mask", window)).gameObject.AddComponent<CircleWipe>();
         wipe.color = Color.Hex(0x05080D);
@@ -252,7 +252,7 @@ public static class UIGalleryScene
         handle.offsetMin = new Vector2(handle.offsetMin.x, -8f);
         handle.offsetMax = new Vector2(handle.offsetMax.x, 8f);
         Image knob = handle.gameObject.AddComponent<Image>();
-        knob.texture = UITexture.Circle(64);
+        knob.texture = TextureMaker.CircleMask(64, 0.04f);
         Slider s = node.gameObject.AddComponent<Slider>();
         s.fillRect = fill;
         s.handleRect = handle;

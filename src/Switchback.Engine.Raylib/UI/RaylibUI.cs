@@ -17,6 +17,6 @@ public static class RaylibUI
 
     private static void OnWindowOpened(Runtime runtime)
     {
-        runtime.SetService<IUIBackend>(new RaylibUIBackend());
+        runtime.SetService<IUIBackend>(new RaylibUIBackend(runtime));
     }
 }

@@ -149,10 +149,28 @@ public static class UIGalleryScene
         DOTween.To(() => shown, x => { shown = x; typed.maxVisibleCharacters = (int)x; }, count, 2.5f)
             .SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
 
-        Text paragraph = Row(column,
-            "A long paragraph wraps at spaces to fit its rectangle, breaking a word only when it cannot fit a line on its own. "
-            + "Escaped data shows tags literally: " + RichText.Escape("<b>not bold</b>") + ".", 24, false, Muted, 110f);
+        // A scroll view over a paragraph longer than its window, scrolled by a tween (or the wheel, or a drag).
+        RectTransform viewport = Node("Scroll View", column);
+        viewport.gameObject.AddComponent<LayoutElement>().preferredHeight = 110f;
+        Image well = viewport.gameObject.AddComponent<Image>();
+        well.color = Well;
+        well.cornerRadius = 12f;
+        viewport.gameObject.AddComponent<RectMask2D>();
+        Text paragraph = Label(viewport, "A long paragraph wraps at spaces to fit its rectangle, breaking a word only when it cannot fit a line "
+            + "on its own. Escaped data shows tags literally: " + RichText.Escape("<b>not bold</b>") + ". This one is taller than "
+            + "its window, so it sits in a scroll view: roll the wheel over it, drag it, or watch it glide.", 24, false, Muted);
+        RectTransform content = paragraph.rectTransform;
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        content.sizeDelta = new Vector2(-32f, 0f);
+        content.anchoredPosition = new Vector2(0f, -8f);
         paragraph.lineSpacing = 1.05f;
+        paragraph.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ScrollRect scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        DOTween.To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, 0f, 2.5f)
+            .SetDelay(0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
     private static void Extras(RectTransform canvas)

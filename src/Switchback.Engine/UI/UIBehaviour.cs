@@ -148,9 +148,15 @@ public sealed class CanvasGroup : UIBehaviour
     }
 }
 
-/// <summary>Lets the pointer hit the graphics of its canvas.</summary>
+/// <summary>Lets the pointer hit the graphics of its canvas; an object without a canvas gets one (nested in the one above).</summary>
 public sealed class GraphicRaycaster : UIBehaviour
 {
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GetComponent<Canvas>() is null) gameObject.AddComponent<Canvas>();
+    }
+
     private protected override void Attach(RectTransform rt) => rt.raycaster = this;
 
     private protected override void Detach(RectTransform rt)

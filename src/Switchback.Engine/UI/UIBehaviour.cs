@@ -29,8 +29,6 @@ public abstract class UIBehaviour : Behaviour
     private protected virtual void Detach(RectTransform rt) { }
 
     private protected UISystem UI => OwnerRuntime.GetSystem<UISystem>();
-
-    internal Runtime Owner => OwnerRuntime;
 }
 
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }

@@ -20,8 +20,8 @@ public sealed class UISystem : EngineSystem
     /// <summary>Draws last, over the cameras.</summary>
     public override int Order => 1000;
 
-    /// <summary>The screen size used when no back end reports one (headless runs and tests).</summary>
-    public Vector2 screenSize = new(1920f, 1080f);
+    /// <summary>A screen size for runs without a back end (tests); otherwise headless runs use the <see cref="Screen"/> size.</summary>
+    public Vector2? screenSize;
 
     public UIDrawList drawList { get; } = new();
 
@@ -31,8 +31,8 @@ public sealed class UISystem : EngineSystem
     /// <summary>The device input arrives through the engine's input system, polled before the UI runs.</summary>
     protected override void OnAttached() => _facadeInput = new InputFacadeUIInput(Runtime.GetSystem<InputSystem>(), this);
 
-    public int screenWidth => backend is { } b ? b.screenWidth : (int)screenSize.x;
-    public int screenHeight => backend is { } b ? b.screenHeight : (int)screenSize.y;
+    public int screenWidth => backend is { } b ? b.screenWidth : screenSize is { } s ? (int)s.x : ScreenState.Of(Runtime).width;
+    public int screenHeight => backend is { } b ? b.screenHeight : screenSize is { } s ? (int)s.y : ScreenState.Of(Runtime).height;
 
     public IFontMetrics metrics => backend?.metrics ?? ApproximateFontMetrics.Instance;
 

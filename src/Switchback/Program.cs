@@ -9,7 +9,6 @@ using Switchback.Engine.Synthesis;
 if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
 
 RaylibRendering.Install();
-RaylibUI.Install();
 RaylibHost.WindowOpened += rt =>
 {
     RaylibAudioOutput.Install(rt);
@@ -81,6 +80,7 @@ if (cl.Headless)
 }
 else
 {
+    RaylibUI.Install();
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
         AfterFrame = meter.AfterFrame,

@@ -25,8 +25,15 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
     {
         _runtime = runtime;
         int[] codepoints = GlyphSet();
-        _regular = FontFamily.Load(FontFolder + "DejaVuSans.ttf", codepoints);
-        _bold = File.Exists(FontFolder + "DejaVuSans-Bold.ttf") ? FontFamily.Load(FontFolder + "DejaVuSans-Bold.ttf", codepoints) : _regular;
+        const string regular = FontFolder + "DejaVuSans.ttf", bold = FontFolder + "DejaVuSans-Bold.ttf";
+        if (!File.Exists(regular))
+        {
+            Log.Info($"UI font {regular} not found (install fonts-dejavu-core); using Raylib's built-in font");
+            _regular = _bold = FontFamily.BuiltIn();
+            return;
+        }
+        _regular = FontFamily.Load(regular, codepoints);
+        _bold = File.Exists(bold) ? FontFamily.Load(bold, codepoints) : _regular;
     }
 
     public int screenWidth => GetScreenWidth();
@@ -231,13 +238,10 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
             _fallbackAdvance = _advance.TryGetValue('?', out float q) ? q : 0.6f;
         }
 
+        public static FontFamily BuiltIn() => new([GetFontDefault()], [10], owned: false);
+
         public static FontFamily Load(string path, int[] codepoints)
         {
-            if (!File.Exists(path))
-            {
-                Log.Info($"UI font {path} not found (install fonts-dejavu-core); using the built-in font");
-                return new FontFamily([GetFontDefault()], [10], owned: false);
-            }
             var fonts = new RL.Font[AtlasSizes.Length];
             for (int i = 0; i < AtlasSizes.Length; i++)
             {

@@ -36,6 +36,15 @@ public sealed class Image : Graphic
         set => sprite = value is null ? null : Sprite.Create(value);
     }
 
+    /// <summary>Sizes the rectangle to the sprite's pixels (one canvas unit per pixel).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite is null) return;
+        RectTransform rt = rectTransform;
+        rt.anchorMax = rt.anchorMin;
+        rt.sizeDelta = sprite.rect.size;
+    }
+
     protected internal override void Populate(UIDrawList list, in UIDrawContext ctx)
     {
         Color c = drawColor;

@@ -47,6 +47,9 @@ public sealed class Canvas : UIBehaviour
 
     internal int registrationIndex;
 
+    /// <summary>Lays out every canvas now, for code that reads sizes right after changing the UI.</summary>
+    public static void ForceUpdateCanvases() => Runtime.Current.GetSystem<UISystem>().Layout();
+
     public bool isRootCanvas
     {
         get

@@ -39,6 +39,22 @@ public class UIEventTests
     }
 
     [Fact]
+    public void A_click_that_brings_up_a_new_engine_system_is_handled_once()
+    {
+        using var f = new UIFixture();
+        Button button = f.AddButton("Button", size: new Vector2(200f, 80f));
+        int clicks = 0;
+        float value = 0f;
+        // The first tween of the run makes the tween system in the middle of the UI's event pass.
+        button.onClick.AddListener(() => { clicks++; Switchback.Engine.Tweening.DOTween.To(() => value, v => value = v, 1f, 0.1f); });
+        f.eventSystem.firstSelectedGameObject = button.gameObject;
+        f.Frame();
+        f.input.Submit();
+        f.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Pointer_enter_exit_and_press_release_reach_the_handlers_in_order()
     {
         using var f = new UIFixture();

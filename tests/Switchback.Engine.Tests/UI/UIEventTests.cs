@@ -121,6 +121,13 @@ public class UIEventTests
         f.input.Submit();
         f.Frame();
         Assert.Equal(1, submitted);
+
+        // A click on empty space clears the selection; the next key press picks up where it was.
+        f.Click(new Vector2(5f, 5f));
+        Assert.Null(f.eventSystem.currentSelectedGameObject);
+        f.input.vertical = -1f;
+        f.Frame();
+        Assert.Equal(2, Selected());
     }
 
     [Theory]

@@ -177,6 +177,31 @@ public class UIEventTests
     }
 
     [Fact]
+    public void Toggles_in_a_group_keep_one_on()
+    {
+        using var f = new UIFixture();
+        ToggleGroup group = f.Add("Group").gameObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            RectTransform rt = f.Add("T" + i, size: new Vector2(80f, 80f), position: new Vector2(i * 120f, 0f));
+            rt.gameObject.AddComponent<Image>();
+            toggles[i] = rt.gameObject.AddComponent<Toggle>();
+            toggles[i].group = group;
+        }
+        toggles[0].isOn = true;
+        f.Frame();
+
+        f.Click(UIFixture.Centre(toggles[2].rectTransform));
+        Assert.Equal([false, false, true], toggles.Select(t => t.isOn));
+        f.Click(UIFixture.Centre(toggles[2].rectTransform)); // the only one on stays on
+        Assert.True(toggles[2].isOn);
+        group.allowSwitchOff = true;
+        f.Click(UIFixture.Centre(toggles[2].rectTransform));
+        Assert.False(toggles[2].isOn);
+    }
+
+    [Fact]
     public void Dropdown_opens_on_submit_and_takes_the_option_chosen_with_the_keys()
     {
         using var f = new UIFixture();

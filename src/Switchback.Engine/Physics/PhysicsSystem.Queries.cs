@@ -61,7 +61,7 @@ public sealed partial class PhysicsSystem
         c = null!;
         if (s.RigidBody?.Tag is not PhysicsBody body || ReferenceEquals(body, _queryExclude)) return false;
         Collider? col = body.ColliderOf(s);
-        if (col is null || ((1 << (col.gameObject.layer & 31)) & _queryMask) == 0) return false;
+        if (col is null || !col.IsAlive || ((1 << (col.gameObject.layer & 31)) & _queryMask) == 0) return false;
         if (_queryStaticOnly && !body.IsStatic) return false;
         pb = body;
         c = col;
@@ -71,7 +71,7 @@ public sealed partial class PhysicsSystem
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape s || !Admit(s, out PhysicsBody pb, out Collider c)) return false;
-        if (c.isTrigger && !_queryTriggers) return false;
+        if (c.isTrigger ? !_queryTriggers : _collectTriggersFor is not null) return false;
         float lambda;
         JVector normal;
         int triangle = -1;

@@ -58,7 +58,7 @@ public sealed partial class PhysicsSystem
             Transform t = rb.transform;
             Quaternion r = t.rotation;
             jb.Orientation = JitterConvert.ToJ(r);
-            jb.Position = JitterConvert.ToJ(t.position + r * rb.centerOfMass);
+            jb.Position = JitterConvert.ToJ(t.position + r * rb.bodyCenterOfMass);
             rb.WriteTransform(t.position, r);
             rb.currentPivot = rb.previousPivot = t.position;
             rb.currentRotation = rb.previousRotation = r;
@@ -122,7 +122,7 @@ public sealed partial class PhysicsSystem
         Quaternion targetRot = rb.hasMoveRotation ? rb.moveRotation : rot;
         Vector3 pivot = rb.Pivot(jb);
         Vector3 targetPivot = rb.hasMovePosition ? rb.movePosition : pivot;
-        Vector3 targetCom = targetPivot + targetRot * rb.centerOfMass;
+        Vector3 targetCom = targetPivot + targetRot * rb.bodyCenterOfMass;
         jb.Velocity = (JitterConvert.ToJ(targetCom) - jb.Position) * (1f / dt);
         Quaternion delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(rot));
         if (delta.w < 0f) delta = new Quaternion(-delta.x, -delta.y, -delta.z, -delta.w);
@@ -150,7 +150,7 @@ public sealed partial class PhysicsSystem
                 Quaternion r = rb.hasMoveRotation ? rb.moveRotation : JitterConvert.FromJ(jb.Orientation);
                 Vector3 p = rb.hasMovePosition ? rb.movePosition : rb.Pivot(jb);
                 jb.Orientation = JitterConvert.ToJ(r);
-                jb.Position = JitterConvert.ToJ(p + r * rb.centerOfMass);
+                jb.Position = JitterConvert.ToJ(p + r * rb.bodyCenterOfMass);
             }
             rb.hasMovePosition = rb.hasMoveRotation = false;
             jb.Velocity = JVector.Zero;

@@ -325,6 +325,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         jb.Orientation = JitterConvert.ToJ(rot);
         jb.Position = JitterConvert.ToJ(pivot + rot * com);
+        rb.bodyCenterOfMass = com;
         if (_solidScratch.Count > 0) jb.AddShapes(_solidScratch, MassInertiaUpdateMode.Preserve);
         pb.hasSolid = _solidScratch.Count > 0;
         ApplyMass(pb);

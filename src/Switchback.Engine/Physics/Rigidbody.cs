@@ -91,6 +91,8 @@ public sealed class Rigidbody : Behaviour
     public void ResetCenterOfMass() { _customCom = false; Rebuild(); }
 
     internal bool customCenterOfMass => _customCom;
+    /// <summary>The centre of mass the live Jitter body was built with (a new one applies at the rebuild).</summary>
+    internal Vector3 bodyCenterOfMass;
     internal void SetAutomaticCenterOfMass(Vector3 com) => _centerOfMass = com;
 
     public Vector3 worldCenterOfMass
@@ -139,7 +141,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!value.IsFinite()) return;
             JitterBody(out RigidBody? jb);
-            if (jb is not null) jb.Position = JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * _centerOfMass);
+            if (jb is not null) jb.Position = JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass);
             WriteTransform(value, rotation);
         }
     }
@@ -157,7 +159,7 @@ public sealed class Rigidbody : Behaviour
             if (jb is not null)
             {
                 jb.Orientation = JitterConvert.ToJ(value);
-                jb.Position = JitterConvert.ToJ(pivot + value * _centerOfMass);
+                jb.Position = JitterConvert.ToJ(pivot + value * bodyCenterOfMass);
             }
             WriteTransform(pivot, value);
         }
@@ -270,7 +272,7 @@ public sealed class Rigidbody : Behaviour
         jb = body?.body;
     }
 
-    internal Vector3 Pivot(RigidBody jb) => JitterConvert.FromJ(jb.Position) - JitterConvert.FromJ(jb.Orientation) * _centerOfMass;
+    internal Vector3 Pivot(RigidBody jb) => JitterConvert.FromJ(jb.Position) - JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass;
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

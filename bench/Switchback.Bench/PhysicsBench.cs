@@ -39,6 +39,7 @@ public static class PhysicsBench
                 foreach (Vector3 o in probeOffsets) Physics.Raycast(t.TransformPoint(o), -t.up, out _, 0.6f, probeMask);
             }
 
+            ulong hash = 14695981039346656037UL;
             void Step()
             {
                 if (board.position.z > PieceLength * Pieces - 20f)
@@ -48,6 +49,11 @@ public static class PhysicsBench
                 }
                 board.velocity = new Vector3(0f, board.velocity.y, 30f);
                 physics.FixedStep(Dt);
+                Vector3 p = board.position;
+                Quaternion q = board.rotation;
+                Span<float> pose = stackalloc float[] { p.x, p.y, p.z, q.x, q.y, q.z, q.w };
+                foreach (float f in pose)
+                    hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
             }
 
             for (int i = 0; i < 1500; i++) { Step(); Probe(); }
@@ -74,6 +80,7 @@ public static class PhysicsBench
                               $"p95 {stepTimes[steps * 95 / 100]:F1} us, max {stepTimes[^1]:F1} us, mean {stepTimes.Average():F1} us");
             Console.WriteLine($"four probes: {probeWatch.Elapsed.TotalMilliseconds * 1000.0 / steps:F2} us per frame");
             Console.WriteLine($"allocated: {(double)allocated / steps:F1} B per step ({allocated} B over {steps} steps, {collections} gen0 collections)");
+            Console.WriteLine($"trajectory hash over {steps + 1500} steps: {hash:X16} (the same in every process)");
 
             // The generator's swap: one new piece ahead, the oldest removed, then the next step picks both up.
             var swapTimes = new List<double>();

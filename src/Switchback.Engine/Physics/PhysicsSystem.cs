@@ -167,7 +167,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (c.owner is not null)
         {
-            if (!ReferenceEquals(c.owner, newOwner)) c.owner.colliders.Remove(c);
+            if (!ReferenceEquals(c.owner, newOwner))
+            {
+                c.owner.colliders.Remove(c);
+                UnmapShapes(c); // they stay on the old body until it is rebuilt
+            }
             if (!_dirtyBodies.Contains(c.owner)) _dirtyBodies.Add(c.owner);
         }
         c.owner = newOwner;

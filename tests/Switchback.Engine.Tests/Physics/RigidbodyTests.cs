@@ -168,4 +168,33 @@ public class RigidbodyTests
         Assert.Equal(5f, rb.position.x, 3);
         Assert.True(rb.position.z > 0f && rb.velocity.z > 9.9f);
     }
+
+    [Fact]
+    public void CollidersFollowTheirBodyAndBecomeStaticWhenItIsDisabled()
+    {
+        using var scene = new PhysicsScene();
+        var cart = new GameObject("Cart");
+        cart.transform.position = new Vector3(0f, 5f, 0f);
+        var rb = cart.AddComponent<Rigidbody>();
+        var wheel = new GameObject("Wheel");
+        wheel.transform.SetParent(cart.transform, false);
+        wheel.transform.localPosition = new Vector3(2f, 0f, 0f);
+        var sphere = wheel.AddComponent<SphereCollider>();
+        Assert.Same(rb, sphere.attachedRigidbody);
+        Assert.Equal(new Vector3(2f, 5f, 0f), rb.worldCenterOfMass); // the only solid collider sets the centre
+
+        scene.Run(0.5f);
+        float fallen = sphere.bounds.center.y;
+        Assert.True(fallen < 4f);
+        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 0f), Vector3.down, out RaycastHit hit, 20f));
+        Assert.Same(rb, hit.rigidbody);
+
+        rb.enabled = false;
+        scene.Run(0.5f);
+        Assert.Null(sphere.attachedRigidbody);
+        Assert.Equal(fallen, sphere.bounds.center.y, 3);
+        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 0f), Vector3.down, out hit, 20f));
+        Assert.Null(hit.rigidbody);
+        Assert.Same(sphere, hit.collider);
+    }
 }

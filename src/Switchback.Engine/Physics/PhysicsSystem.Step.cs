@@ -105,7 +105,7 @@ public sealed partial class PhysicsSystem
             pb.appliedLinearDamping = ld;
             pb.appliedAngularDamping = ad;
         }
-        bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() > AutoContinuousSpeed * AutoContinuousSpeed;
+        bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() > autoContinuousSpeed * autoContinuousSpeed;
         if (jb.EnableCcd != ccd) jb.EnableCcd = ccd;
     }
 
@@ -178,7 +178,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// The safety net under continuous collision: if the middle of a body's solid shapes crossed the front of
-    /// static geometry during the step, the body went through it. Put it back on the front side, touching, and
+    /// static or kinematic geometry during the step, the body went through it. Put it back on the front side, touching, and
     /// take away the velocity into the surface.
     /// </summary>
     private void CatchTunnelling(PhysicsBody pb, int layer)
@@ -188,7 +188,7 @@ public sealed partial class PhysicsSystem
         float len = d.Length();
         if (len < SweepMinimumMove) return;
         JVector dir = d * (1f / len);
-        BeginRay(from, dir, len, CollisionMaskOf(layer), hitTriggers: false, exclude: pb, staticOnly: true, collectAll: false);
+        BeginRay(from, dir, len, CollisionMaskOf(layer), hitTriggers: false, exclude: pb, fixedOnly: true, collectAll: false);
         bool hit = CastPrepared(out RayResult r);
         if (!hit || r.lambda <= 0f) return;
         JVector n = r.normal;
@@ -208,7 +208,7 @@ public sealed partial class PhysicsSystem
         JVector d = to - from;
         float len = d.Length();
         if (len < SweepMinimumMove) return;
-        BeginRay(from, d * (1f / len), len, CollisionMaskOf(layer), hitTriggers: true, exclude: pb, staticOnly: false, collectAll: false);
+        BeginRay(from, d * (1f / len), len, CollisionMaskOf(layer), hitTriggers: true, exclude: pb, fixedOnly: false, collectAll: false);
         _collectTriggersFor = pb.firstSolid;
         try { CastPrepared(out _); }
         finally { _collectTriggersFor = null; }

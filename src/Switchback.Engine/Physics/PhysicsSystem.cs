@@ -13,8 +13,11 @@ namespace Switchback.Engine;
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
-    /// <summary>Bodies faster than this get continuous collision even in Discrete mode.</summary>
-    public const float AutoContinuousSpeed = 20f;
+    /// <summary>
+    /// Bodies faster than this (m/s) get continuous collision even in Discrete mode. It roughly doubles a fast
+    /// body's step cost; the safety net against passing through static geometry works without it.
+    /// </summary>
+    public float autoContinuousSpeed { get; set; } = 20f;
 
     private World? _world;
     private readonly List<Rigidbody> _rigidbodies = new();

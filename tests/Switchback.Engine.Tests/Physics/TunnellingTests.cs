@@ -22,6 +22,7 @@ public class TunnellingTests
             if (randomTurn) board.rotation = Quaternion.Euler(random.Next(-40, 40), random.Next(0, 360), random.Next(-40, 40));
             board.velocity = new Vector3(vx, vy, vz);
             PhysicsSystem physics = PhysicsSystem.Of(scene.Runtime);
+            if (mode == CollisionDetectionMode.Discrete) physics.autoContinuousSpeed = float.PositiveInfinity; // the safety net alone
             float lowest = float.MaxValue;
             for (int step = 0; step < 50; step++)
             {
@@ -38,6 +39,7 @@ public class TunnellingTests
     {
         using var scene = new PhysicsScene();
         PhysicsScene.StaticBox(new Vector3(0f, 1f, 10f), new Vector3(6f, 4f, 0.05f), "Wall");
+        PhysicsSystem.Of(scene.Runtime).autoContinuousSpeed = float.PositiveInfinity;
         Rigidbody ball = PhysicsScene.DynamicBox(new Vector3(0f, 1f, 0f), Vector3.one * 0.3f);
         ball.useGravity = false;
         ball.velocity = new Vector3(0f, 0f, 60f);

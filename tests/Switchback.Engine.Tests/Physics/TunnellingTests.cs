@@ -34,11 +34,14 @@ public class TunnellingTests
         Assert.Equal(0, tunnelled);
     }
 
-    [Fact]
-    public void FastBodyStopsAtAThinWall()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FastBodyStopsAtAThinWall(bool kinematicWall)
     {
         using var scene = new PhysicsScene();
-        PhysicsScene.StaticBox(new Vector3(0f, 1f, 10f), new Vector3(6f, 4f, 0.05f), "Wall");
+        GameObject wall = PhysicsScene.StaticBox(new Vector3(0f, 1f, 10f), new Vector3(6f, 4f, 0.05f), "Wall");
+        if (kinematicWall) wall.AddComponent<Rigidbody>().isKinematic = true;
         PhysicsSystem.Of(scene.Runtime).autoContinuousSpeed = float.PositiveInfinity;
         Rigidbody ball = PhysicsScene.DynamicBox(new Vector3(0f, 1f, 0f), Vector3.one * 0.3f);
         ball.useGravity = false;

@@ -2,6 +2,18 @@ using Switchback;
 using Switchback.Content;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
+using Switchback.Engine.Raylib.UI;
+using Switchback.Game;
+using Switchback.Engine.Synthesis;
+
+if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
+
+RaylibRendering.Install();
+RaylibHost.WindowOpened += rt =>
+{
+    RaylibAudioOutput.Install(rt);
+    RaylibInputBackend.Install(rt);
+};
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -46,6 +58,8 @@ if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
 }
 
 var runtime = new Runtime(options);
+RideReport? report = cl.RideReport is null ? null : RideReport.Start();
+var meter = new RunMeter();
 GameContent.Register(runtime);
 string startScene = cl.Scene ?? GameContent.StartScene(runtime);
 if (!runtime.Scenes.Contains(startScene))
@@ -58,16 +72,22 @@ runtime.Scenes.LoadImmediately(startScene);
 var limits = new RunLimits(cl.Frames, cl.Seconds);
 if (cl.Headless)
 {
-    var host = new HeadlessHost(runtime);
+    var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
     host.Run(limits);
     runtime.SendApplicationQuit();
+    if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
     runtime.Dispose();
 }
 else
 {
+    RaylibUI.Install();
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
-        DrawOverlay = PlaceholderDrawing.Draw,
+        AfterFrame = meter.AfterFrame,
+    };
+    host.BeforeShutdown = rt =>
+    {
+        if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
     };
     host.Run(limits);
 }

@@ -73,9 +73,9 @@ public abstract class Collider : Behaviour
     /// <summary>The point of the collider nearest to <paramref name="position"/> (the point itself when inside).</summary>
     public abstract Vector3 ClosestPoint(Vector3 position);
 
-    protected internal sealed override void OnEnable() => PhysicsSystem.Of(OwnerRuntime).Register(this);
+    protected sealed override void OnEnable() => PhysicsSystem.Of(OwnerRuntime).Register(this);
 
-    protected internal sealed override void OnDisable() => system?.Unregister(this);
+    protected sealed override void OnDisable() => system?.Unregister(this);
 
     /// <summary>Rebuilds the shapes at the next step or query.</summary>
     protected void Invalidate()

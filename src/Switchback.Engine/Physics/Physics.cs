@@ -75,18 +75,3 @@ public static class Physics
         System.OverlapBox(center, halfExtents, Quaternion.identity, AllLayers, QueryTriggerInteraction.UseGlobal);
 }
 
-/// <summary>A half-line from an origin along a direction (kept unit length).</summary>
-public struct Ray
-{
-    private Vector3 _direction;
-
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        this.origin = origin;
-        _direction = direction.normalized;
-    }
-
-    public Vector3 origin;
-    public Vector3 direction { readonly get => _direction; set => _direction = value.normalized; }
-    public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
-}

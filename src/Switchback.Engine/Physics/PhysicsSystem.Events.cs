@@ -257,11 +257,11 @@ public sealed partial class PhysicsSystem
             {
                 switch (kind)
                 {
-                    case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
-                    case EventKind.TriggerStay: b.OnTriggerStay(other); break;
-                    case EventKind.TriggerExit: b.OnTriggerExit(other); break;
-                    case EventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    default: b.OnCollisionExit(collision!); break;
+                    case EventKind.TriggerEnter: b.CallOnTriggerEnter(other); break;
+                    case EventKind.TriggerStay: b.CallOnTriggerStay(other); break;
+                    case EventKind.TriggerExit: b.CallOnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: b.CallOnCollisionEnter(collision!); break;
+                    default: b.CallOnCollisionExit(collision!); break;
                 }
             }
             catch (Exception e)

@@ -257,9 +257,9 @@ public sealed class Rigidbody : Behaviour
         return jb is not null && !jb.IsActive;
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.Of(OwnerRuntime).Register(this);
+    protected override void OnEnable() => PhysicsSystem.Of(OwnerRuntime).Register(this);
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     private void Rebuild()
     {

@@ -32,9 +32,9 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
-    protected internal sealed override void OnEnable() => Physics2DSystem.Of(OwnerRuntime).Register(this);
+    protected sealed override void OnEnable() => Physics2DSystem.Of(OwnerRuntime).Register(this);
 
-    protected internal sealed override void OnDisable() => system?.Unregister(this);
+    protected sealed override void OnDisable() => system?.Unregister(this);
 
     protected void Invalidate()
     {

@@ -22,9 +22,9 @@ public sealed class HingeJoint2D : Behaviour
     /// <summary>Current angle of the body about the pin in degrees, relative to when the joint was made.</summary>
     public float jointAngle { get { system?.Flush(); return joint is null ? 0f : joint.JointAngle * Mathf.Rad2Deg; } }
 
-    protected internal override void OnEnable() => Physics2DSystem.Of(OwnerRuntime).Register(this);
+    protected override void OnEnable() => Physics2DSystem.Of(OwnerRuntime).Register(this);
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     private void Invalidate()
     {

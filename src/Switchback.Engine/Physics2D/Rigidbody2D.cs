@@ -96,9 +96,9 @@ public sealed class Rigidbody2D : Behaviour
         else body.ApplyLinearImpulse(f);
     }
 
-    protected internal override void OnEnable() => Physics2DSystem.Of(OwnerRuntime).Register(this);
+    protected override void OnEnable() => Physics2DSystem.Of(OwnerRuntime).Register(this);
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     private void Rebuild()
     {

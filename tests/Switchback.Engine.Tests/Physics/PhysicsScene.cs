@@ -89,9 +89,9 @@ public sealed class ContactRecorder : Behaviour
     public int triggerEnter, triggerStay, triggerExit, collisionEnter, collisionExit;
     public Collision? lastCollision;
 
-    protected internal override void OnTriggerEnter(Collider other) { triggerEnter++; log.Add("enter " + other.name); }
-    protected internal override void OnTriggerStay(Collider other) => triggerStay++;
-    protected internal override void OnTriggerExit(Collider other) { triggerExit++; log.Add("exit " + other.name); }
-    protected internal override void OnCollisionEnter(Collision collision) { collisionEnter++; lastCollision = collision; log.Add("hit " + collision.gameObject.tag); }
-    protected internal override void OnCollisionExit(Collision collision) => collisionExit++;
+    protected override void OnTriggerEnter(Collider other) { triggerEnter++; log.Add("enter " + other.name); }
+    protected override void OnTriggerStay(Collider other) => triggerStay++;
+    protected override void OnTriggerExit(Collider other) { triggerExit++; log.Add("exit " + other.name); }
+    protected override void OnCollisionEnter(Collision collision) { collisionEnter++; lastCollision = collision; log.Add("hit " + collision.gameObject.tag); }
+    protected override void OnCollisionExit(Collision collision) => collisionExit++;
 }

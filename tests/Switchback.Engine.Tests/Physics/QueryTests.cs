@@ -81,4 +81,28 @@ public class QueryTests
         Assert.Equal("Near", hit.collider.name);
         Assert.Equal(2.5f - MathF.Sqrt(0.5f * 0.5f - 0.4f * 0.4f), hit.distance, 2);
     }
+
+    [Fact]
+    public void MeshColliderTakesARenderedMeshWithItsFrontFaces()
+    {
+        using var scene = new PhysicsScene();
+        var mesh = new Mesh("Quad")
+        {
+            vertices = new[] { new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, -1f), new Vector3(1f, 0f, 1f) },
+            triangles = new[] { 0, 1, 2, 1, 3, 2 },
+        };
+        var floor = new GameObject("Floor");
+        floor.transform.localScale = new Vector3(2f, 1f, 2f);
+        var collider = floor.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 1f, 1.5f), Vector3.down, out RaycastHit hit, 2f), "scale applies");
+        Assert.True(hit.triangleIndex is 0 or 1);
+        Assert.False(Physics.Raycast(new Vector3(0f, -1f, 0f), Vector3.up, 2f), "the back face lets rays through");
+
+        mesh.vertices = new[] { new Vector3(-1f, 0.5f, -1f), new Vector3(-1f, 0.5f, 1f), new Vector3(1f, 0.5f, -1f), new Vector3(1f, 0.5f, 1f) };
+        collider.sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.down, out hit, 2f));
+        Assert.Equal(0.5f, hit.distance, 3);
+    }
 }

@@ -98,4 +98,28 @@ public class RoadTests
         Assert.True(maxY > rise, $"did not take off: highest {maxY}");
         Assert.True(board.velocity.magnitude > 18f, $"lost speed on the ramp: {board.velocity}");
     }
+
+    [Fact]
+    public void SharpEdgesOfASmoothedMeshStaySharp()
+    {
+        using var scene = new PhysicsScene();
+        // A 2 m wide block with its top and sides sharing the edge vertices, tagged as a ramp so it is smoothed.
+        var block = new GameObject("Block") { tag = "Ramp" };
+        var v = new[]
+        {
+            new Vector3(-1f, 1f, -2f), new Vector3(-1f, 1f, 2f), new Vector3(1f, 1f, -2f), new Vector3(1f, 1f, 2f), // top
+            new Vector3(-1f, 0f, -2f), new Vector3(-1f, 0f, 2f), new Vector3(1f, 0f, -2f), new Vector3(1f, 0f, 2f), // bottom edges
+        };
+        int[] tris =
+        {
+            0, 1, 2, 1, 3, 2, // top, facing up
+            2, 3, 6, 3, 7, 6, // +X side
+            0, 4, 1, 1, 4, 5, // -X side
+        };
+        block.AddComponent<MeshCollider>().SetTriangles(v, tris);
+        Rigidbody box = PhysicsScene.DynamicBox(new Vector3(0.75f, 1.25f, 0f), Vector3.one * 0.4f);
+        scene.Run(2f);
+        Assert.Equal(0.75f, box.position.x, 2);
+        Assert.InRange(box.position.y, 1.18f, 1.21f);
+    }
 }

@@ -14,10 +14,11 @@ namespace Switchback.Engine;
 public sealed partial class PhysicsSystem : EngineSystem
 {
     /// <summary>
-    /// Bodies faster than this (m/s) get continuous collision even in Discrete mode. It roughly doubles a fast
-    /// body's step cost; the safety net against passing through static geometry works without it.
+    /// Bodies faster than this (m/s) get continuous collision even in Discrete mode; off by default. Continuous
+    /// collision makes a fast board's step about four times as dear (250 against 60 µs in the ride benchmark),
+    /// and the safety net already keeps bodies from passing through static and kinematic geometry.
     /// </summary>
-    public float autoContinuousSpeed { get; set; } = 20f;
+    public float autoContinuousSpeed { get; set; } = float.PositiveInfinity;
 
     private World? _world;
     private readonly List<Rigidbody> _rigidbodies = new();

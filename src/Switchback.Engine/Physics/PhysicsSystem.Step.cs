@@ -60,8 +60,7 @@ public sealed partial class PhysicsSystem
             jb.Orientation = JitterConvert.ToJ(r);
             jb.Position = JitterConvert.ToJ(t.position + r * rb.bodyCenterOfMass);
             rb.WriteTransform(t.position, r);
-            rb.currentPivot = rb.previousPivot = t.position;
-            rb.currentRotation = rb.previousRotation = r;
+            rb.Teleported(t.position, r);
             jb.SetActivationState(true);
         }
         pb.lastProbe = pb.Probe();

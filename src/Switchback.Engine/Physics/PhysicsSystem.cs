@@ -358,8 +358,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             jb.Velocity = JitterConvert.ToJ(v);
             jb.AngularVelocity = JitterConvert.AxialToJ(av);
         }
-        rb.currentPivot = rb.previousPivot = pivot;
-        rb.currentRotation = rb.previousRotation = rot;
+        rb.Teleported(pivot, rot);
         rb.WriteTransform(pivot, rot);
     }
 

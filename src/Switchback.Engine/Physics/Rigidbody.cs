@@ -142,7 +142,9 @@ public sealed class Rigidbody : Behaviour
             if (!value.IsFinite()) return;
             JitterBody(out RigidBody? jb);
             if (jb is not null) jb.Position = JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass);
-            WriteTransform(value, rotation);
+            Quaternion r = rotation;
+            WriteTransform(value, r);
+            Teleported(value, r);
         }
     }
 
@@ -162,6 +164,7 @@ public sealed class Rigidbody : Behaviour
                 jb.Position = JitterConvert.ToJ(pivot + value * bodyCenterOfMass);
             }
             WriteTransform(pivot, value);
+            Teleported(pivot, value);
         }
     }
 
@@ -283,6 +286,13 @@ public sealed class Rigidbody : Behaviour
         writtenPosition = transform.position;
         writtenRotation = transform.rotation;
         hasWritten = true;
+    }
+
+    /// <summary>A jump, not a motion: interpolation starts afresh from here.</summary>
+    internal void Teleported(Vector3 pivot, Quaternion rot)
+    {
+        previousPivot = currentPivot = pivot;
+        previousRotation = currentRotation = rot;
     }
 
     /// <summary>True when game code has moved the transform since the physics last wrote it.</summary>

@@ -167,6 +167,11 @@ public class RigidbodyTests
         scene.Runtime.Frame(1f / 30f);
         Assert.Equal(5f, rb.position.x, 3);
         Assert.True(rb.position.z > 0f && rb.velocity.z > 9.9f);
+        Assert.Equal(5f, rb.transform.position.x, 3); // drawn at the new place, not swept from the old one
+
+        rb.position = new Vector3(-5f, 0f, 0f);
+        scene.Runtime.Frame(1f / 144f);
+        Assert.Equal(-5f, rb.transform.position.x, 3);
     }
 
     [Fact]

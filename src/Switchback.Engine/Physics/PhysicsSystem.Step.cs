@@ -22,6 +22,13 @@ public sealed partial class PhysicsSystem
         AfterStepEvents();
     }
 
+    /// <summary>Brings static colliders moved since the last step to their new places now, for queries before the next step.</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        if (_world is not null) SyncStatics();
+    }
+
     /// <summary>Moves static colliders whose transforms moved; rebuilds them when their scale changed.</summary>
     private void SyncStatics()
     {

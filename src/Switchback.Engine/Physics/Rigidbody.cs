@@ -9,6 +9,8 @@ namespace Switchback.Engine;
 /// <para>Forces and torques added before a step act in that step (no lag). Gravity is a velocity change of
 /// <see cref="Physics.gravity"/> × dt per step. <see cref="drag"/> and <see cref="angularDrag"/> are rates per
 /// second: each step multiplies the velocity by exp(−drag × dt) (and the angular velocity by exp(−angularDrag × dt)).</para>
+/// <para>Disabling the component takes the body out of the simulation; its colliders then stay where they are as
+/// static colliders. Moving the transform from game code teleports the body at the next step, keeping its velocity.</para>
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {

@@ -56,10 +56,13 @@ public class QueryTests
         Assert.Equal(4.5f, hit.distance, 3);
 
         wall.transform.position = new Vector3(0f, 0f, 8f);
-        scene.Runtime.Frame(PhysicsScene.Frame);
-        scene.Runtime.Frame(PhysicsScene.Frame);
+        Physics.SyncTransforms();
         Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit, 10f));
         Assert.Equal(7.5f, hit.distance, 3);
+        wall.transform.position = new Vector3(0f, 0f, 6f);
+        scene.Runtime.RunFrames(2);
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit, 10f));
+        Assert.Equal(5.5f, hit.distance, 3);
 
         wall.GetComponent<BoxCollider>()!.enabled = false;
         Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, 10f));

@@ -88,6 +88,8 @@ public sealed partial class PhysicsSystem
             if (c.isTrigger) NoteTriggerTouch(c, _collectTriggersFor);
             return false;
         }
+        // A ray that starts inside a shape does not hit it (Jitter reports such a start as a hit at 0 with no normal).
+        if (lambda <= 0f && normal.LengthSquared() == 0f) return false;
         var hit = new RayResult { point = _rayOrigin + _rayDir * lambda, normal = normal, lambda = lambda, collider = c, triangle = triangle };
         if (_queryCollectAll) _allHits.Add(hit);
         if (!_hasBest || lambda < _best.lambda)

@@ -26,6 +26,8 @@ public class QueryTests
         Assert.Equal("Trigger", hit.collider.name);
         Assert.False(Physics.Raycast(from, Vector3.down, 4.5f, noRider));
         Assert.False(Physics.Raycast(new Vector3(0.3f, -1f, 0.3f), Vector3.up, 10f, noRider), "road triangles are one-sided");
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 1f, 0.3f), Vector3.down, out hit, 10f));
+        Assert.Equal("Piece", hit.collider.name); // a ray starting inside a collider does not hit it
 
         RaycastHit[] all = Physics.RaycastAll(from, Vector3.down, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "Trigger", "RiderPart", "Piece" }, all.Select(h => h.collider.name).ToArray());

@@ -15,6 +15,10 @@ public abstract class Texture
 
     /// <summary>Goes up when the pixels the back end holds are out of date.</summary>
     public int version { get; protected set; }
+
+    /// <summary>A stable number for grouping draws by texture.</summary>
+    internal int id { get; } = System.Threading.Interlocked.Increment(ref s_nextId);
+    private static int s_nextId;
 }
 
 /// <summary>

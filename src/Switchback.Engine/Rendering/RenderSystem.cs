@@ -37,7 +37,8 @@ public sealed class RenderSystem : EngineSystem
         return c != 0 ? c : a.depth.CompareTo(b.depth);
     };
 
-    public override int Order => 1000;
+    /// <summary>Before the UI system (1000), so canvases draw over the scene.</summary>
+    public override int Order => 900;
 
     /// <summary>Groups of at least this many identical opaque draws are instanced (when the back end can).</summary>
     public int instancingThreshold = 3;

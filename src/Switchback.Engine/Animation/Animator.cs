@@ -62,6 +62,7 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private LayerState[] _layers = [];
     private readonly Dictionary<string, int> _paramIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, int> _paramByHash = new();
     private AnimatorControllerParameter[] _params = [];
     private float[] _floats = [];
     private int[] _ints = [];
@@ -113,6 +114,7 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         _paramIndex.Clear();
+        _paramByHash.Clear();
         _warned.Clear();
         _bound.Clear();
         _slotIndex.Clear();
@@ -124,6 +126,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < _params.Length; i++)
         {
             _paramIndex[_params[i].name] = i;
+            _paramByHash[StringToHash(_params[i].name)] = i;
             _floats[i] = _params[i].defaultFloat; _ints[i] = _params[i].defaultInt; _bools[i] = _params[i].defaultBool;
         }
         _layers = new LayerState[_controller.layers.Count];
@@ -143,6 +146,19 @@ public sealed class Animator : Behaviour
         if (_warned.Add(name)) Log.Info($"Animator on {gameObject.name}: parameter '{name}' does not exist.");
         return -1;
     }
+
+    private int Param(int id, AnimatorControllerParameterType type) =>
+        _paramByHash.TryGetValue(id, out int i) && _params[i].type == type ? i : -1;
+
+    // By hash (Animator.StringToHash), for callers that keep the ids.
+    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
+    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _floats[i] : 0f; }
+    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _ints[i] = value; }
+    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _ints[i] : 0; }
+    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _bools[i] = value; }
+    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _bools[i]; }
+    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = true; }
+    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = false; }
 
     public void SetFloat(string name, float value) { int i = Param(name, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
 

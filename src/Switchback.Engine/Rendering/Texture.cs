@@ -15,6 +15,10 @@ public abstract class Texture
 
     /// <summary>Goes up when the pixels the back end holds are out of date.</summary>
     public int version { get; protected set; }
+
+    /// <summary>A stable number for grouping draws by texture.</summary>
+    internal int id { get; } = System.Threading.Interlocked.Increment(ref s_nextId);
+    private static int s_nextId;
 }
 
 /// <summary>
@@ -181,8 +185,8 @@ public static class TextureMaker
             var ld = new Vector3(l.x, l.y, MathF.Sqrt(MathF.Max(0f, 1f - l.sqrMagnitude)));
             float diffuse = Mathf.Clamp01(Vector3.Dot(n, ld) * 0.5f + 0.5f);
             Color c = Color.Lerp(shadow, baseColor, Mathf.SmoothStep(0f, 1f, diffuse));
-            float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, ld)), 24f);
-            c = Color.Lerp(c, highlight, spec * highlight.a);
+            float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, ld)), 24f);
+            c = Color.Lerp(c, highlight, shine * highlight.a);
             float rimAmount = MathF.Pow(1f - z, 3f) * rim;
             c = Color.Lerp(c, highlight, rimAmount);
             c.a = 1f;

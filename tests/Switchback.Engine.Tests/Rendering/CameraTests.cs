@@ -3,14 +3,17 @@ namespace Switchback.Engine.Tests.Rendering;
 public class CameraTests
 {
     [Theory]
-    [InlineData(3f, 2f, 10f)]
-    [InlineData(-7f, 0.5f, 25f)]
-    [InlineData(0f, 6f, 4f)]
-    public void World_to_screen_and_back_through_a_ray_meet_the_same_point(float x, float y, float z)
+    [InlineData(3f, 2f, 10f, false)]
+    [InlineData(-7f, 0.5f, 25f, false)]
+    [InlineData(0f, 6f, 4f, false)]
+    [InlineData(-2f, 1f, 15f, true)]
+    public void World_to_screen_and_back_through_a_ray_meet_the_same_point(float x, float y, float z, bool orthographic)
     {
         using var fx = new RenderFixture();
         Camera cam = fx.AddCamera(new Vector3(1, 3, -5), new Vector3(0, 1, 10));
         cam.fieldOfView = 50f;
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 8f;
         var p = new Vector3(x, y, z);
 
         Vector3 screen = cam.WorldToScreenPoint(p);

@@ -241,7 +241,7 @@ public class UIEventTests
 public class UIInputFacadeTests
 {
     [Fact]
-    public void The_ui_reads_the_engine_input_pointer_from_the_top_left_and_its_submit_button()
+    public void The_ui_reads_the_engine_input_pointer_and_its_submit_button()
     {
         string dir = Path.Combine(Path.GetTempPath(), "switchback-ui-" + Guid.NewGuid().ToString("N"));
         using var rt = new Runtime(new RuntimeOptions { DataPath = dir, Seed = 1 });
@@ -253,7 +253,8 @@ public class UIInputFacadeTests
         var es = new GameObject("EventSystem");
         EventSystem eventSystem = es.AddComponent<EventSystem>();
         es.AddComponent<StandaloneInputModule>();
-        // A button in the top-left corner: 100 units in, so 66.7 window pixels down from the top at this size.
+        // A button in the top-left corner: 100 units in, so 66.7 window pixels down from the top at this size,
+        // which the pointer (measured from the bottom) reads as 720 - 60.
         var go = new GameObject("Button", typeof(RectTransform));
         var rect = (RectTransform)go.transform;
         rect.SetParent(canvas.transform, false);
@@ -266,9 +267,9 @@ public class UIInputFacadeTests
         button.onClick.AddListener(() => clicks++);
 
         var script = new ScriptedInput()
-            .Pointer(new Vector2(100f, 60f), false, 1)
-            .Pointer(new Vector2(100f, 60f), true, 2)
-            .Pointer(new Vector2(100f, 60f), false, 3, 10)
+            .Pointer(new Vector2(100f, 660f), false, 1)
+            .Pointer(new Vector2(100f, 660f), true, 2)
+            .Pointer(new Vector2(100f, 660f), false, 3, 10)
             .Hold(KeyCode.Return, 8);
         rt.SetService<IInputBackend>(script);
         rt.RunFrames(12);

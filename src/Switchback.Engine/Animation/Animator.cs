@@ -52,6 +52,8 @@ public sealed class Animator : Behaviour
         public AnimatorState? current, next;
         public float time, nextTime, fade, fadeDuration;
         public bool transitioning;
+        // A state just entered fires its events at the entry time on its first step.
+        public bool fresh, nextFresh;
     }
 
     private sealed class BoundClip
@@ -270,13 +272,15 @@ public sealed class Animator : Behaviour
         if (cur is null) return;
         float prev = ls.time;
         ls.time += dt * StateSpeed(cur);
-        FireEvents(cur, prev, ls.time);
+        FireEvents(cur, ls.fresh ? prev - 1e-6f : prev, ls.time);
+        ls.fresh = false;
         if (ls.transitioning)
         {
             AnimatorState next = ls.next!;
             float nprev = ls.nextTime;
             ls.nextTime += dt * StateSpeed(next);
-            FireEvents(next, nprev, ls.nextTime);
+            FireEvents(next, ls.nextFresh ? nprev - 1e-6f : nprev, ls.nextTime);
+            ls.nextFresh = false;
             ls.fade += dt;
             if (ls.fade >= ls.fadeDuration) Finish(ls);
             return;
@@ -309,13 +313,14 @@ public sealed class Animator : Behaviour
         ls.fade = 0f;
         ls.fadeDuration = duration;
         ls.transitioning = true;
-        FireEvents(dest, ls.nextTime - 1e-6f, ls.nextTime);
+        ls.nextFresh = true;
     }
 
     private void Finish(LayerState ls)
     {
         ls.current = ls.next;
         ls.time = ls.nextTime;
+        ls.fresh = ls.nextFresh;
         ls.next = null;
         ls.transitioning = false;
     }
@@ -324,7 +329,7 @@ public sealed class Animator : Behaviour
     {
         ls.current = state;
         ls.time = time;
-        if (state is not null) FireEvents(state, time - 1e-6f, time);
+        ls.fresh = true;
     }
 
     private AnimatorStateTransition? Choose(LayerState ls, AnimatorState cur, float prevN, float nowN)

@@ -547,25 +547,34 @@ public sealed class Animator : Behaviour
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly IndexedList<Animator> _animators = new();
+    private Animator[] _scratch = new Animator[16];
 
     internal void Add(Animator a) => _animators.Add(a);
     internal void Remove(Animator a) => _animators.Remove(a);
 
     public override void PostUpdate()
     {
+        // Events and samplers run game code that may disable or destroy animators: walk a copy.
         TimeState t = Runtime.Time;
-        for (int i = 0; i < _animators.Count; i++)
+        int n = _animators.Snapshot(ref _scratch);
+        for (int i = 0; i < n; i++)
         {
-            Animator a = _animators[i];
-            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics || !a.IsAlive) continue;
+            Animator a = _scratch[i];
+            _scratch[i] = null!;
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics || !a.IsAlive || !a.isActiveAndEnabled) continue;
             Step(a, a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.frameDeltaTime);
         }
     }
 
     public override void FixedStep(float dt)
     {
-        for (int i = 0; i < _animators.Count; i++)
-            if (_animators[i].updateMode == AnimatorUpdateMode.AnimatePhysics && _animators[i].IsAlive) Step(_animators[i], dt);
+        int n = _animators.Snapshot(ref _scratch);
+        for (int i = 0; i < n; i++)
+        {
+            Animator a = _scratch[i];
+            _scratch[i] = null!;
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics && a.IsAlive && a.isActiveAndEnabled) Step(a, dt);
+        }
     }
 
     private static void Step(Animator a, float dt)

@@ -345,6 +345,14 @@ internal sealed class IndexedList<T> where T : class
         _items.Add(item);
     }
 
+    /// <summary>Copies the members into a reusable array (grown as needed); returns how many.</summary>
+    public int Snapshot(ref T[] into)
+    {
+        if (into.Length < _items.Count) into = new T[Math.Max(_items.Count, into.Length * 2)];
+        _items.CopyTo(into);
+        return _items.Count;
+    }
+
     public void Remove(T item)
     {
         if (!_index.Remove(item, out int i)) return;

@@ -5,6 +5,9 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["mixer"] = MixerBench.Run,
+    ["ui"] = UIBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["render"] = RenderBench.Run,
     ["road"] = RoadBench.Run,
 };
 

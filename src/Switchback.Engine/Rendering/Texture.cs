@@ -1,5 +1,6 @@
 namespace Switchback.Engine;
 
+public enum TextureFormat { Alpha8 = 1, RGB24 = 3, RGBA32 = 4, ARGB32 = 5 }
 public enum FilterMode { Point = 0, Bilinear = 1, Trilinear = 2 }
 public enum TextureWrapMode { Repeat = 0, Clamp = 1 }
 
@@ -9,11 +10,16 @@ public abstract class Texture
     public string name = "Texture";
     public abstract int width { get; }
     public abstract int height { get; }
+    /// <summary>Trilinear also makes mipmaps, for textures tiled into the distance (road surfaces).</summary>
     public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
+    public TextureWrapMode wrapMode = TextureWrapMode.Repeat;
 
     /// <summary>Goes up when the pixels the back end holds are out of date.</summary>
     public int version { get; protected set; }
+
+    /// <summary>A stable number for grouping draws by texture.</summary>
+    internal int id { get; } = System.Threading.Interlocked.Increment(ref s_nextId);
+    private static int s_nextId;
 }
 
 /// <summary>
@@ -34,8 +40,12 @@ public sealed class Texture2D : Texture
         version = 1;
     }
 
+    /// <summary>Every format is kept as 8-bit RGBA; mipmaps are not made.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height) { }
+
     public override int width => _width;
     public override int height => _height;
+    public TextureFormat format => TextureFormat.RGBA32;
 
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 
@@ -76,7 +86,7 @@ public sealed class Texture2D : Texture
         Array.Copy(colors, _pixels, colors.Length);
     }
 
-    public void Apply() => version++;
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false) => version++;
 
     internal Color32[] PixelsRaw => _pixels;
 
@@ -176,8 +186,8 @@ public static class TextureMaker
             var ld = new Vector3(l.x, l.y, MathF.Sqrt(MathF.Max(0f, 1f - l.sqrMagnitude)));
             float diffuse = Mathf.Clamp01(Vector3.Dot(n, ld) * 0.5f + 0.5f);
             Color c = Color.Lerp(shadow, baseColor, Mathf.SmoothStep(0f, 1f, diffuse));
-            float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, ld)), 24f);
-            c = Color.Lerp(c, highlight, spec * highlight.a);
+            float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, ld)), 24f);
+            c = Color.Lerp(c, highlight, shine * highlight.a);
             float rimAmount = MathF.Pow(1f - z, 3f) * rim;
             c = Color.Lerp(c, highlight, rimAmount);
             c.a = 1f;
@@ -194,7 +204,7 @@ public static class TextureMaker
     {
         int h = rows.Length, w = rows.Max(static r => r.Length);
         scale = Math.Max(1, scale);
-        var t = new Texture2D(w * scale, h * scale) { name = "Icon", filterMode = FilterMode.Point };
+        var t = new Texture2D(w * scale, h * scale) { name = "Icon", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < h * scale; y++)
             for (int x = 0; x < w * scale; x++)
             {
@@ -208,6 +218,7 @@ public static class TextureMaker
 
     private static void Fill(Texture2D t, Func<float, float, Color> at)
     {
+        t.wrapMode = TextureWrapMode.Clamp; // masks, gradients and matcaps must not bleed round their edges
         int w = t.width, h = t.height;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

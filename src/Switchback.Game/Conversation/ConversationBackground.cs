@@ -1,9 +1,6 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-public enum LevelType
+public class ConversationBackground : Behaviour
 {
-    STORY = 0,
-    TRIAL = 1,
-    ENDLESS = 2,
 }

@@ -1,0 +1,54 @@
+using Switchback.Content.Road;
+
+namespace Switchback.Game.Tests.Road;
+
+/// <summary>A friction-free board sliding down laid straights and drops, as the rider rolls with no input.</summary>
+public sealed class RoadRideTests
+{
+    [Fact]
+    public void A_board_rolls_over_joins_and_grade_changes_without_hops_and_lays_road_as_it_enters_pieces()
+    {
+        using var f = new RoadFixture();
+        var lib = new RoadLibrary { piecesPerLevel = 80 };
+        foreach (string n in new[] { "straight-20", "straight-40", "drop-40", "straight-60", "drop-60" })
+            lib.normalRoads.easy.roads.Add(RoadPieceKit.Name(RoadLook.Mountains, n));
+        lib.curvinessCurve = AnimationCurve.Constant(0f, 1f, 0f);
+        lib.difficultyCurve = AnimationCurve.Constant(0f, 1f, 0f);
+        GameObject start = EngineObject.Instantiate(RoadPieceKit.All.Find(RoadPieceKit.Name(RoadLook.Mountains, RoadPieceKit.StartPiece))!);
+        start.GetComponent<StaggeredColliders>()!.EnableAll();
+        var gen = new GameObject("RoadGenerator").AddComponent<RoadGenerator>();
+        gen.startRoadSegment = start.GetComponent<RoadSegment>();
+        gen.levelRoadLibraries = [lib];
+        gen.roadPieces = RoadPieceKit.All;
+        gen.SetSeed(5);
+        f.Runtime.RunFrames(5);
+
+        RoadFrame first = RoadPieceKit.GeometryOf(start.name)!.FrameAt(3f);
+        var board = new GameObject("Board") { tag = "Player", layer = 8 };
+        board.transform.SetPositionAndRotation(first.Point(0f, 0.12f), Quaternion.LookRotation(first.Along, first.Up));
+        var box = board.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.3f, 0.2f, 0.8f);
+        box.sharedMaterial = new PhysicMaterial { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+        var rb = board.AddComponent<Rigidbody>();
+        rb.mass = 5f;
+        rb.angularDrag = 0f;
+        rb.centerOfMass = new Vector3(0f, -0.5f, 0f);
+        rb.velocity = first.Along * 20f;
+        float startHeight = rb.position.y;
+
+        float worstGap = 0f, worstEnergy = 0f;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            Assert.True(Physics.Raycast(rb.position + Vector3.up, Vector3.down, out RaycastHit hit, 3f, ~(1 << 8)), $"no road under the board at frame {frame}");
+            Assert.Equal("Road", hit.collider!.tag);
+            worstGap = MathF.Max(worstGap, MathF.Abs(rb.position.y - hit.point.y - 0.1f));
+            // Friction-free on a rigid road, speed is what the height lost gives: a snag or a hop breaks that.
+            float expected = MathF.Sqrt(400f + 2f * 9.81f * (startHeight - rb.position.y));
+            worstEnergy = MathF.Max(worstEnergy, MathF.Abs(rb.velocity.magnitude - expected));
+        }
+        Assert.True(worstGap < 0.03f, $"the board left the road by {worstGap:F3} m");
+        Assert.True(worstEnergy < 0.3f, $"the board's speed was {worstEnergy:F2} m/s off what the fall gives");
+        Assert.True(gen.startTriggerCountSinceLevelLoaded >= 4, $"entered {gen.startTriggerCountSinceLevelLoaded} pieces");
+    }
+}

@@ -52,3 +52,46 @@ public sealed class RoadRideTests
         Assert.True(gen.startTriggerCountSinceLevelLoaded >= 4, $"entered {gen.startTriggerCountSinceLevelLoaded} pieces");
     }
 }
+
+public sealed class RampRideTests
+{
+    [Theory]
+    [InlineData("jump-medium", 25f)]
+    [InlineData("jump-hard", 30f)]
+    public void A_board_leaves_the_ramp_flies_and_lands_on_the_road_ahead(string piece, float speed)
+    {
+        using var f = new RoadFixture();
+        string name = RoadPieceKit.Name(RoadLook.Mountains, piece);
+        foreach (string n in new[] { name, RoadPieceKit.Name(RoadLook.Mountains, "straight-60") })
+        {
+            Vector3 at = Vector3.zero;
+            if (n != name) at = RoadPieceKit.GeometryOf(name)!.end.position;
+            EngineObject.Instantiate(RoadPieceKit.All.Find(n)!, at, Quaternion.identity).GetComponent<StaggeredColliders>()!.EnableAll();
+        }
+        f.Runtime.Frame(1f / 60f);
+        RoadGeometry g = RoadPieceKit.GeometryOf(name)!;
+        RoadFrame run = g.FrameAt(1.5f);
+        var board = new GameObject("Board") { tag = "Player", layer = 8 };
+        board.transform.SetPositionAndRotation(run.Point(0f, 0.12f), Quaternion.LookRotation(run.Along, run.Up));
+        var box = board.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.3f, 0.2f, 0.8f);
+        box.sharedMaterial = new PhysicMaterial { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+        var rb = board.AddComponent<Rigidbody>();
+        rb.mass = 5f;
+        rb.centerOfMass = new Vector3(0f, -0.5f, 0f);
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        rb.velocity = run.Along * speed;
+
+        bool flew = false;
+        string? landedOn = null;
+        for (int frame = 0; frame < 60 * 5 && landedOn is null; frame++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            bool ground = Physics.Raycast(rb.position + Vector3.up * 0.2f, Vector3.down, out RaycastHit hit, 0.6f, ~(1 << 8));
+            if (!ground) flew = true;
+            else if (flew) landedOn = hit.collider!.tag;
+        }
+        Assert.True(flew, "the board never left the ramp");
+        Assert.Equal("Road", landedOn);
+    }
+}

@@ -17,7 +17,7 @@ public static class RoadGeometryBuilder
         Features(g, look);
         Scenery(g, look);
         g.markers.Add(new PieceMarker("RoadEnd", g.end.position, g.end.heading));
-        RoadFrame entry = g.FrameAt(1f);
+        RoadFrame entry = g.FrameAt(1.5f);
         g.markers.Add(new PieceMarker("Entry", entry.position, entry.heading));
         return g;
     }

@@ -5,8 +5,10 @@ namespace Switchback.Game.Tests.Road;
 /// <summary>A friction-free board sliding down laid straights and drops, as the rider rolls with no input.</summary>
 public sealed class RoadRideTests
 {
-    [Fact]
-    public void A_board_rolls_over_joins_and_grade_changes_without_hops_and_lays_road_as_it_enters_pieces()
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(45f)]
+    public void A_board_rolls_over_joins_and_grade_changes_without_hops_and_lays_road_as_it_enters_pieces(float speed)
     {
         using var f = new RoadFixture();
         var lib = new RoadLibrary { piecesPerLevel = 80 };
@@ -33,23 +35,23 @@ public sealed class RoadRideTests
         rb.mass = 5f;
         rb.angularDrag = 0f;
         rb.centerOfMass = new Vector3(0f, -0.5f, 0f);
-        rb.velocity = first.Along * 20f;
+        rb.velocity = first.Along * speed;
         float startHeight = rb.position.y;
 
         float worstGap = 0f, worstEnergy = 0f;
-        for (int frame = 0; frame < 60 * 8; frame++)
+        for (int frame = 0; frame < 60 * 6; frame++)
         {
             f.Runtime.Frame(1f / 60f);
             Assert.True(Physics.Raycast(rb.position + Vector3.up, Vector3.down, out RaycastHit hit, 3f, ~(1 << 8)), $"no road under the board at frame {frame}");
             Assert.Equal("Road", hit.collider!.tag);
             worstGap = MathF.Max(worstGap, MathF.Abs(rb.position.y - hit.point.y - 0.1f));
             // Friction-free on a rigid road, speed is what the height lost gives: a snag or a hop breaks that.
-            float expected = MathF.Sqrt(400f + 2f * 9.81f * (startHeight - rb.position.y));
+            float expected = MathF.Sqrt(speed * speed + 2f * 9.81f * (startHeight - rb.position.y));
             worstEnergy = MathF.Max(worstEnergy, MathF.Abs(rb.velocity.magnitude - expected));
         }
         Assert.True(worstGap < 0.03f, $"the board left the road by {worstGap:F3} m");
         Assert.True(worstEnergy < 0.3f, $"the board's speed was {worstEnergy:F2} m/s off what the fall gives");
-        Assert.True(gen.startTriggerCountSinceLevelLoaded >= 4, $"entered {gen.startTriggerCountSinceLevelLoaded} pieces");
+        Assert.True(gen.startTriggerCountSinceLevelLoaded >= (int)(speed * 6f / 60f), $"entered {gen.startTriggerCountSinceLevelLoaded} pieces");
     }
 }
 

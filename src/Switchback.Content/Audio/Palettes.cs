@@ -40,7 +40,7 @@ public static class Palettes
 
     public static readonly Palette Mountains = new(
         pad: WarmPad, comp: Guitar, arp: Guitar with { name = "guitar-picked", gain = 0.16f }, bass: RoundBass, lead: Flute,
-        kick: SoftKick, snare: Rim, hat: SoftHat, perc: Instruments.Shaker, percVolume: 0.8f);
+        kick: SoftKick, snare: Rim, hat: SoftHat, perc: Instruments.Shaker, compVolume: 0.6f, leadVolume: 1.5f, percVolume: 0.8f);
 
     public static readonly Groove MountainStrum = new(
         kick: "X . . . . . . . x . . x . . . .",
@@ -77,7 +77,7 @@ public static class Palettes
 
     public static readonly Palette City = new(
         pad: DuskPad, comp: EPiano, arp: EPiano with { name = "e-piano-high", gain = 0.12f }, bass: SubBass, lead: MutedLead,
-        kick: LazyKick, snare: LazySnare, hat: SoftHat, perc: Rim, percVolume: 0.5f);
+        kick: LazyKick, snare: LazySnare, hat: SoftHat, perc: Rim, compVolume: 0.7f, leadVolume: 1.5f, percVolume: 0.5f);
 
     public static readonly Groove CityLaidBack = new(
         kick: "X . . . . . . x . . x . . . . .",
@@ -114,7 +114,7 @@ public static class Palettes
 
     public static readonly Palette Seaside = new(
         pad: BreezePad, comp: Marimba, arp: Marimba with { name = "marimba-high", gain = 0.22f }, bass: Upright, lead: Whistle,
-        kick: SoftKick, snare: Clap, hat: Instruments.Shaker, perc: Bongo, percVolume: 0.9f);
+        kick: SoftKick, snare: Clap, hat: Instruments.Shaker, perc: Bongo, compVolume: 0.55f, leadVolume: 1.8f, percVolume: 0.9f);
 
     public static readonly Groove SeasideBreeze = new(
         kick: "X . . . . . x . X . . . . . . .",

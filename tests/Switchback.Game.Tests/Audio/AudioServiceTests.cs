@@ -272,6 +272,53 @@ public class AudioServiceTests
         Assert.False(f.service.hasExited);
     }
 
+    [Fact]
+    public void RetryWithoutResetKeepsTheSongAcrossTheReload_LeavingStopsIt()
+    {
+        using var f = new AudioFixture();
+        var mountain = f.AddSong("mountain", scene: "Gameplay_Mountains", seconds: 30f);
+        var hub = f.AddSong("hub", scene: "Store", forcePlay: true);
+        f.Boot();
+        f.Load("Gameplay_Mountains");
+        f.Run(1f);
+        float position = f.service.musicSource.time;
+
+        f.service.RetryButtonPressed(resetSong: false);
+        f.Load("Gameplay_Mountains");
+
+        Assert.Same(mountain, f.service.GetCurrentSong());
+        Assert.True(f.service.musicSource.isPlaying);
+        Assert.True(f.service.musicSource.time > position, "the song went on instead of starting again");
+
+        f.service.OnGameplaySceneExit();
+        Assert.False(f.service.musicSource.isPlaying);
+        f.Load("Store");
+        Assert.Same(hub, f.service.GetCurrentSong());
+    }
+
+    [Fact]
+    public void LoudnessIsReportedWhileTheMusicPlaysAndNotWhilePaused()
+    {
+        using var f = new AudioFixture();
+        f.AddSong("mountain", scene: "Gameplay_Mountains");
+        f.Boot();
+        var meter = f.service.gameObject.AddComponent<AudioSourceLoudnessUtility>();
+        f.service.audioSourceLoudnessUtility = meter;
+        var reports = new List<float>();
+        meter.OnUpdateSongIntensity += reports.Add;
+        f.Load("Gameplay_Mountains");
+        meter.source = f.service.musicSource;
+
+        f.Run(1f);
+        Assert.InRange(reports.Count, 3, 6); // every 0.2 s of physics time
+        Assert.All(reports, r => Assert.InRange(r, 0.17f, 0.21f)); // mean |0.3 sin| = 0.19
+
+        f.service.Pause(true);
+        int before = reports.Count;
+        f.Run(1f);
+        Assert.Equal(before, reports.Count);
+    }
+
     [Theory]
     [InlineData(0.5f, -17.5f)]
     [InlineData(5f, 0f)]

@@ -10,6 +10,7 @@ public static class GameContent
     {
         GameAudio.RegisterSounds();
         runtime.Scenes.Register(0, EngineDemoScene.Name, EngineDemoScene.Build);
+        runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
     }
 
     /// <summary>The scene a run starts in when the command line names none.</summary>

@@ -3,12 +3,14 @@ using Switchback.Content;
 using Switchback.Content.Audio;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
+using Switchback.Engine.Raylib.UI;
 using Switchback.Game;
 using Switchback.Engine.Synthesis;
 
 GameAudio.RegisterSounds();
 if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
 
+RaylibRendering.Install();
 RaylibHost.WindowOpened += rt =>
 {
     RaylibAudioOutput.Install(rt);
@@ -80,9 +82,9 @@ if (cl.Headless)
 }
 else
 {
+    RaylibUI.Install();
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
-        DrawOverlay = PlaceholderDrawing.Draw,
         AfterFrame = meter.AfterFrame,
     };
     host.BeforeShutdown = rt =>

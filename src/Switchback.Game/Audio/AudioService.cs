@@ -398,7 +398,9 @@ public class AudioService : Behaviour
 
     private static void ShowSongName(Song song)
     {
-        var banner = GameRoot.Instance?.UICanvas?.bgmNotificationAnimator;
+        // The now-playing banner lives on the shared overlay canvas.
+        var canvas = GameRoot.Instance?.UICanvas;
+        var banner = canvas.IsAlive() ? canvas!.GetComponentInChildren<BGMNotification>(true) : null;
         if (banner.IsAlive()) banner!.UpdateSongName(song.name);
     }
 

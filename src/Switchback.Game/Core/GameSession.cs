@@ -1,6 +1,6 @@
-// PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
+/// <summary>This run of the application: the scenes whose own song has been heard.</summary>
 public class GameSession : Behaviour
 {
     public List<string> sceneSongsHeardList = [];

@@ -1,8 +1,14 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-public sealed partial class LongBoardControls : Behaviour
+public class LongBoardControls : Behaviour
 {
+    public Transform? fTracksPoint;
+    public Transform? bTracksPoint;
     public bool TakingInput = true;
     public bool isAlive = true;
+
+    public float GetDistanceTraveled() => 0f;
+
+    public void SetCarryOverDistance(float distance) { }
 }

@@ -1,7 +1,7 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-public sealed class RaccoonAnimations : Behaviour
+public class RaccoonAnimations : Behaviour
 {
     public void StartGroovin(float BPM) { }
 

@@ -42,7 +42,12 @@ public sealed class SongClipLoader
     {
         try
         {
-            if (SoundLibrary.GetScore(name) is { } score) return score.Render();
+            if (SoundLibrary.GetScore(name) is { } score)
+            {
+                // One core stays free for the game's own frame.
+                score.maxThreads = Math.Max(1, Environment.ProcessorCount - 1);
+                return score.Render();
+            }
             return SoundLibrary.GetAsync(name, new ClipCache())?.GetAwaiter().GetResult();
         }
         catch (Exception e)

@@ -1,3 +1,5 @@
+using Switchback.Content.Audio;
+using Switchback.Engine.Synthesis;
 using Switchback.Game;
 
 namespace Switchback.Game.Tests.Audio;
@@ -317,6 +319,62 @@ public class AudioServiceTests
         int before = reports.Count;
         f.Run(1f);
         Assert.Equal(before, reports.Count);
+    }
+
+    [Fact]
+    public void SongsWithoutClipsAreRenderedOnDemandAndOnlyTheCurrentAndNextAreKept()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            int n = i;
+            SoundLibrary.RegisterSong($"test-tiny-{n}", () =>
+            {
+                var score = new Score($"test-tiny-{n}", 240);
+                score.Section(1, (score.Track("kick", Instruments.Kick), "x . . . x . . . x . . . x . . ."));
+                return score;
+            });
+        }
+        using var f = new AudioFixture(tapeSeconds: 0.05f);
+        for (int i = 0; i < 4; i++) f.library.songs.Add(new Song { id = $"tiny-{i}", sound = $"test-tiny-{i}", unlocked = true, bpm = 240 });
+        f.Boot();
+        f.Load("Gameplay_Mountains");
+
+        var heard = new HashSet<string>();
+        for (int change = 0; change < 6; change++)
+        {
+            WhileChanging(f);
+            f.service.PlayNextSong();
+            WhileChanging(f);
+            var current = f.service.GetCurrentSong()!;
+            Assert.Equal(current.soundName, f.service.musicSource.clip?.name);
+            Assert.True(f.service.musicSource.isPlaying, $"change {change}: {current.id} did not start");
+            Assert.InRange(f.service.clipLoader.held.Count, 1, 2);
+            heard.Add(current.id);
+        }
+        Assert.Equal(4, heard.Count);
+    }
+
+    /// <summary>Frames until the song change (waiting on a render thread) is over.</summary>
+    private static void WhileChanging(AudioFixture f)
+    {
+        for (int frame = 0; frame < 500 && f.service.isChangingSong; frame++)
+        {
+            f.rt.Frame(AudioFixture.Frame);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void ContentBuildsAServiceWiredToTheMix()
+    {
+        using var f = new AudioFixture();
+        var service = GameAudio.CreateAudioService();
+
+        Assert.NotNull(service.tapeChangeClip);
+        Assert.NotNull(service.tapeChangeClipIntro);
+        Assert.NotNull(service.deathSFXAudioSource?.clip);
+        Assert.Equal("Music", service.musicSource.outputAudioMixerGroup?.name);
+        Assert.NotEmpty(service.musicLibrary!.songs);
     }
 
     [Theory]

@@ -381,6 +381,10 @@ public class AudioService : Behaviour
         source.clip = clip;
         source.loop = false;
         source.volume = 1f;
+        if (isPausedOrDead) return; // a dead rider's music stays slowed
+        if (_pitchGlide != null) StopCoroutine(_pitchGlide);
+        _pitchGlide = null;
+        source.pitch = 1f;
     }
 
     private void StopMusic()

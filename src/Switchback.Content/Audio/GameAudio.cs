@@ -79,6 +79,9 @@ public static class GameAudio
         return library;
     }
 
+    /// <summary>The running audio service, or a new one (for the first scene's builder).</summary>
+    public static AudioService EnsureAudioService() => AudioService.Instance ?? CreateAudioService();
+
     /// <summary>
     /// The persistent audio service with its music source, death sound and loudness meter, wired to the mix.
     /// Put it in the first scene; it keeps itself across scene loads.

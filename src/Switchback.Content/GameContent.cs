@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Content.Scenes;
 
 namespace Switchback.Content;
@@ -7,6 +8,7 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        GameAudio.RegisterSounds();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);

@@ -1,0 +1,16 @@
+namespace Switchback.Game;
+
+/// <summary>A trick card: the trick's points and name, gone two seconds after it appears.</summary>
+public sealed class TrickScore : Behaviour
+{
+    public string shownPoints { get; private set; } = "";
+    public string shownDescription { get; private set; } = "";
+
+    protected override void Awake() => Destroy(gameObject, 2f);
+
+    public void Show(string points, string description)
+    {
+        shownPoints = points;
+        shownDescription = description;
+    }
+}

@@ -29,6 +29,9 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
     /// <summary>Called every frame between the update and the end of the frame, inside drawing.</summary>
     public Action<Runtime>? DrawOverlay { get; set; }
 
+    /// <summary>Called after each frame.</summary>
+    public Action<Runtime>? AfterFrame { get; set; }
+
     /// <summary>Called once after the loop, while the window and its GL context still exist.</summary>
     public Action<Runtime>? BeforeShutdown { get; set; }
 
@@ -71,6 +74,7 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
                     CaptureScreen(options.ScreenshotPath);
                 EndDrawing();
                 runtime.EndFrame();
+                AfterFrame?.Invoke(runtime);
             }
         }
         finally
@@ -84,6 +88,19 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
         return frames;
     }
 
+    /// <summary>Distinct colours on a coarse grid: 1 means a blank picture.</summary>
+    private static int DistinctColours(RL.Image image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 8)
+            for (int x = 0; x < image.Width; x += 8)
+            {
+                RL.Color c = GetImageColor(image, x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return seen.Count;
+    }
+
     /// <summary>Writes this frame's picture; the 2D batch is flushed first so the HUD is in it.</summary>
     public static bool CaptureScreen(string path)
     {
@@ -94,7 +111,8 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
             bool ok = ExportImage(image, path);
-            Log.Info(ok ? $"Screenshot written to {path}" : $"Screenshot could not be written to {path}");
+            Log.Info(ok ? $"Screenshot written to {path} ({DistinctColours(image)} distinct colours)"
+                        : $"Screenshot could not be written to {path}");
             return ok;
         }
         finally

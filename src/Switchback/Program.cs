@@ -2,6 +2,7 @@ using Switchback;
 using Switchback.Content;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
+using Switchback.Game;
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -46,6 +47,8 @@ if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
 }
 
 var runtime = new Runtime(options);
+RideReport? report = cl.RideReport is null ? null : RideReport.Start();
+var meter = new RunMeter();
 GameContent.Register(runtime);
 string startScene = cl.Scene ?? GameContent.StartScene(runtime);
 if (!runtime.Scenes.Contains(startScene))
@@ -58,9 +61,10 @@ runtime.Scenes.LoadImmediately(startScene);
 var limits = new RunLimits(cl.Frames, cl.Seconds);
 if (cl.Headless)
 {
-    var host = new HeadlessHost(runtime);
+    var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
     host.Run(limits);
     runtime.SendApplicationQuit();
+    if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
     runtime.Dispose();
 }
 else
@@ -68,6 +72,11 @@ else
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
         DrawOverlay = PlaceholderDrawing.Draw,
+        AfterFrame = meter.AfterFrame,
+    };
+    host.BeforeShutdown = rt =>
+    {
+        if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
     };
     host.Run(limits);
 }

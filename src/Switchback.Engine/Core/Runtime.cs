@@ -125,10 +125,10 @@ public sealed class Runtime : IDisposable
         RunFixedSteps();
         ForEachSystem(static s => s.PostFixed(), "PostFixed");
         RunPendingStarts();
-        _updates.ForEach(static b => b.Update(), "Update");
+        _updates.ForEach(static b => b.CallUpdate(), "Update");
         Coroutines.RunFrame();
         ForEachSystem(static s => s.PostUpdate(), "PostUpdate");
-        _lateUpdates.ForEach(static b => b.LateUpdate(), "LateUpdate");
+        _lateUpdates.ForEach(static b => b.CallLateUpdate(), "LateUpdate");
         ForEachSystem(static s => s.PostLateUpdate(), "PostLateUpdate");
     }
 
@@ -151,7 +151,7 @@ public sealed class Runtime : IDisposable
             t.inFixedTimeStep = true;
             try
             {
-                _fixedUpdates.ForEach(static b => b.FixedUpdate(), "FixedUpdate");
+                _fixedUpdates.ForEach(static b => b.CallFixedUpdate(), "FixedUpdate");
                 for (int i = 0; i < _systems.Count; i++)
                 {
                     try { _systems[i].FixedStep(step); }
@@ -197,7 +197,7 @@ public sealed class Runtime : IDisposable
             Behaviour b = _pendingStarts[i];
             if (b.started || !b.IsAlive || !b.isRunning) continue;
             b.started = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { Log.Error($"Start of {b.GetType().Name} on {b.name} failed: {e}"); }
         }
         _pendingStarts.Clear();
@@ -252,7 +252,7 @@ public sealed class Runtime : IDisposable
     private void Wake(Behaviour b)
     {
         b.awoken = true;
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { Log.Error($"Awake of {b.GetType().Name} on {b.name} failed: {e}"); }
         if (b.IsAlive) RefreshBehaviour(b);
     }
@@ -292,7 +292,7 @@ public sealed class Runtime : IDisposable
             if (b.callbacks.fixedUpdate) _fixedUpdates.Add(b);
             if (b.callbacks.lateUpdate) _lateUpdates.Add(b);
             if (!b.started) _pendingStarts.Add(b);
-            try { b.OnEnable(); }
+            try { b.CallOnEnable(); }
             catch (Exception e) { Log.Error($"OnEnable of {b.GetType().Name} on {b.name} failed: {e}"); }
         }
         else Stop(b);
@@ -306,7 +306,7 @@ public sealed class Runtime : IDisposable
         _fixedUpdates.Remove(b);
         _lateUpdates.Remove(b);
         Coroutines.StopAll(b);
-        try { b.OnDisable(); }
+        try { b.CallOnDisable(); }
         catch (Exception e) { Log.Error($"OnDisable of {b.GetType().Name} on {SafeName(b)} failed: {e}"); }
     }
 
@@ -368,7 +368,7 @@ public sealed class Runtime : IDisposable
             Stop(b);
             if (b.awoken)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Log.Error($"OnDestroy of {b.GetType().Name} failed: {e}"); }
             }
         }
@@ -387,7 +387,7 @@ public sealed class Runtime : IDisposable
         {
             if (c is Behaviour b && b.awoken)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Log.Error($"OnDestroy of {b.GetType().Name} failed: {e}"); }
             }
             _componentDestroyed?.Invoke(c);
@@ -492,14 +492,14 @@ public sealed class Runtime : IDisposable
     {
         if (focused == IsFocused) return;
         IsFocused = focused;
-        ForEachRunning(b => { b.OnApplicationFocus(focused); b.OnApplicationPause(!focused); });
+        ForEachRunning(b => { b.CallOnApplicationFocus(focused); b.CallOnApplicationPause(!focused); });
     }
 
     /// <summary>Sends OnApplicationQuit to every running behaviour; hosts call it once before disposing.</summary>
     public void SendApplicationQuit()
     {
         QuitRequested = true;
-        ForEachRunning(static b => b.OnApplicationQuit());
+        ForEachRunning(static b => b.CallOnApplicationQuit());
         _settings?.Save();
     }
 

@@ -9,8 +9,8 @@ public static class DesktopControls
 {
     public const string PadStickX = "Horizontal";
     public const string PadStickY = "Vertical";
-    public const string PadLeftTrigger = "LeftTrigger";
-    public const string PadRightTrigger = "RightTrigger";
+    public const KeyCode PadLeftTrigger = KeyCode.JoystickButton14;
+    public const KeyCode PadRightTrigger = KeyCode.JoystickButton15;
     public const KeyCode PadDrift = KeyCode.JoystickButton0;
     public const KeyCode PadRevert = KeyCode.JoystickButton2;
     public const KeyCode PadSwitchStance = KeyCode.JoystickButton3;
@@ -29,8 +29,8 @@ public static class DesktopControls
     /// <summary>+1 push, −1 brake, 0 neither (brake wins when both are held).</summary>
     public static int PushOrBrake()
     {
-        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S) || Input.GetAxisRaw(PadLeftTrigger) > 0.5f) return -1;
-        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W) || Input.GetAxisRaw(PadRightTrigger) > 0.5f) return 1;
+        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S) || Input.GetKey(PadLeftTrigger)) return -1;
+        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W) || Input.GetKey(PadRightTrigger)) return 1;
         return 0;
     }
 }

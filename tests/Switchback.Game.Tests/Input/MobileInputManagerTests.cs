@@ -86,4 +86,22 @@ public class MobileInputManagerTests
         Assert.False(second.IsAlive);
         Assert.Same(m, MobileInputManager.instance);
     }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, -1, 0)]
+    [InlineData(KeyCode.D, 1, 0)]
+    [InlineData(KeyCode.W, 0, 1)]
+    [InlineData(KeyCode.DownArrow, 0, -1)]
+    [InlineData(KeyCode.JoystickButton15, 0, 1)]   // right trigger pushes
+    [InlineData(KeyCode.JoystickButton14, 0, -1)]  // left trigger brakes
+    public void Desktop_keys_and_the_pad_feed_the_same_values(KeyCode key, int horizontal, int vertical)
+    {
+        using var w = new TestWorld();
+        var script = new ScriptedInput();
+        w.Runtime.GetSystem<InputSystem>().backend = script;
+        MobileInputManager m = Ride(w);
+        script.SetKey(key, true);
+        w.Run(1f / 60f);
+        Assert.Equal((horizontal, vertical), (m.horizontalValue, m.VerticalValue));
+    }
 }

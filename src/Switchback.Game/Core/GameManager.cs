@@ -7,6 +7,7 @@ public sealed class GameManager : Behaviour
 
     public static GameManager? Instance => _instance.Value;
 
+    public LongBoardControls? longBoardCTRL;
     public ScoreSystem? scoreSystem;
     public MissionManagerHUD? missionManagerHUD;
     public CollectablesHUD? collectablesHUD;

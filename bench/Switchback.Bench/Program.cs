@@ -4,6 +4,7 @@ using Switchback.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["mixer"] = MixerBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

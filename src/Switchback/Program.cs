@@ -3,6 +3,15 @@ using Switchback.Content;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
 using Switchback.Game;
+using Switchback.Engine.Synthesis;
+
+if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
+
+RaylibHost.WindowOpened += rt =>
+{
+    RaylibAudioOutput.Install(rt);
+    RaylibInputBackend.Install(rt);
+};
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
 if (cl is null)

@@ -7,6 +7,7 @@ using Switchback.Engine.Synthesis;
 
 if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
 
+RaylibRendering.Install();
 RaylibHost.WindowOpened += rt =>
 {
     RaylibAudioOutput.Install(rt);
@@ -80,7 +81,6 @@ else
 {
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
-        DrawOverlay = PlaceholderDrawing.Draw,
         AfterFrame = meter.AfterFrame,
     };
     host.BeforeShutdown = rt =>

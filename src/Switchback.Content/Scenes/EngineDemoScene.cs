@@ -7,12 +7,106 @@ public static class EngineDemoScene
 
     public static void Build(Scene scene)
     {
-        for (int i = 0; i < 3; i++)
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogStartDistance = 12f;
+        RenderSettings.fogEndDistance = 70f;
+        RenderSettings.fogColor = new Color(0.86f, 0.83f, 0.78f);
+        RenderSettings.skyTopColor = new Color(0.36f, 0.56f, 0.86f);
+        RenderSettings.skyHorizonColor = new Color(0.86f, 0.83f, 0.78f);
+        RenderSettings.skyGroundColor = new Color(0.86f, 0.83f, 0.78f);
+        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.55f);
+
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 3.2f, -4.5f);
+        cameraObject.transform.LookAt(new Vector3(0f, 1f, 6f));
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        camera.farClipPlane = 200f;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(40f, -35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.93f, 0.82f);
+        light.intensity = 1.05f;
+
+        var grass = new Material(Shader.Lit) { name = "Ground", color = new Color(0.45f, 0.66f, 0.38f) };
+        var stone = new Material(Shader.Lit) { name = "Stone", color = new Color(0.72f, 0.68f, 0.62f) };
+        Add("Ground", MeshBuilder.Plane(160f, 160f, 8, 8), grass, new Vector3(0f, 0f, 30f));
+        Add("Road", RoadRibbon(), new Material(Shader.Lit) { name = "Road" }, Vector3.zero);
+
+        var orange = new Material(Shader.Lit) { name = "Orange", color = new Color(0.93f, 0.55f, 0.24f) };
+        var teal = new Material(Shader.Lit) { name = "Teal", color = new Color(0.25f, 0.7f, 0.72f) };
+        var clay = new Material(Shader.Matcap) { name = "Clay" };
+        clay.SetTexture(Material.MatCapTex, TextureMaker.Matcap(new Color(0.35f, 0.2f, 0.3f), new Color(0.9f, 0.55f, 0.6f), new Color(1f, 0.95f, 0.9f)));
+
+        Spinning("DemoCube0", MeshBuilder.Box(Vector3.one * 1.5f), orange, new Vector3(-2.6f, 0.75f, 6f), 30f);
+        Spinning("DemoCube1", MeshBuilder.Flatten(MeshBuilder.Sphere(0.9f, 12, 8)), teal, new Vector3(0f, 0.9f, 6.5f), 55f);
+        Spinning("DemoCube2", MeshBuilder.Capsule(0.6f, 2f, 14, 5), clay, new Vector3(2.6f, 1f, 6f), 80f);
+        Add("Cone", MeshBuilder.Flatten(MeshBuilder.Cone(0.7f, 1.6f, 7)), orange, new Vector3(-4.5f, 0.8f, 10f));
+        Add("Pillar", MeshBuilder.Cylinder(0.5f, 3f, 8), stone, new Vector3(4.6f, 1.5f, 11f));
+
+        // Pines along both sides fade into the fog.
+        Mesh pine = Pine();
+        var pineMaterial = new Material(Shader.Lit) { name = "Pine" };
+        for (int i = 0; i < 40; i++)
         {
-            var cube = new GameObject($"DemoCube{i}");
-            cube.transform.position = new Vector3((i - 1) * 2.5f, 1f, 6f);
-            cube.AddComponent<Spin>().degreesPerSecond = 30f + 25f * i;
+            float z = 4f + i * 2.2f;
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (6.5f + Mathf.PerlinNoise(i * 0.37f, 0.5f) * 7f);
+            GameObject tree = Add("Pine", pine, pineMaterial, new Vector3(x, 0f, z));
+            tree.transform.localScale = Vector3.one * (0.8f + Mathf.PerlinNoise(i * 0.71f, 2.3f) * 0.8f);
         }
+
+        var dust = new GameObject("Dust");
+        dust.transform.position = new Vector3(-1.3f, 0.1f, 4.5f);
+        dust.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
+        ParticleSystem ps = dust.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = new MinMaxCurve(1.2f, 2f);
+        ps.main.startSpeed = new MinMaxCurve(0.6f, 1.4f);
+        ps.main.startSize = new MinMaxCurve(0.25f, 0.5f);
+        ps.main.startColor = new Color(1f, 0.95f, 0.85f, 0.7f);
+        ps.main.gravityModifier = 0.05f;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 25f;
+        ps.shape.radius = 0.4f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = Gradient.FromTo(Color.white, new Color(1f, 1f, 1f, 0f));
+    }
+
+    private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    private static void Spinning(string name, Mesh mesh, Material material, Vector3 position, float speed) =>
+        Add(name, mesh, material, position).AddComponent<Spin>().degreesPerSecond = speed;
+
+    /// <summary>A gently curving strip of road with kerbs, swept along a path.</summary>
+    private static Mesh RoadRibbon()
+    {
+        Color asphalt = new(0.32f, 0.33f, 0.36f), kerb = new(0.92f, 0.92f, 0.9f);
+        var profile = new ExtrusionProfile(
+            [new(-4.6f, 0.02f), new(-4.2f, 0.1f), new(-4f, 0.03f), new(4f, 0.03f), new(4.2f, 0.1f), new(4.6f, 0.02f)],
+            [kerb, kerb, asphalt, asphalt, kerb, kerb]);
+        var path = new List<Vector3>();
+        for (int i = 0; i <= 40; i++) path.Add(new Vector3(MathF.Sin(i * 0.12f) * 3f, 0f, -6f + i * 2.5f));
+        return MeshBuilder.Extrude(profile, path, Vector3.up);
+    }
+
+    private static Mesh Pine()
+    {
+        var trunk = MeshBuilder.Tint(MeshBuilder.Cylinder(0.18f, 1f, 6), new Color(0.45f, 0.32f, 0.22f));
+        var low = MeshBuilder.Tint(MeshBuilder.Flatten(MeshBuilder.Cone(1.3f, 2.2f, 7)), new Color(0.2f, 0.45f, 0.3f));
+        var high = MeshBuilder.Tint(MeshBuilder.Flatten(MeshBuilder.Cone(0.9f, 1.8f, 7)), new Color(0.24f, 0.52f, 0.33f));
+        return MeshBuilder.Merge(
+            (trunk, System.Numerics.Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
+            (low, System.Numerics.Matrix4x4.CreateTranslation(0f, 2f, 0f)),
+            (high, System.Numerics.Matrix4x4.CreateTranslation(0f, 3.2f, 0f)));
     }
 
     /// <summary>Turns its object about the up axis.</summary>

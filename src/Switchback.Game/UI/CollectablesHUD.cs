@@ -1,7 +1,9 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-public sealed class CollectablesHUD : Behaviour
+public class CollectablesHUD : Behaviour
 {
+    public TanukiBitsHUD? tanukiBitsHUD;
+
     public void CollectPoints(int amount) { }
 }

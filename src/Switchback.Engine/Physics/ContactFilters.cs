@@ -1,0 +1,74 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Switchback.Engine;
+
+/// <summary>Drops pairs whose layers do not collide, pairs of two triggers, and bodies that detect no collisions.</summary>
+internal sealed class LayerFilter : IBroadPhaseFilter
+{
+    private readonly PhysicsSystem _system;
+
+    public LayerFilter(PhysicsSystem system) => _system = system;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody?.Tag is not PhysicsBody pa || b.RigidBody?.Tag is not PhysicsBody pb) return true;
+        if (pa.rigidbody is { detectCollisions: false } || pb.rigidbody is { detectCollisions: false }) return false;
+        Collider? ca = pa.ColliderOf(a), cb = pb.ColliderOf(b);
+        if (ca is null || cb is null) return true;
+        if (ca.isTrigger && cb.isTrigger) return false;
+        return _system.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+    }
+}
+
+/// <summary>
+/// Runs after broad phase for each contact: trigger pairs are recorded and produce no contact; other pairs go
+/// through Jitter's own edge filter, and contacts with smoothed road triangles get the blended vertex normal.
+/// </summary>
+internal sealed class ContactFilter : INarrowPhaseFilter
+{
+    private readonly PhysicsSystem _system;
+    private readonly INarrowPhaseFilter? _inner;
+
+    public ContactFilter(PhysicsSystem system, INarrowPhaseFilter? inner)
+    {
+        _system = system;
+        _inner = inner;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
+        ref float penetration)
+    {
+        var pa = shapeA.RigidBody?.Tag as PhysicsBody;
+        var pb = shapeB.RigidBody?.Tag as PhysicsBody;
+        Collider? ca = pa?.ColliderOf(shapeA), cb = pb?.ColliderOf(shapeB);
+        if (ca is not null && cb is not null && (ca.isTrigger || cb.isTrigger))
+        {
+            if (penetration >= 0f)
+            {
+                if (ca.isTrigger) _system.NoteTriggerTouch(ca, cb);
+                else _system.NoteTriggerTouch(cb, ca);
+            }
+            return false;
+        }
+        if (_inner is not null && !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+
+        if (shapeA is TriangleShape ta && ca is MeshCollider { cornerSlots: not null } ma)
+        {
+            if (_system.Surface.Normal(ma, ta, pointA, out JVector n)) SetNormal(n, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+        else if (shapeB is TriangleShape tb && cb is MeshCollider { cornerSlots: not null } mb)
+        {
+            if (_system.Surface.Normal(mb, tb, pointB, out JVector n)) SetNormal(-n, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+        return true;
+    }
+
+    private static void SetNormal(in JVector n, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        normal = n;
+        penetration = JVector.Dot(pointA - pointB, n);
+    }
+}

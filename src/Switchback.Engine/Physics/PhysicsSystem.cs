@@ -1,0 +1,415 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Switchback.Engine;
+
+/// <summary>
+/// The 3D physics of one runtime on Jitter2. Each fixed step it places moved static and kinematic colliders,
+/// applies queued forces and gravity as velocity changes, steps the world (deterministic solver, one thread),
+/// catches bodies that passed through static geometry, writes poses back to transforms and then sends
+/// trigger and collision callbacks. The Jitter world is made when the first collider or body appears.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    /// <summary>Bodies faster than this get continuous collision even in Discrete mode.</summary>
+    public const float AutoContinuousSpeed = 20f;
+
+    private World? _world;
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<PhysicsBody> _staticBodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly List<RigidBodyShape> _solidScratch = new(), _triggerScratch = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly SmoothSurface _surface = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private bool _dirty, _ownersChanged, _flushing;
+    private int _nextColliderId = 1;
+    private bool _loggedMeshOnBody;
+
+    public PhysicsSystem()
+    {
+        Array.Fill(_layerMasks, -1);
+        _onBeginCollide = OnBeginCollide;
+        _rayPre = RayPreFilter;
+        _sweepPre = SweepPreFilter;
+    }
+
+    public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem<PhysicsSystem>();
+
+    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (off by default).</summary>
+    public bool queriesHitTriggers { get; set; }
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public int stepCount { get; private set; }
+
+    internal World World => _world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = JVector.Zero, // applied by us as a velocity change, so it acts in the step it is due
+            SolveMode = SolveMode.Deterministic,
+        };
+        w.BroadPhaseFilter = new LayerFilter(this);
+        w.NarrowPhaseFilter = new ContactFilter(this, w.NarrowPhaseFilter);
+        return w;
+    }
+
+    // ---- layers -------------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 >= 32 || (uint)layer2 >= 32) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0..31");
+        if (ignore) { _layerMasks[layer1] &= ~(1 << layer2); _layerMasks[layer2] &= ~(1 << layer1); }
+        else { _layerMasks[layer1] |= 1 << layer2; _layerMasks[layer2] |= 1 << layer1; }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        (uint)layer1 < 32 && (uint)layer2 < 32 && (_layerMasks[layer1] & (1 << layer2)) == 0;
+
+    internal bool LayersCollide(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) != 0;
+
+    internal int CollisionMaskOf(int layer) => _layerMasks[layer & 31];
+
+    // ---- registration -------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.system = this;
+        c.registered = true;
+        if (c.id == 0) c.id = _nextColliderId++;
+        _colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        _colliders.Remove(c);
+        MarkDirty(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        rb.system = this;
+        rb.registered = true;
+        _rigidbodies.Add(rb);
+        _ownersChanged = true;
+        MarkDirty(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        _rigidbodies.Remove(rb);
+        _ownersChanged = true;
+        MarkDirty(rb);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+        _dirty = true;
+    }
+
+    internal void MarkDirty(Rigidbody rb)
+    {
+        if (!_dirtyBodies.Contains(rb)) _dirtyBodies.Add(rb);
+        _dirty = true;
+    }
+
+    /// <summary>Brings the Jitter world up to date with added, removed and changed colliders and bodies.</summary>
+    internal void Flush()
+    {
+        if (!_dirty || _flushing) return;
+        _flushing = true;
+        try
+        {
+            _dirty = false;
+            if (_ownersChanged)
+            {
+                _ownersChanged = false;
+                foreach (Collider c in _colliders)
+                    if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+            }
+            for (int i = 0; i < _dirtyColliders.Count; i++) Resolve(_dirtyColliders[i]);
+            _dirtyColliders.Clear();
+            for (int i = 0; i < _dirtyBodies.Count; i++)
+            {
+                Rigidbody rb = _dirtyBodies[i];
+                if (rb.registered && rb.IsAlive) BuildRigidbody(rb);
+                else RemoveRigidbody(rb);
+            }
+            _dirtyBodies.Clear();
+        }
+        finally { _flushing = false; }
+    }
+
+    private void Resolve(Collider c)
+    {
+        Rigidbody? newOwner = c.registered && c.IsAlive ? FindOwner(c) : null;
+        if (c.body is { staticCollider: not null } own)
+        {
+            RemoveStatic(own);
+            c.body = null;
+        }
+        if (c.owner is not null)
+        {
+            if (!ReferenceEquals(c.owner, newOwner)) c.owner.colliders.Remove(c);
+            if (!_dirtyBodies.Contains(c.owner)) _dirtyBodies.Add(c.owner);
+        }
+        c.owner = newOwner;
+        if (newOwner is not null)
+        {
+            if (!c.CanBeOnBody)
+            {
+                if (!_loggedMeshOnBody) Log.Error($"Mesh collider on {c.name} is under a rigidbody; mesh colliders are static only and it is ignored");
+                _loggedMeshOnBody = true;
+                c.owner = null;
+                UnmapShapes(c);
+                return;
+            }
+            if (!newOwner.colliders.Contains(c)) newOwner.colliders.Add(c);
+            if (!_dirtyBodies.Contains(newOwner)) _dirtyBodies.Add(newOwner);
+        }
+        else if (c.registered && c.IsAlive) BuildStatic(c);
+        else UnmapShapes(c);
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+        {
+            Rigidbody? rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.registered) return rb;
+        }
+        return null;
+    }
+
+    private void MapShapes(Collider c)
+    {
+        foreach (RigidBodyShape s in c.shapes) _shapeOwners[s.ShapeId] = c;
+    }
+
+    private void UnmapShapes(Collider c)
+    {
+        foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+        c.shapes.Clear();
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        World w = World;
+        Transform t = c.transform;
+        RigidBody jb = w.CreateRigidBody();
+        var pb = new PhysicsBody(jb, null, c);
+        jb.MotionType = MotionType.Static;
+        jb.Position = JitterConvert.ToJ(t.position);
+        jb.Orientation = JitterConvert.ToJ(t.rotation);
+        pb.staticPosition = t.position;
+        pb.staticRotation = t.rotation;
+        pb.staticScale = t.lossyScale;
+        c.shapes.Clear();
+        c.BuildShapes(new ShapeFrame(Vector3.zero, Quaternion.identity, pb.staticScale, Vector3.zero), c.shapes);
+        if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        MapShapes(c);
+        pb.hasSolid = !c.isTrigger && c.shapes.Count > 0;
+        pb.firstSolid = pb.hasSolid ? c : null;
+        pb.TakeMaterial(c);
+        c.body = pb;
+        _staticBodies.Add(pb);
+        if (c is MeshCollider { smoothSurface: true, jitterMesh: not null } mc && !c.isTrigger) _surface.Add(mc, jb);
+    }
+
+    private void RemoveStatic(PhysicsBody pb)
+    {
+        Collider c = pb.staticCollider!;
+        if (c is MeshCollider mc) _surface.Remove(mc);
+        UnmapShapes(c);
+        _staticBodies.Remove(pb);
+        if (pb.body.IsValid) _world?.Remove(pb.body);
+    }
+
+    private void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.body is null) return;
+        foreach (Collider c in rb.colliders)
+        {
+            UnmapShapes(c);
+            if (ReferenceEquals(c.body, rb.body)) c.body = null;
+        }
+        if (rb.body.body.IsValid) _world?.Remove(rb.body.body);
+        rb.body = null;
+    }
+
+    private void BuildRigidbody(Rigidbody rb)
+    {
+        World w = World;
+        Transform t = rb.transform;
+        PhysicsBody? pb = rb.body;
+        Vector3 pivot, v, av;
+        Quaternion rot;
+        if (pb is null || rb.TransformMovedExternally())
+        {
+            pivot = t.position;
+            rot = t.rotation;
+        }
+        else
+        {
+            pivot = rb.Pivot(pb.body);
+            rot = JitterConvert.FromJ(pb.body.Orientation);
+        }
+        if (pb is null)
+        {
+            pb = new PhysicsBody(w.CreateRigidBody(), rb, null);
+            pb.body.BeginCollide += _onBeginCollide;
+            pb.body.AffectedByGravity = false;
+            pb.body.Damping = (0f, 0f);
+            rb.body = pb;
+            v = rb.StoredVelocity;
+            av = rb.StoredAngularVelocity;
+        }
+        else
+        {
+            v = rb.isKinematic ? Vector3.zero : JitterConvert.FromJ(pb.body.Velocity);
+            av = rb.isKinematic ? Vector3.zero : JitterConvert.AxialFromJ(pb.body.AngularVelocity);
+            foreach (Collider c in rb.colliders) UnmapShapes(c);
+            pb.body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            pb.body.MotionType = MotionType.Dynamic;
+        }
+        RigidBody jb = pb.body;
+
+        // Colliders sit where their transforms put them relative to the body's transform.
+        Quaternion inv = Quaternion.Inverse(t.rotation);
+        Vector3 tPos = t.position;
+        Vector3 com = Vector3.zero;
+        if (!rb.customCenterOfMass)
+        {
+            float total = 0f;
+            Vector3 sum = Vector3.zero;
+            foreach (Collider c in rb.colliders)
+            {
+                if (c.isTrigger) continue;
+                float vol = c.Volume(FrameOf(c, tPos, inv, Vector3.zero), out Vector3 centre);
+                total += vol;
+                sum += centre * vol;
+            }
+            if (total > 0f) com = sum / total;
+            rb.SetAutomaticCenterOfMass(com);
+        }
+        else com = rb.centerOfMass;
+
+        _solidScratch.Clear();
+        _triggerScratch.Clear();
+        pb.firstSolid = null;
+        foreach (Collider c in rb.colliders)
+        {
+            c.shapes.Clear();
+            c.BuildShapes(FrameOf(c, tPos, inv, com), c.shapes);
+            MapShapes(c);
+            c.body = pb;
+            (c.isTrigger ? _triggerScratch : _solidScratch).AddRange(c.shapes);
+            if (!c.isTrigger && c.shapes.Count > 0) pb.firstSolid ??= c;
+        }
+        jb.Orientation = JitterConvert.ToJ(rot);
+        jb.Position = JitterConvert.ToJ(pivot + rot * com);
+        if (_solidScratch.Count > 0) jb.AddShapes(_solidScratch, MassInertiaUpdateMode.Preserve);
+        pb.hasSolid = _solidScratch.Count > 0;
+        ApplyMass(pb);
+        if (_triggerScratch.Count > 0) jb.AddShapes(_triggerScratch, MassInertiaUpdateMode.Preserve);
+
+        // The probe point is the middle of the solid shapes, which may be far from the centre of mass.
+        JVector probe = JVector.Zero;
+        int n = 0;
+        foreach (RigidBodyShape s in _solidScratch)
+        {
+            s.GetCenter(out JVector c);
+            probe += c;
+            n++;
+        }
+        pb.localProbe = n > 0 ? probe * (1f / n) : JVector.Zero;
+        pb.lastProbe = pb.Probe();
+        pb.TakeMaterial(pb.firstSolid);
+        jb.AllowedMotion = PhysicsBody.Motion(rb.constraints);
+        pb.ApplyMotionType(rb);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = JitterConvert.ToJ(v);
+            jb.AngularVelocity = JitterConvert.AxialToJ(av);
+        }
+        rb.currentPivot = rb.previousPivot = pivot;
+        rb.currentRotation = rb.previousRotation = rot;
+        rb.WriteTransform(pivot, rot);
+    }
+
+    private static ShapeFrame FrameOf(Collider c, Vector3 bodyPos, Quaternion invBodyRot, Vector3 com)
+    {
+        Transform ct = c.transform;
+        return new ShapeFrame(invBodyRot * (ct.position - bodyPos), Quaternion.Normalize(invBodyRot * ct.rotation), ct.lossyScale, com);
+    }
+
+    /// <summary>Mass from the rigidbody, inertia from the solid shapes about the centre of mass.</summary>
+    internal void ApplyMass(PhysicsBody pb)
+    {
+        Rigidbody rb = pb.rigidbody!;
+        RigidBody jb = pb.body;
+        if (rb.isKinematic) return;
+        MotionType was = jb.MotionType;
+        if (was != MotionType.Dynamic) jb.MotionType = MotionType.Dynamic;
+        if (pb.hasSolid)
+        {
+            // Mass from the solid shapes only; trigger shapes are added afterwards and must not count.
+            jb.SetMassInertia(ShapesInertia(pb, rb.mass), rb.mass);
+        }
+        else
+        {
+            float i = rb.mass / 6f;
+            jb.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), rb.mass);
+        }
+    }
+
+    private static JSymmetricMatrix ShapesInertia(PhysicsBody pb, float mass)
+    {
+        JSymmetricMatrix sum = new(0f, 0f, 0f, 0f, 0f, 0f);
+        float totalMass = 0f;
+        foreach (RigidBodyShape s in pb.body.Shapes)
+        {
+            if (pb.ColliderOf(s) is { isTrigger: true }) continue;
+            s.CalculateMassInertia(out JSymmetricMatrix inertia, out _, out float m);
+            sum = Add(sum, inertia);
+            totalMass += m;
+        }
+        if (totalMass <= 0f) return new JSymmetricMatrix(mass / 6f, 0f, 0f, mass / 6f, 0f, mass / 6f);
+        float k = mass / totalMass;
+        return new JSymmetricMatrix(sum.M11 * k, sum.M12 * k, sum.M13 * k, sum.M22 * k, sum.M23 * k, sum.M33 * k);
+    }
+
+    private static JSymmetricMatrix Add(in JSymmetricMatrix a, in JSymmetricMatrix b) =>
+        new(a.M11 + b.M11, a.M12 + b.M12, a.M13 + b.M13, a.M22 + b.M22, a.M23 + b.M23, a.M33 + b.M33);
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) return;
+        ref ContactData cd = ref arbiter.Handle.Data;
+        cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(a.friction, a.frictionCombine, b.friction, b.frictionCombine));
+        cd.Restitution = Math.Clamp(PhysicMaterial.Combine(a.bounce, a.bounceCombine, b.bounce, b.bounceCombine), 0f, 1f);
+    }
+
+    public override void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+    }
+}

@@ -1,0 +1,111 @@
+namespace Switchback.Engine.UI;
+
+/// <summary>Where text sits in its rectangle, and where layout groups place their children.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public enum FontStyle { Normal, Bold }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// A text label in the display font. With <see cref="richText"/> on it reads the tags &lt;b&gt;,
+/// &lt;size=N&gt; and &lt;color=...&gt; (see <see cref="RichText"/>); "\n" breaks the line.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly TextLayout _layout = new();
+    private string _text = "";
+
+    public string text { get => _text; set => _text = value ?? ""; }
+    public int fontSize = 32;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+    public float lineSpacing = 1f;
+    public bool richText = true;
+
+    /// <summary>Draws only this many characters (tags not counted); -1 draws all. For typing effects.</summary>
+    public int maxVisibleCharacters = -1;
+
+    public Text() => raycastTarget = false;
+
+    public bool bold
+    {
+        get => fontStyle == FontStyle.Bold;
+        set => fontStyle = value ? FontStyle.Bold : FontStyle.Normal;
+    }
+
+    /// <summary>Visible characters of the text, tags removed.</summary>
+    public int characterCount => Layout().characterCount;
+
+    /// <summary>Width of the longest line without wrapping, in canvas units.</summary>
+    public float preferredWidth => Layout().preferredWidth;
+
+    /// <summary>Height of the text wrapped at the current width, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            Rect r = rectTransform.rect;
+            _layout.Update(_text, fontSize, bold, richText, r.width, float.PositiveInfinity, horizontalOverflow == HorizontalWrapMode.Wrap,
+                false, lineSpacing, alignment, UI.metrics);
+            return _layout.totalHeight;
+        }
+    }
+
+    private TextLayout Layout()
+    {
+        Rect r = rectTransform.rect;
+        _layout.Update(_text, fontSize, bold, richText, r.width, r.height, horizontalOverflow == HorizontalWrapMode.Wrap,
+            verticalOverflow == VerticalWrapMode.Truncate, lineSpacing, alignment, UI.metrics);
+        return _layout;
+    }
+
+    protected internal override void Populate(UIDrawList list, in UIDrawContext ctx)
+    {
+        if (_text.Length == 0) return;
+        TextLayout layout = Layout();
+        Color baseColor = drawColor;
+        if (ctx.effect is { } fx)
+        {
+            Color fxColor = fx.ShadowColor(baseColor);
+            float dx = fx.effectDistance.x * ctx.scale, dy = -fx.effectDistance.y * ctx.scale;
+            if (fx is Outline)
+            {
+                AddRuns(list, layout, ctx, fxColor, true, dx, dy);
+                AddRuns(list, layout, ctx, fxColor, true, -dx, dy);
+                AddRuns(list, layout, ctx, fxColor, true, dx, -dy);
+                AddRuns(list, layout, ctx, fxColor, true, -dx, -dy);
+            }
+            else AddRuns(list, layout, ctx, fxColor, true, dx, dy);
+        }
+        AddRuns(list, layout, ctx, baseColor, false, 0f, 0f);
+    }
+
+    private void AddRuns(UIDrawList list, TextLayout layout, in UIDrawContext ctx, Color baseColor, bool effect, float dx, float dy)
+    {
+        int limit = maxVisibleCharacters < 0 ? int.MaxValue : maxVisibleCharacters;
+        float s = ctx.scale;
+        for (int i = 0; i < layout.runs.Count; i++)
+        {
+            TextRun run = layout.runs[i];
+            int count = Math.Min(run.count, limit - run.firstCharIndex);
+            if (count <= 0) continue;
+            Color c = run.hasColor && !effect ? run.color * tintColor : baseColor;
+            if (effect && run.hasColor) c.a *= run.color.a;
+            if (c.a * ctx.alpha <= 0f) continue;
+            list.Add(new UIDrawCommand
+            {
+                kind = UIDrawKind.Text, x = ctx.x + run.x * s + dx, y = ctx.y + run.y * s + dy,
+                width = 0f, height = run.size * s, fontSize = run.size * s, bold = run.bold,
+                color = ctx.Tint(c), codepoints = layout.codepoints, start = run.start, count = count,
+            });
+        }
+    }
+}

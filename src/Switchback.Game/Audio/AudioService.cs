@@ -1,0 +1,31 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+namespace Switchback.Game;
+
+/// <summary>Least working form until the audio service is built: a persistent single instance that plays nothing.</summary>
+public class AudioService : Behaviour
+{
+    private static readonly RuntimeLocal<AudioService?> _instance = new();
+
+    public static AudioService? Instance => _instance.Value is { IsAlive: true } s ? s : null;
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _instance.Value = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public string GetCurrentSongName() => "";
+
+    public void PlayerDied() { }
+
+    public void Pause(bool pause) { }
+
+    public void OnGameplaySceneExit() { }
+
+    public void LoadingNextEndlessScene() { }
+}

@@ -1,0 +1,79 @@
+namespace Switchback.Game;
+
+/// <summary>
+/// Decides when the rider dies: a collision with anything that is not road or ramp, or more than a second
+/// with no ground below either truck. Only a ride in play can end in a death.
+/// </summary>
+public class DeathManager : Behaviour
+{
+    public LongBoardControls? LBC;
+    public GameObject? raccoon;
+    private float fallCountDownTime = 1f;
+    private float fallCounter;
+    private bool PlayerDied;
+    public Template? loseBitsEffect;
+    public int bitsLostWhenDead = 5;
+
+    public bool hasDied => PlayerDied;
+
+    /// <summary>One frame of the fall test: the counter runs while neither truck has ground below.</summary>
+    internal void StepFall(bool groundBelow, float deltaTime)
+    {
+        if (groundBelow)
+        {
+            fallCounter = 0f;
+            return;
+        }
+        fallCounter += deltaTime;
+        if (fallCounter > fallCountDownTime) Die("fell");
+    }
+
+    /// <summary>
+    /// The death step. It runs once per ride, and only while the ride is in play: a fall or contact after
+    /// a checkpoint, a finish or a death opens no menu and costs no bits.
+    /// </summary>
+    public void Die(string reason)
+    {
+        if (PlayerDied) return;
+        var game = GameManager.Instance;
+        if (game is null || !game.isInPlay) return;
+
+        if (loseBitsEffect is not null)
+            Instantiate(loseBitsEffect, raccoon ? raccoon!.transform.position : transform.position, Quaternion.identity);
+        PlayerDied = true;
+        if (LBC)
+        {
+            LBC!.isAlive = false;
+            LBC.TakingInput = false;
+        }
+
+        game.HasDied();
+        if (game.newCamRig) game.newCamRig!.playerDied = true;
+        game.scoreSystem?.MuteScores(true);
+        if (game.currentLevelType == LevelType.ENDLESS) game.pauseMenu?.OpenPauseMenuForEndlessDeath();
+        else game.pauseMenu?.Pause(true);
+        game.collectablesHUD?.tanukiBitsHUD?.LoseBits(bitsLostWhenDead);
+        if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
+        SaveSystem.SaveGame(false);
+        AudioService.Instance?.PlayerDied();
+        CountDeathForInterstitial();
+    }
+
+    // Once per death: every fourth death outside the tutorial asks for an interstitial.
+    private static void CountDeathForInterstitial()
+    {
+        if (SceneManager.GetActiveScene().name == "Tutorial")
+        {
+            PlayerPrefs.SetInt("PlayerDiedTut", PlayerPrefs.GetInt("PlayerDiedTut", 0) + 1);
+            return;
+        }
+        var tries = PlayerPrefs.GetInt("InterTries", 0);
+        if (tries >= 3)
+        {
+            AdsManager.instance?.ShowInterstitialAd();
+            tries = 0;
+        }
+        else tries++;
+        PlayerPrefs.SetInt("InterTries", tries);
+    }
+}

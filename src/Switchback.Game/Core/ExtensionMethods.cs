@@ -1,0 +1,41 @@
+using System.Collections;
+
+namespace Switchback.Game;
+
+/// <summary>Small shared helpers: fades, list shuffling.</summary>
+public static class ExtensionMethods
+{
+    /// <summary>
+    /// A fade from the current alpha to <paramref name="targetAlpha"/> with a smooth-step curve, advanced by
+    /// each frame's own delta (scaled or real), so its length never depends on the frame rate. A duration of 0
+    /// or less is immediate; the fade stops, without its callback, when <paramref name="isAlive"/> turns false.
+    /// </summary>
+    internal static IEnumerator C_Fade(Func<float> getAlpha, Action<float> setAlpha, Func<bool> isAlive,
+        float targetAlpha, float duration, Action? callback, bool scaledTime)
+    {
+        if (!isAlive()) yield break;
+        if (duration > 0f && float.IsFinite(duration))
+        {
+            var start = getAlpha();
+            for (var f = 0f; f < 1f;)
+            {
+                yield return null;
+                if (!isAlive()) yield break;
+                f += (scaledTime ? Time.deltaTime : Time.unscaledDeltaTime) / duration;
+                setAlpha(Mathf.Lerp(start, targetAlpha, Mathf.SmoothStep(0f, 1f, f)));
+            }
+        }
+        setAlpha(targetAlpha);
+        callback?.Invoke();
+    }
+
+    /// <summary>Fisher–Yates shuffle in place with the runtime's seeded generator, so a seed replays it.</summary>
+    public static void Shuffle<T>(this IList<T> list)
+    {
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = Random.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections;
+
+namespace Switchback.Game;
+
+/// <summary>
+/// Loads a scene behind the loading screen. Lives on the root, so the sequence survives the change; waits
+/// in real time, so a load asked for from a paused menu still happens, and the new scene starts at normal speed.
+/// </summary>
+public class LoadingCanvas : Behaviour
+{
+    /// <summary>The loading screen, inactive when idle.</summary>
+    public GameObject? canvasObject;
+
+    private Coroutine? _loading;
+
+    public bool isLoading => _loading is { isDone: false };
+
+    public void LoadScene(string sceneName) => Begin(sceneName, null);
+
+    public void LoadScene(int sceneId) => Begin(null, sceneId);
+
+    private void Begin(string? name, int? index)
+    {
+        if (isLoading)
+        {
+            Log.Info("A scene is already loading; the second request is ignored.");
+            return;
+        }
+        if (!GameManager.IsLoadable(name, index)) return;
+        _loading = StartCoroutine(C_LoadScene(name, index));
+    }
+
+    private IEnumerator C_LoadScene(string? name, int? index)
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        if (canvasObject) canvasObject!.SetActive(true);
+        yield return new WaitForSecondsRealtime(1.5f);
+        var active = SceneManager.GetActiveScene();
+        if (name is not null ? name != active.name : index != active.buildIndex) LevelManager.ClearCarryOver();
+        var load = name is not null ? SceneManager.LoadSceneAsync(name) : SceneManager.LoadSceneAsync(index!.Value);
+        if (load is not null) yield return load;
+        if (canvasObject) canvasObject!.SetActive(false);
+        GameManager.SetTimeScale(1f);
+    }
+}

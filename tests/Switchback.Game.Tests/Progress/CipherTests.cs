@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+
+namespace Switchback.Game.Tests.Progress;
+
+public class CipherTests
+{
+    private static readonly byte[] Salt = GameTestRuntime.TestCipher.salt;
+    private const string Phrase = "TestPassPhraseForSaveFilesOnlyAbcd";
+
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(1, 16)]
+    [InlineData(15, 16)]
+    [InlineData(16, 32)]
+    [InlineData(33, 48)]
+    public void Ciphertext_is_the_text_padded_to_the_next_whole_block(int textBytes, int cipherBytes)
+    {
+        var text = new string('a', textBytes);
+
+        var encrypted = Cipher.Encrypt(text, Phrase, Salt)!;
+
+        Assert.Equal(cipherBytes, Convert.FromBase64String(encrypted).Length);
+        Assert.Equal(text, Cipher.Decrypt(encrypted, Phrase, Salt));
+        if (textBytes == 0) Assert.Equal(24, encrypted.Length);
+    }
+
+    [Fact]
+    public void Round_trips_unicode_and_null_and_refuses_another_pass_phrase()
+    {
+        Assert.Null(Cipher.Encrypt(null, Phrase, Salt));
+        Assert.Null(Cipher.Decrypt(null, Phrase, Salt));
+        var encrypted = Cipher.Encrypt("{\"name\": \"Tanuki é 狸\"}", Phrase, Salt)!;
+
+        Assert.Equal("{\"name\": \"Tanuki é 狸\"}", Cipher.Decrypt(encrypted, Phrase, Salt));
+        Assert.ThrowsAny<CryptographicException>(() =>
+            Cipher.Decrypt(encrypted, "AnotherPassPhraseForSaveFilesOnlyX", Salt));
+        Assert.Throws<FormatException>(() => Cipher.Decrypt("not base64 at all!", Phrase, Salt));
+    }
+
+    [Fact]
+    public void A_production_save_decrypts_with_python_hashlib_and_openssl()
+    {
+        if (!CanRun("python3", "--version") || !CanRun("openssl", "version")) return;
+        using var game = new GameTestRuntime(production: true);
+        var save = SaveSystem.CurrentSaveData();
+        save.tanukiBitsCollected = 77;
+        Assert.True(SaveSystem.SaveGame(true));
+
+        var script = Path.Combine(RepositoryRoot(), "tools", "decrypt-save.py");
+        var (code, output, error) = Run("python3", script, game.SavePath,
+            "--passphrase", Phrase, "--salt", Convert.ToBase64String(Salt));
+
+        Assert.True(code == 0, error);
+        Assert.Equal(JsonRecords.Serialize(save), output);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Switchback.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    private static bool CanRun(string file, string arg)
+    {
+        try { return Run(file, arg).code == 0; }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    private static (int code, string output, string error) Run(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output.Result, error);
+    }
+}

@@ -33,6 +33,10 @@ public sealed partial class LongBoardControls
             // Traction: remove (1 - LslideVal) of the sideways velocity. Only the part along the deck's right
             // axis is touched, so a pitched deck on a slope can never add speed the way replacing the whole
             // horizontal velocity with its projection did.
+            // A revert or a landing alignment rides without traction. They set LslideVal to 1 for the next
+            // step, but the frame's traction recovery would pull it back down between steps (more so at high
+            // frame rates), so the velocity followed the turning board and a revert never came round.
+            if (doOneEighty || fixLandingDir) LslideVal = 1f;
             fVelosity = forward * Vector3.Dot(v, forward);
             vel -= right * (Vector3.Dot(vel, right) * (1f - LslideVal));
 

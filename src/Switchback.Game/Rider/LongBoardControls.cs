@@ -126,7 +126,13 @@ public sealed partial class LongBoardControls : Behaviour
     protected override void Start()
     {
         RB ??= GetComponent<Rigidbody>();
-        if (RB is not null) RB.centerOfMass -= Vector3.up * 0.5f;
+        if (RB is not null)
+        {
+            // Lowering the centre of mass must not move the board itself.
+            Vector3 pivot = transform.position;
+            RB.centerOfMass -= Vector3.up * 0.5f;
+            RB.position = pivot;
+        }
 
         // The stored sensitivity sets the turn rates before the first ride frame.
         TurnSlider.Apply(this, TurnSlider.ReadStored());

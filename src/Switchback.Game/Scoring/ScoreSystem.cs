@@ -195,12 +195,12 @@ public sealed class ScoreSystem : Behaviour
 
     private void ShowCard(Trick trick)
     {
+        OnTrickCardShown?.Invoke(trick);
         Template? template = trick.type == TrickType.Normal ? trickScoreTemplate : trickScoreInstantTemplate;
         if (template is null) return;
         GameObject card = Instantiate(template, trickScoreParent ? trickScoreParent!.transform : null);
         TrickScore? view = card.GetComponent<TrickScore>();
         view?.Show(FormatPoints(trick.score), trick.description.ToUpperInvariant());
-        OnTrickCardShown?.Invoke(trick);
     }
 
     /// <summary>Raised for every card shown (the trick-complete sound plays here).</summary>

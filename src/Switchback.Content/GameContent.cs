@@ -7,6 +7,7 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        MobileInputCanvas.Register();
         runtime.Scenes.Register(0, EngineDemoScene.Name, EngineDemoScene.Build);
         runtime.Scenes.Register(runtime.Scenes.sceneCountInBuildSettings, RideTestScene.Name, RideTestScene.Build);
     }

@@ -30,11 +30,13 @@ public static class RideTestScene
     {
         road.Build();
 
+        MobileInputCanvas.Register();
         var services = new GameObject("RideServices");
         InputCheck inputCheck = services.AddComponent<InputCheck>();
         _ = inputCheck;
         MobileInputManager input = MobileInputManager.instance ?? services.AddComponent<MobileInputManager>();
         ScoreSystem score = services.AddComponent<ScoreSystem>();
+        ScoreHud.Build(score);
         GameManager gm = services.AddComponent<GameManager>();
         gm.scoreSystem = score;
 

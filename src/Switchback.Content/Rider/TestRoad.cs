@@ -100,7 +100,6 @@ public sealed class TestRoad
         int rows = _centre.Count;
         var vertices = new Vector3[rows * (across + 1)];
         var colors = new Color[vertices.Length];
-        var tris = new List<int>(rows * across * 6);
         Color asphalt = new(0.32f, 0.33f, 0.36f), line = new(0.9f, 0.88f, 0.8f);
         float along = 0f;
         for (int r = 0; r < rows; r++)
@@ -118,24 +117,40 @@ public sealed class TestRoad
                 colors[r * (across + 1) + c] = c == across / 2 && (int)(along / 4f) % 2 == 0 ? line : asphalt;
             }
         }
-        for (int r = 0; r + 1 < rows; r++)
-            for (int c = 0; c < across; c++)
-            {
-                int a = r * (across + 1) + c, b = a + 1, d = a + across + 1, e = d + 1;
-                tris.AddRange([a, d, b, b, d, e]);
-            }
-
-        var mesh = new Mesh(name) { vertices = vertices, colors = colors, triangles = tris.ToArray() };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-
-        var go = new GameObject(name) { tag = "Road", layer = RoadLayer };
-        if (parent is not null) go.transform.SetParent(parent, false);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Lit) { name = "Asphalt" };
-        MeshCollider collider = go.AddComponent<MeshCollider>();
-        collider.SetTriangles(vertices, mesh.triangles);
-        collider.material = new PhysicMaterial("Road") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
-        return go;
+        // Pieces of 25 rows, each its own mesh (as the real road is laid), sharing their boundary rows.
+        var root = new GameObject(name) { tag = "Road", layer = RoadLayer };
+        if (parent is not null) root.transform.SetParent(parent, false);
+        var asphaltMaterial = new Material(Shader.Lit) { name = "Asphalt" };
+        var grip = new PhysicMaterial("Road") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+        const int piece = 25;
+        for (int first = 0; first + 1 < rows; first += piece)
+        {
+            int last = Math.Min(first + piece, rows - 1);
+            int count = last - first + 1;
+            var pv = new Vector3[count * (across + 1)];
+            var pc = new Color[pv.Length];
+            Array.Copy(vertices, first * (across + 1), pv, 0, pv.Length);
+            Array.Copy(colors, first * (across + 1), pc, 0, pc.Length);
+            var tris = new int[(count - 1) * across * 6];
+            int t = 0;
+            for (int r = 0; r + 1 < count; r++)
+                for (int c = 0; c < across; c++)
+                {
+                    int a = r * (across + 1) + c, b = a + 1, d = a + across + 1, e = d + 1;
+                    tris[t++] = a; tris[t++] = d; tris[t++] = b;
+                    tris[t++] = b; tris[t++] = d; tris[t++] = e;
+                }
+            var mesh = new Mesh($"{name}-{first / piece}") { vertices = pv, colors = pc, triangles = tris };
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            var go = new GameObject(mesh.name) { tag = "Road", layer = RoadLayer };
+            go.transform.SetParent(root.transform, false);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().sharedMaterial = asphaltMaterial;
+            MeshCollider collider = go.AddComponent<MeshCollider>();
+            collider.SetTriangles(pv, tris);
+            collider.material = grip;
+        }
+        return root;
     }
 }

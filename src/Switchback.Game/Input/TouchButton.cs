@@ -1,10 +1,12 @@
+using Switchback.Engine.UI;
+
 namespace Switchback.Game;
 
 /// <summary>
 /// One on-screen touch control. Pointer presses on it (or a test, or a pad button standing in for it) become
 /// plain events that the touch-control manager and the board listen to.
 /// </summary>
-public sealed class TouchButton : Behaviour
+public sealed class TouchButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public event Action? onPointerDown;
     public event Action? onPointerUp;
@@ -27,6 +29,13 @@ public sealed class TouchButton : Behaviour
         onPointerUp?.Invoke();
         onClick?.Invoke();
     }
+
+    public void OnPointerDown(PointerEventData eventData) => Press();
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    // A finger sliding off the control lets go of it, without a click.
+    public void OnPointerExit(PointerEventData eventData) => Cancel();
 
     /// <summary>Drops a held press without a click (the finger left, the app lost focus).</summary>
     public void Cancel()

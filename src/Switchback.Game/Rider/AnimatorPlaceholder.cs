@@ -6,4 +6,5 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value) { }
     public void SetBool(string name, bool value) { }
     public void SetTrigger(string name) { }
+    public void SetInteger(string name, int value) { }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
@@ -8,6 +9,7 @@ namespace Switchback.Game;
 /// </summary>
 public sealed class ScoreIncrease : Behaviour
 {
+    public Text? text;
     public float points;
 
     /// <summary>Seconds after appearing at which the pop-up adds its points; negative leaves it to the animation.</summary>
@@ -31,6 +33,7 @@ public sealed class ScoreIncrease : Behaviour
         _scoreSystem = owner;
         points = value;
         shownPoints = text;
+        if (this.text) this.text!.text = text;
         _addsPoints = addsPoints;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
@@ -16,6 +17,15 @@ public sealed class ScoreSystem : Behaviour
     public Template? scoreIncreaseTemplate;
     public GameObject? scoreAttackIncreaseParent;
     public Template? scoreAttackIncreaseTemplate;
+    public Animator? scoreAnimator;
+    public Animator? currentTrickAnimator;
+    public Animator? rankingIconAnimator;
+    public Text? currentTrickScoreText;
+    public Text? currentScoreText;
+    public Text? currentScoreAttackText;
+    public Text? currentHighScoreAttackText;
+    public AudioSource? counterAudioSource;
+    public AudioSource? trickCompleteAudioSource;
     public AnimationCurve counterPitchCurve = AnimationCurve.Constant(0f, 1f, 1f);
 
     private float minimumTrickScore = 10f;
@@ -32,16 +42,8 @@ public sealed class ScoreSystem : Behaviour
     private readonly List<ScoreIncrease> _pendingPopups = [];
     private readonly WaitForSeconds _oneSecond = new(1f);
 
-    /// <summary>The texts and panel state the score view shows; the view copies them onto its widgets.</summary>
-    public string currentScoreString { get; private set; } = "0";
-    public string currentTrickScoreString { get; private set; } = "0";
-    public string currentHighScoreAttackString { get; private set; } = "";
-    public bool isScoringShown => _isScoring;
+    public bool isScoring => _isScoring;
     public int rankingProgression { get; private set; }
-    public float counterPitch { get; private set; } = 1f;
-
-    /// <summary>Raised when points land on the score (the panel's bump).</summary>
-    public event Action? OnScoreBumped;
 
     public bool isScoreAttack => _isScoreAttack;
     public int pendingTrickCount => trickQueue.Count;
@@ -56,10 +58,11 @@ public sealed class ScoreSystem : Behaviour
         if (trial is not null)
         {
             _isScoreAttack = trial.recordType == LevelRecordType.SCORE_TRIAL;
+            if (_isScoreAttack && scoreAnimator && scoreAnimator!.GetComponent<CanvasGroup>() is { } group) group.alpha = 0f;
             // A trial made up for a scene started directly carries no rivals.
             _currentTrialScores = trial.trialScores ?? [];
             LevelRecord? record = SaveSystem.FindLevelRecord(trial.trialId);
-            if (record is not null) currentHighScoreAttackString = FormatPoints(record.bestScore);
+            if (record is not null && currentHighScoreAttackText) currentHighScoreAttackText!.text = FormatPoints(record.bestScore);
         }
         RefreshScore();
     }
@@ -70,8 +73,8 @@ public sealed class ScoreSystem : Behaviour
         float dt = Time.deltaTime;
         _currentUpdateTrickScore += dt * 100f * tickMultiplier;
         _currentTrickTime += dt;
-        counterPitch = counterPitchCurve.Evaluate(_currentTrickTime);
-        currentTrickScoreString = FormatPoints(_currentUpdateTrickScore);
+        if (counterAudioSource) counterAudioSource!.pitch = counterPitchCurve.Evaluate(_currentTrickTime);
+        if (currentTrickScoreText) currentTrickScoreText!.text = FormatPoints(_currentUpdateTrickScore);
     }
 
     public void InstantTrick(float points, string description) =>
@@ -84,15 +87,15 @@ public sealed class ScoreSystem : Behaviour
         _currentUpdateTrickScore = 0f;
         _currentTrickTime = 0f;
         _currentTrickDescription = description;
-        _isScoring = true;
-        currentTrickScoreString = FormatPoints(0f);
+        SetScoring(true);
+        if (currentTrickScoreText) currentTrickScoreText!.text = FormatPoints(0f);
     }
 
     /// <summary>Banks the running trick. With none running (already banked, or dropped by muting) it does nothing.</summary>
     public void EndTrick(bool cancelTrick)
     {
         if (_muteScores || !_isScoring) return;
-        _isScoring = false;
+        SetScoring(false);
         float points = _currentUpdateTrickScore;
         _currentUpdateTrickScore = 0f;
         trickQueue.Enqueue(new Trick(_currentTrickDescription, points, TrickType.Normal));
@@ -121,10 +124,20 @@ public sealed class ScoreSystem : Behaviour
         }
     }
 
+    /// <summary>The running-trick display and its ticking follow whether a trick runs.</summary>
+    private void SetScoring(bool scoring)
+    {
+        _isScoring = scoring;
+        currentTrickAnimator?.SetBool("Scoring", scoring);
+        if (!counterAudioSource) return;
+        if (scoring && !counterAudioSource!.isPlaying) counterAudioSource.Play();
+        else if (!scoring && counterAudioSource!.isPlaying) counterAudioSource.Stop();
+    }
+
     public void BumpScore(float points)
     {
+        scoreAnimator?.SetTrigger("Bump");
         _currentScore += points;
-        OnScoreBumped?.Invoke();
         RefreshScore();
     }
 
@@ -147,7 +160,7 @@ public sealed class ScoreSystem : Behaviour
     {
         if (_isScoring)
         {
-            _isScoring = false;
+            SetScoring(false);
             _currentUpdateTrickScore = 0f;
         }
         _muteScores = value;
@@ -197,10 +210,12 @@ public sealed class ScoreSystem : Behaviour
     {
         OnTrickCardShown?.Invoke(trick);
         Template? template = trick.type == TrickType.Normal ? trickScoreTemplate : trickScoreInstantTemplate;
-        if (template is null) return;
-        GameObject card = Instantiate(template, trickScoreParent ? trickScoreParent!.transform : null);
-        TrickScore? view = card.GetComponent<TrickScore>();
-        view?.Show(FormatPoints(trick.score), trick.description.ToUpperInvariant());
+        if (template is not null)
+        {
+            GameObject card = Instantiate(template, trickScoreParent ? trickScoreParent!.transform : null);
+            card.GetComponent<TrickScore>()?.Show(FormatPoints(trick.score), trick.description.ToUpperInvariant());
+        }
+        if (trickCompleteAudioSource) trickCompleteAudioSource!.Play();
     }
 
     /// <summary>Raised for every card shown (the trick-complete sound plays here).</summary>
@@ -227,12 +242,15 @@ public sealed class ScoreSystem : Behaviour
 
     private void RefreshScore()
     {
-        currentScoreString = FormatPoints(_currentScore);
+        string shown = FormatPoints(_currentScore);
+        if (currentScoreText) currentScoreText!.text = shown;
+        if (currentScoreAttackText) currentScoreAttackText!.text = shown;
         if (!_isScoreAttack) return;
         int below = 0;
         foreach (TrialScores s in _currentTrialScores)
             if (s is not null && s.score < _currentScore) below++;
         rankingProgression = below;
+        rankingIconAnimator?.SetInteger("RankingProgression", below);
     }
 
     /// <summary>Whole points with the player's digit grouping ("1,500").</summary>

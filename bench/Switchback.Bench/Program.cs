@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
+    ["ui"] = UIBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -9,7 +9,8 @@ public static class GameContent
     {
         MobileInputCanvas.Register();
         runtime.Scenes.Register(0, EngineDemoScene.Name, EngineDemoScene.Build);
-        runtime.Scenes.Register(runtime.Scenes.sceneCountInBuildSettings, RideTestScene.Name, RideTestScene.Build);
+        runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
+        runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
     }
 
     /// <summary>The scene a run starts in when the command line names none.</summary>

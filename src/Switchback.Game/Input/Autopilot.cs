@@ -17,7 +17,12 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     /// <summary>Only when the launch options ask for it (otherwise a test or tool installs it itself).</summary>
     public bool onlyWithLaunchOption = true;
 
+    /// <summary>Flip off every ramp: hold the drift up the ramp and let go in the air.</summary>
+    public bool performTricks = true;
+
     private float _steerError;
+    private bool _flipArmed;
+    private float _airTime;
 
     public float lastSteer { get; private set; }
 
@@ -79,9 +84,26 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         horizontal = steer;
         lastSteer = u;
 
+        if (performTricks) drift = FlipOffRamps();
+
         // Brake for the sharpest bend within the next stretch, at the speed it allows.
         float allowed = MathF.Min(cruiseSpeed, SafeSpeed(pos, speed, board.turnPower));
         if (speed > allowed + 0.5f) vertical = -1;
+    }
+
+    private bool FlipOffRamps()
+    {
+        if (board!.grounded)
+        {
+            _airTime = 0f;
+            if (board.isOnRamp) _flipArmed = true;
+            return _flipArmed;
+        }
+        if (!_flipArmed) return false;
+        _airTime += Time.deltaTime;
+        if (_airTime < 0.25f) return true;
+        _flipArmed = false;
+        return false;
     }
 
     /// <summary>The highest speed at which the board's turn rate still follows the bends ahead.</summary>

@@ -1,14 +1,16 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-/// <summary>Least working form until the pause menu is built: it only records what it was asked to open.</summary>
+/// <summary>Least working form until the pause menu is built: opening it only marks the ride paused.</summary>
 public class PauseMenu : Behaviour
 {
     public bool canPause = true;
     public string nextCheckpointLevelNumberString = "";
-    public bool isPaused;
 
-    public void Pause(bool hideExtraFunctions) => isPaused = true;
+    public void Pause(bool hideExtraFunctions)
+    {
+        if (GameManager.Instance is { } game) game.isPaused = true;
+    }
 
     public void OpenPauseMenuForEndlessDeath() => Pause(true);
 

@@ -34,7 +34,8 @@ public class AutopilotRideTests
         Assert.True(worst < road.width * 0.5f - 0.5f, $"widest line {worst:F2} m from the centre");
         // The kicker's jump is the only flight, and it lands on the road.
         Assert.InRange(longestFlight, 1f, 2.5f);
-        Assert.Contains("Flip", tricks); // held the drift up the kicker and let go in the air
+        Assert.Contains("Flip", tricks);
+        Assert.True(ride.board.isAlive); // the jump's second and a half in the air is not a fall // held the drift up the kicker and let go in the air
         Assert.True(ride.board.GetDistanceTraveled() / 50f > 5 * 60 * 20f, "rode at least 20 m/s on average");
     }
 }

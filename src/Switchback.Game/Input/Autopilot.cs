@@ -81,7 +81,8 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         _steerError += u;
         int steer = _steerError > 0.5f ? 1 : _steerError < -0.5f ? -1 : 0;
         _steerError = Math.Clamp(_steerError - steer, -1f, 1f);
-        horizontal = steer;
+        // In the air steering only spins the board: keep it straight so it lands along the road.
+        horizontal = board.grounded ? steer : 0;
         lastSteer = u;
 
         if (performTricks) drift = FlipOffRamps();

@@ -41,8 +41,22 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     {
         // Without a road map, look at the road itself.
         if (guide is null && board is not null) guide = new ProbeRoadGuide(board.transform.position, board.transform.forward);
+        _engaged = true;
+        Attach();
+    }
+
+    private bool _engaged;
+
+    // The touch-control manager may arrive after the board (or come back after a scene change).
+    protected override void Update()
+    {
+        if (_engaged) Attach();
+    }
+
+    private void Attach()
+    {
         MobileInputManager? input = MobileInputManager.instance;
-        if (input is not null) input.inputSource = this;
+        if (input is not null && !ReferenceEquals(input.inputSource, this)) input.inputSource = this;
     }
 
     protected override void OnDestroy()

@@ -24,6 +24,11 @@ public static class RideTestScene
 
     public static void Build(Scene scene) => BuildRide(Road(seed: 7, length: 12000f));
 
+    /// <summary>"RideMountains": the same ride on the generated Mountains road.</summary>
+    public const string MountainsName = "RideMountains";
+
+    public static void BuildMountains(Scene scene) => BuildMountainsRide(seed: 7);
+
     /// <summary>A straight run-up to a kicker, a straight landing, then winding road.</summary>
     public static TestRoad Road(int seed, float length, float grade = 0.06f) =>
         new TestRoad(Vector3.zero, 0f, 8f, grade).Straight(260f).Kicker().Straight(140f).Winding(length, 45f, seed);

@@ -4,6 +4,7 @@ using Switchback.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
     ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,

@@ -8,9 +8,12 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        MobileInputCanvas.Register();
         GameAudio.RegisterSounds();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
+        runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
+        runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
     }

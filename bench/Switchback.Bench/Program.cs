@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
     ["road"] = RoadBench.Run,
+    ["save"] = SaveBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

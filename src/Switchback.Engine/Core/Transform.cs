@@ -22,6 +22,9 @@ public class Transform : Component
     /// <summary>Set whenever the transform changes; game code may clear it to watch for the next change.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Counts the changes to this transform's world pose (its own or a parent's), so that systems can skip unmoved objects without clearing <see cref="hasChanged"/>.</summary>
+    internal int changeStamp { get; private set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -292,6 +295,7 @@ public class Transform : Component
     private void MarkDirty()
     {
         hasChanged = true;
+        changeStamp++;
         if (_worldDirty) return; // children are already dirty too
         _worldDirty = true;
         foreach (Transform c in _children) c.MarkDirtyFromParent();
@@ -300,6 +304,7 @@ public class Transform : Component
     private void MarkDirtyFromParent()
     {
         hasChanged = true;
+        changeStamp++;
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (Transform c in _children) c.MarkDirtyFromParent();

@@ -26,6 +26,8 @@ internal sealed class PhysicsBody
 
     // Pose of a static collider when its body was last placed.
     public Vector3 staticPosition, staticScale;
+    /// <summary>The transform's change stamp when the static body last took its pose.</summary>
+    public int staticStamp;
     public Quaternion staticRotation;
 
     public PhysicsBody(RigidBody body, Rigidbody? rigidbody, Collider? staticCollider)

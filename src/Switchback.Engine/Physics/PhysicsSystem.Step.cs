@@ -36,7 +36,8 @@ public sealed partial class PhysicsSystem
         {
             PhysicsBody pb = _staticBodies[i];
             Transform t = pb.staticCollider!.transform;
-            if (!t.hasChanged) continue;
+            if (t.changeStamp == pb.staticStamp) continue;
+            pb.staticStamp = t.changeStamp;
             Vector3 p = t.position;
             Quaternion r = t.rotation;
             if ((t.lossyScale - pb.staticScale).sqrMagnitude > 1e-12f || (pb.staticCollider is MeshCollider { smoothSurface: true } &&

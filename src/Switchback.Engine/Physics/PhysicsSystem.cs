@@ -244,6 +244,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         pb.staticPosition = t.position;
         pb.staticRotation = t.rotation;
         pb.staticScale = t.lossyScale;
+        pb.staticStamp = t.changeStamp;
         c.shapes.Clear();
         c.BuildShapes(new ShapeFrame(Vector3.zero, Quaternion.identity, pb.staticScale, Vector3.zero), c.shapes);
         if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);

@@ -62,9 +62,21 @@ public sealed partial class PhysicsSystem : EngineSystem
             Gravity = JVector.Zero, // applied by us as a velocity change, so it acts in the step it is due
             SolveMode = SolveMode.Deterministic,
         };
+        w.DynamicTree.Filter = TreeFilter;
         w.BroadPhaseFilter = new LayerFilter(this);
         w.NarrowPhaseFilter = new ContactFilter(this, w.NarrowPhaseFilter);
         return w;
+    }
+
+    /// <summary>
+    /// Jitter's own rule (no pairs within one body), and no pairs of two static bodies: those never touch, yet
+    /// neighbouring road meshes kept hundreds of them in the pair set, and the broad phase walked them all every step.
+    /// </summary>
+    private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        RigidBody ba = a.RigidBody, bb = b.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
 
     // ---- layers -------------------------------------------------------------------------------------

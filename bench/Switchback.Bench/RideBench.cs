@@ -33,10 +33,11 @@ public static class RideBench
         gen0 = GC.CollectionCount(0) - gen0;
 
         float simulated = frames * dt;
-        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame | gen0 | distance m | died |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Vector3 end = ride.board.transform.position;
+        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame | gen0 | distance m | died | final board position (same in every process) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         Console.WriteLine($"| autopilot, 10 min of generated Mountains road | {simulated / sw.Elapsed.TotalSeconds:F0} | {sw.Elapsed.TotalMicroseconds / frames:F1} | " +
-                          $"{(double)bytes / frames:F1} | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {death is not null && death.hasDied} |");
+                          $"{(double)bytes / frames:F1} | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {death is not null && death.hasDied} | {end.x:R}, {end.y:R}, {end.z:R} |");
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

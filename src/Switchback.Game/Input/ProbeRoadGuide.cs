@@ -16,6 +16,11 @@ public sealed class ProbeRoadGuide : IRoadGuide
     private readonly List<float> _halfWidth = new(256);
     private int _hint;
 
+    // The autopilot asks for many distances ahead from one position each frame: the nearest station is
+    // found once and reused while the stations, the position and the starting hint are the same.
+    private int _version, _memoVersion = -1, _memoStart, _memoResult;
+    private Vector3 _memoPosition;
+
     /// <summary>How far ahead of the rider stations are kept.</summary>
     public float horizon = 90f;
 
@@ -67,11 +72,15 @@ public sealed class ProbeRoadGuide : IRoadGuide
     {
         _centre.Add(c);
         _halfWidth.Add(w);
+        _version++;
     }
 
     private int Nearest(Vector3 p)
     {
         int best = Math.Clamp(_hint, 0, _centre.Count - 1);
+        if (_memoVersion == _version && _memoStart == best && p.x == _memoPosition.x && p.y == _memoPosition.y && p.z == _memoPosition.z)
+            return _hint = _memoResult;
+        _memoStart = best;
         float bestD = Flat(_centre[best] - p).sqrMagnitude;
         for (int i = Math.Max(0, best - 5); i < Math.Min(_centre.Count, best + 40); i++)
         {
@@ -79,6 +88,9 @@ public sealed class ProbeRoadGuide : IRoadGuide
             if (d < bestD) { bestD = d; best = i; }
         }
         _hint = best;
+        _memoVersion = _version;
+        _memoPosition = p;
+        _memoResult = best;
         return best;
     }
 
@@ -118,6 +130,7 @@ public sealed class ProbeRoadGuide : IRoadGuide
         _centre.RemoveRange(0, drop);
         _halfWidth.RemoveRange(0, drop);
         _hint -= drop;
+        _version++;
     }
 
     /// <summary>The road's centre and half width across <paramref name="guess"/>, or false where there is no road.</summary>

@@ -75,8 +75,37 @@ public sealed class MeshCollider : Collider
     {
         jitterMesh = null;
         triangleMap = null;
+        if (_indices.Length / 3 == 0) return;
+        TriangleMeshCache? cache = system?.MeshCache;
+        int hash = 0;
+        if (cache is not null)
+        {
+            hash = TriangleMeshCache.Hash(_vertices, _indices, frame);
+            if (cache.Find(_vertices, _indices, frame, hash) is { } hit)
+            {
+                jitterMesh = hit.mesh;
+                triangleMap = hit.triangleMap;
+                AddShapes(into);
+                return;
+            }
+        }
+        if (!BuildMesh(frame)) return;
+        cache?.Add(new TriangleMeshCache.Entry
+        {
+            // Copies: the collider's own arrays are visible through its properties.
+            vertices = (Vector3[])_vertices.Clone(), indices = (int[])_indices.Clone(), frame = frame, hash = hash, mesh = jitterMesh!, triangleMap = triangleMap,
+        });
+        AddShapes(into);
+    }
+
+    private void AddShapes(List<RigidBodyShape> into)
+    {
+        foreach (TriangleShape s in TriangleShape.CreateAllShapes(jitterMesh!)) into.Add(s);
+    }
+
+    private bool BuildMesh(in ShapeFrame frame)
+    {
         int triCount = _indices.Length / 3;
-        if (triCount == 0) return;
         var verts = new JVector[_vertices.Length];
         for (int i = 0; i < verts.Length; i++)
             verts[i] = JitterConvert.ToJ(frame.position + frame.rotation * Vector3.Scale(_vertices[i], frame.scale) - frame.centerOfMass);
@@ -91,7 +120,7 @@ public sealed class MeshCollider : Collider
             idx.Add(a); idx.Add(c); idx.Add(b);
             map.Add(t);
         }
-        if (map.Count == 0) return;
+        if (map.Count == 0) return false;
         try
         {
             jitterMesh = new TriangleMesh(verts, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(idx), false);
@@ -101,7 +130,7 @@ public sealed class MeshCollider : Collider
         {
             jitterMesh = new TriangleMesh(verts, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(idx), true);
         }
-        foreach (TriangleShape s in TriangleShape.CreateAllShapes(jitterMesh)) into.Add(s);
+        return true;
     }
 
     internal int OurTriangle(int jitterIndex) =>

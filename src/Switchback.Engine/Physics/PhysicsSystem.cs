@@ -30,6 +30,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly SmoothSurface _surface = new();
+    internal TriangleMeshCache MeshCache { get; } = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private bool _dirty, _ownersChanged, _flushing;
     private int _nextColliderId = 1;

@@ -1,0 +1,30 @@
+namespace Switchback.Engine.Tests.PhysicsTests;
+
+/// <summary>Copies of one mesh share a built collision mesh, and a changed mesh never picks up a stale one.</summary>
+public sealed class MeshCacheTests
+{
+    [Fact]
+    public void IdenticalPiecesShareTheirMeshAndAChangedOneGetsItsOwn()
+    {
+        using var scene = new PhysicsScene();
+        MeshCollider a = PhysicsScene.RoadPiece(0f, 10f);
+        MeshCollider b = PhysicsScene.RoadPiece(10f, 20f);
+        scene.Run(0.1f);
+        Assert.NotNull(a.jitterMesh);
+        Assert.Same(a.jitterMesh, b.jitterMesh);
+
+        // Raise the first piece by editing its own arrays in place, then assign them again.
+        Vector3[] raised = a.vertices;
+        for (int i = 0; i < raised.Length; i++) raised[i].y = 2f;
+        a.SetTriangles(raised, a.triangles);
+        scene.Run(0.1f);
+        Assert.NotSame(a.jitterMesh, b.jitterMesh);
+
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 10f, 5f), Vector3.down, out RaycastHit onA, 20f));
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 10f, 15f), Vector3.down, out RaycastHit onB, 20f));
+        Assert.Equal(2f, onA.point.y, 3);
+        Assert.Equal(0f, onB.point.y, 3);
+        Assert.Same(a, onA.collider);
+        Assert.Same(b, onB.collider);
+    }
+}

@@ -64,6 +64,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             SolveMode = SolveMode.Deterministic,
         };
         w.DynamicTree.Filter = TreeFilter;
+        PairSetSize.Shrink(w.DynamicTree);
         w.BroadPhaseFilter = new LayerFilter(this);
         w.NarrowPhaseFilter = new ContactFilter(this, w.NarrowPhaseFilter);
         return w;

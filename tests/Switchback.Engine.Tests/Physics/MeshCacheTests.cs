@@ -28,3 +28,19 @@ public sealed class MeshCacheTests
         Assert.Same(b, onB.collider);
     }
 }
+
+/// <summary>The broad phase's pair set starts small and still grows when a body overlaps thousands of triangles.</summary>
+public sealed class PairSetTests
+{
+    [Fact]
+    public void StartsSmallOnThisJitterAndGrowsUnderABodyOnThousandsOfTriangles()
+    {
+        using (var world = new Jitter2.World()) Assert.True(PairSetSize.Shrink(world.DynamicTree));
+
+        using var scene = new PhysicsScene();
+        PhysicsScene.RoadPiece(0f, 300f); // 2400 triangles
+        Rigidbody slab = PhysicsScene.DynamicBox(new Vector3(0f, 0.6f, 150f), new Vector3(7f, 1f, 298f));
+        scene.Run(1f);
+        Assert.InRange(slab.position.y, 0.45f, 0.56f);
+    }
+}

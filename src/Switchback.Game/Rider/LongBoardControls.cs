@@ -3,6 +3,7 @@ namespace Switchback.Game;
 
 public class LongBoardControls : Behaviour
 {
+    public Rigidbody? RB;
     public Transform? fTracksPoint;
     public Transform? bTracksPoint;
     public bool TakingInput = true;

@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["mixer"] = MixerBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["road"] = RoadBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -10,6 +10,7 @@ public static class GameContent
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
+        runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
     }
 
     /// <summary>The scene a run starts in when the command line names none.</summary>

@@ -25,7 +25,7 @@ public static class SplashScreenScene
 
         var sky = Child("Sky", canvas);
         Stretch(sky);
-        sky.gameObject.AddComponent<Image>().texture = UITexture.VerticalGradient(4, 64,
+        sky.gameObject.AddComponent<Image>().texture = TextureMaker.VerticalGradient(
             new Color(0.98f, 0.78f, 0.56f), new Color(0.36f, 0.56f, 0.86f));
 
         var title = Child("Title", canvas);

@@ -4,4 +4,6 @@ namespace Switchback.Game;
 public class RoadPathCameraAnimation : Behaviour
 {
     public void UpdateIntroCinematicText(string levelName, string description, string levelNumber) { }
+
+    public void AddPathPoint(Vector3 point) { }
 }

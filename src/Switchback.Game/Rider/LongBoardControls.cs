@@ -12,4 +12,6 @@ public class LongBoardControls : Behaviour
     public float GetDistanceTraveled() => 0f;
 
     public void SetCarryOverDistance(float distance) { }
+
+    public void SetBoardDirection(Vector3 direction) { }
 }

@@ -4,6 +4,7 @@ using Switchback.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,

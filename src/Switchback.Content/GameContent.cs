@@ -7,10 +7,12 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        MobileInputCanvas.Register();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
-        runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
+        runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
+        runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
     }
 
     /// <summary>The scene a run starts in when the command line names none.</summary>

@@ -1,6 +1,9 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-public class RaccoonAnimations : Behaviour
+public sealed class RaccoonAnimations : Behaviour
 {
+    public void SetTanukiFlipAnimTrigger() { }
+
+    public void SetBumpAnimTrigger() { }
 }

@@ -4,4 +4,6 @@ namespace Switchback.Game;
 public class CollectablesHUD : Behaviour
 {
     public TanukiBitsHUD? tanukiBitsHUD;
+
+    public void CollectPoints(int amount) { }
 }

@@ -1,7 +1,7 @@
 namespace Switchback.Engine.Raylib.Rendering;
 
 /// <summary>The GLSL 330 sources of the three shading families, each in a single and an instanced variant.</summary>
-internal static class Shaders
+public static class Shaders
 {
     private const string VertexCommon = """
         #version 330

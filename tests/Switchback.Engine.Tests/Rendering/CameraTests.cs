@@ -1,0 +1,89 @@
+namespace Switchback.Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(3f, 2f, 10f)]
+    [InlineData(-7f, 0.5f, 25f)]
+    [InlineData(0f, 6f, 4f)]
+    public void World_to_screen_and_back_through_a_ray_meet_the_same_point(float x, float y, float z)
+    {
+        using var fx = new RenderFixture();
+        Camera cam = fx.AddCamera(new Vector3(1, 3, -5), new Vector3(0, 1, 10));
+        cam.fieldOfView = 50f;
+        var p = new Vector3(x, y, z);
+
+        Vector3 screen = cam.WorldToScreenPoint(p);
+        Ray ray = cam.ScreenPointToRay(screen);
+        Vector3 toP = p - ray.origin;
+        Vector3 closest = ray.origin + ray.direction * Vector3.Dot(toP, ray.direction);
+
+        Assert.True(Vector3.Distance(closest, p) < 1e-3f, $"ray misses by {Vector3.Distance(closest, p)}");
+        Assert.True(Vector3.Distance(cam.ScreenToWorldPoint(screen), p) < 1e-3f);
+        Assert.Equal(Vector3.Dot(p - cam.transform.position, cam.transform.forward), screen.z, 3);
+    }
+
+    [Fact]
+    public void Screen_axes_follow_the_world_right_and_up_from_the_bottom_left()
+    {
+        using var fx = new RenderFixture();
+        Camera cam = fx.AddCamera(Vector3.zero, Vector3.forward);
+        Vector3 centre = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
+        Assert.Equal(Screen.width / 2f, centre.x, 2);
+        Assert.Equal(Screen.height / 2f, centre.y, 2);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(1, 0, 10)).x > centre.x);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 10)).y > centre.y);
+        Assert.Same(cam, Camera.main);
+    }
+
+    [Fact]
+    public void Culling_keeps_what_is_in_view_and_drops_what_is_behind_beyond_or_masked()
+    {
+        using var fx = new RenderFixture();
+        Camera cam = fx.AddCamera(Vector3.zero, Vector3.forward);
+        cam.farClipPlane = 100f;
+        Mesh box = MeshBuilder.Box(Vector3.one);
+        var mat = new Material(Shader.Lit);
+        MeshRenderer ahead = fx.AddMesh("ahead", box, mat, new Vector3(0, 0, 10));
+        MeshRenderer edge = fx.AddMesh("edge", box, mat, new Vector3(0, 0, 0.2f)); // straddles the near plane
+        fx.AddMesh("behind", box, mat, new Vector3(0, 0, -10));
+        fx.AddMesh("beyond", box, mat, new Vector3(0, 0, 150));
+        fx.AddMesh("aside", box, mat, new Vector3(80, 0, 10));
+        MeshRenderer masked = fx.AddMesh("masked", box, mat, new Vector3(0, 1, 12));
+        masked.gameObject.layer = 5;
+        cam.cullingMask = ~(1 << 5);
+
+        var visible = new List<Renderer>();
+        fx.Runtime.GetSystem<RenderSystem>().CollectVisible(cam, visible);
+
+        Assert.Equal(new[] { ahead.name, edge.name }.Order(), visible.Select(r => r.name).Order());
+    }
+
+    [Fact]
+    public void Identical_draws_are_instanced_and_a_back_end_is_optional()
+    {
+        using var fx = new RenderFixture();
+        fx.AddCamera(new Vector3(0, 5, -10), new Vector3(0, 0, 20));
+        Mesh box = MeshBuilder.Box(Vector3.one);
+        var red = new Material(Shader.Lit) { color = Color.red };
+        var blue = new Material(Shader.Lit) { color = Color.blue };
+        for (int i = 0; i < 10; i++) fx.AddMesh("red", box, red, new Vector3(i - 5, 0, 10));
+        fx.AddMesh("blue", box, blue, new Vector3(0, 0, 12));
+        fx.AddMesh("glass", box, new Material(Shader.Unlit) { blendMode = BlendMode.Alpha }, new Vector3(0, 0, 14));
+
+        fx.Runtime.Frame(1 / 60f); // no back end: nothing drawn, nothing thrown
+
+        var backend = new RecordingBackend();
+        fx.Runtime.SetService<IRenderBackend>(backend);
+        fx.Runtime.Frame(1 / 60f);
+        Assert.Equal(1, backend.cameras);
+        Assert.Contains(backend.draws, d => d.material == red && d.instances == 10);
+        Assert.Contains(backend.draws, d => d.material == blue && d.instances == 1);
+        Assert.Equal(3, backend.draws.Count);
+        Assert.True(backend.draws[^1].material.blendMode == BlendMode.Alpha, "blended draws come last");
+
+        backend.supportsInstancing = false;
+        fx.Runtime.Frame(1 / 60f);
+        Assert.Equal(12, backend.draws.Count);
+    }
+}

@@ -95,8 +95,8 @@ public sealed class Animator : Behaviour
     public AnimatorControllerParameter[] parameters => (AnimatorControllerParameter[])_params.Clone();
     public int parameterCount => _params.Length;
 
-    protected internal override void OnEnable() => OwnerRuntime.GetSystem<AnimationSystem>().Add(this);
-    protected internal override void OnDisable() => OwnerRuntime.GetSystem<AnimationSystem>().Remove(this);
+    protected override void OnEnable() => OwnerRuntime.GetSystem<AnimationSystem>().Add(this);
+    protected override void OnDisable() => OwnerRuntime.GetSystem<AnimationSystem>().Remove(this);
 
     /// <summary>A stable number for a name (the same in every run).</summary>
     public static int StringToHash(string name)

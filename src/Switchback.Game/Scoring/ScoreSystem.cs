@@ -10,4 +10,6 @@ public class ScoreSystem : Behaviour
     public void ResetCurrentScore() { }
 
     public void MuteScores(bool value) { }
+
+    public void InstantTrick(float points, string description) { }
 }

@@ -1,0 +1,11 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+using Switchback.Engine.UI;
+
+namespace Switchback.Game;
+
+public class UIManager : Behaviour
+{
+    public static UIManager? Instance => null;
+
+    public CanvasGroup? generalCanvasGroup;
+}

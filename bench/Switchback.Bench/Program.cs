@@ -5,6 +5,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["mixer"] = MixerBench.Run,
+    ["ui"] = UIBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -8,6 +8,7 @@ public static class GameContent
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(0, EngineDemoScene.Name, EngineDemoScene.Build);
+        runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
     }
 
     /// <summary>The scene a run starts in when the command line names none.</summary>

@@ -2,6 +2,7 @@ using Switchback;
 using Switchback.Content;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
+using Switchback.Engine.Raylib.UI;
 using Switchback.Game;
 using Switchback.Engine.Synthesis;
 
@@ -79,6 +80,7 @@ if (cl.Headless)
 }
 else
 {
+    RaylibUI.Install();
     var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
     {
         AfterFrame = meter.AfterFrame,

@@ -8,9 +8,12 @@ internal sealed class RunMeter
     private long[] _allocatedAtFrame = new long[4096];
     private int _frames;
     private long _peak;
+    private double _startup;
 
     public void AfterFrame(Runtime runtime)
     {
+        if (_frames == 0)
+            _startup = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (_frames == _allocatedAtFrame.Length) Array.Resize(ref _allocatedAtFrame, _frames * 2);
         _allocatedAtFrame[_frames++] = GC.GetAllocatedBytesForCurrentThread();
         if ((_frames & 63) == 0) _peak = Math.Max(_peak, GC.GetTotalMemory(false));
@@ -22,6 +25,8 @@ internal sealed class RunMeter
         report.frames = _frames;
         report.simulatedSeconds = runtime.Time.unscaledTime;
         report.wallSeconds = wallSeconds;
+        report.startupSeconds = _startup;
+        report.framesPerSecond = wallSeconds > 0 ? _frames / wallSeconds : 0;
         int half = _frames / 2;
         report.bytesPerFrameSecondHalf = _frames - half > 1
             ? (double)(_allocatedAtFrame[_frames - 1] - _allocatedAtFrame[half]) / (_frames - 1 - half)

@@ -15,7 +15,7 @@ public static class EngineDemoScene
         RenderSettings.skyTopColor = new Color(0.36f, 0.56f, 0.86f);
         RenderSettings.skyHorizonColor = new Color(0.86f, 0.83f, 0.78f);
         RenderSettings.skyGroundColor = new Color(0.86f, 0.83f, 0.78f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.55f);
+        RenderSettings.ambientLight = new Color(0.55f, 0.57f, 0.66f);
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0f, 3.2f, -4.5f);
@@ -25,7 +25,7 @@ public static class EngineDemoScene
         camera.farClipPlane = 200f;
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(40f, -35f, 0f);
+        sun.transform.rotation = Quaternion.Euler(42f, 58f, 0f);
         Light light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.93f, 0.82f);
         light.intensity = 1.05f;
@@ -64,8 +64,8 @@ public static class EngineDemoScene
         ParticleSystem ps = dust.AddComponent<ParticleSystem>();
         ps.main.startLifetime = new MinMaxCurve(1.2f, 2f);
         ps.main.startSpeed = new MinMaxCurve(0.6f, 1.4f);
-        ps.main.startSize = new MinMaxCurve(0.25f, 0.5f);
-        ps.main.startColor = new Color(1f, 0.95f, 0.85f, 0.7f);
+        ps.main.startSize = new MinMaxCurve(0.4f, 0.8f);
+        ps.main.startColor = new Color(1f, 0.95f, 0.85f, 0.5f);
         ps.main.gravityModifier = 0.05f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.emission.rateOverTime = 25f;

@@ -16,7 +16,12 @@ public static class RaylibRendering
     {
         if (s_installed) return;
         s_installed = true;
-        RaylibHost.WindowOpened += static rt => rt.SetService<IRenderBackend>(new RaylibRenderBackend());
+        RaylibHost.WindowOpened += static rt =>
+        {
+            var backend = new RaylibRenderBackend();
+            rt.SetService<IRenderBackend>(backend);
+            backend.ReportScreen(ScreenState.Of(rt)); // the window's size is known before the first frame
+        };
     }
 }
 
@@ -114,13 +119,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void BeginFrame(ScreenState screen)
     {
         _frame++;
-        screen.HasDisplay = true;
         if (screen.TakePendingChange() is var (w, h, mode)) ApplyScreen(w, h, mode);
-        int monitor = GetCurrentMonitor();
-        int refresh = GetMonitorRefreshRate(monitor);
-        var current = new Resolution(GetMonitorWidth(monitor), GetMonitorHeight(monitor), refresh > 0 ? refresh : 60);
-        bool full = IsWindowFullscreen() || IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
-        screen.Report(GetScreenWidth(), GetScreenHeight(), full, 96f * GetWindowScaleDPI().X, current, Modes(current));
+        ReportScreen(screen);
 
         int vsync = QualitySettings.vSyncCount;
         if (vsync != _vsync)
@@ -128,6 +128,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _vsync = vsync;
             if (vsync > 0) SetWindowState(RL.ConfigFlags.VSyncHint); else ClearWindowState(RL.ConfigFlags.VSyncHint);
         }
+    }
+
+    /// <summary>Tells the game the window's size and the display's modes.</summary>
+    public void ReportScreen(ScreenState screen)
+    {
+        screen.HasDisplay = true;
+        int monitor = GetCurrentMonitor();
+        int refresh = GetMonitorRefreshRate(monitor);
+        var current = new Resolution(GetMonitorWidth(monitor), GetMonitorHeight(monitor), refresh > 0 ? refresh : 60);
+        bool full = IsWindowFullscreen() || IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+        screen.Report(GetScreenWidth(), GetScreenHeight(), full, 96f * GetWindowScaleDPI().X, current, Modes(current));
     }
 
     private static Resolution[] s_modes = [];

@@ -17,6 +17,8 @@ internal sealed class PhysicsBody
     public Collider? firstSolid;
     /// <summary>World probe point before the current step.</summary>
     public JVector lastProbe;
+    /// <summary>Velocities going into the current step, for the impact speed of new contacts.</summary>
+    public JVector stepVelocity, stepAngularVelocity;
 
     public float friction, bounce;
     public PhysicMaterialCombine frictionCombine, bounceCombine;

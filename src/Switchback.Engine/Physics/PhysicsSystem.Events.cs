@@ -130,6 +130,9 @@ public sealed partial class PhysicsSystem
         if (existed) return;
         s.a = c1;
         s.b = c2;
+        // Most contacts (a board on road pieces) have no listener: build nothing for them.
+        bool wantA = WantsCollisions(c1), wantB = WantsCollisions(c2);
+        if (!wantA && !wantB) return;
         BuildCollisions(ref cd, touching, c1, c2, ref body1, ref body2, out Collision forA, out Collision forB);
         Queue(EventKind.CollisionEnter, c1, c2, forA, forB);
     }
@@ -166,8 +169,10 @@ public sealed partial class PhysicsSystem
             impulse += n * c.Impulse;
             if (k == 0)
             {
-                JVector v1 = b1.Velocity + (b1.AngularVelocity % c.RelativePosition1);
-                JVector v2 = b2.Velocity + (b2.AngularVelocity % c.RelativePosition2);
+                // Velocities from before the step: after it the contact has already stopped the bodies.
+                PhysicsBody pb1 = c1.body!, pb2 = c2.body!;
+                JVector v1 = pb1.IsStatic ? JVector.Zero : pb1.stepVelocity + (pb1.stepAngularVelocity % c.RelativePosition1);
+                JVector v2 = pb2.IsStatic ? JVector.Zero : pb2.stepVelocity + (pb2.stepAngularVelocity % c.RelativePosition2);
                 relative = v2 - v1;
             }
             k++;
@@ -175,6 +180,21 @@ public sealed partial class PhysicsSystem
         Vector3 rel = JitterConvert.FromJ(relative), imp = JitterConvert.FromJ(impulse);
         forA = new Collision(c1, c2, rel, pointsA, -imp);
         forB = new Collision(c2, c1, -rel, pointsB, imp);
+    }
+
+    private static bool WantsCollisions(Collider c)
+    {
+        if (HasCollisionListener(c.gameObject)) return true;
+        GameObject? rbObject = c.owner?.gameObject;
+        return rbObject is not null && !ReferenceEquals(rbObject, c.gameObject) && HasCollisionListener(rbObject);
+    }
+
+    private static bool HasCollisionListener(GameObject go)
+    {
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { isRunning: true } b && b.callbacks.collisions) return true;
+        return false;
     }
 
     private void Queue(EventKind kind, Collider a, Collider b, Collision? forA, Collision? forB) =>
@@ -216,15 +236,12 @@ public sealed partial class PhysicsSystem
     {
         if (!self.IsAlive) return;
         GameObject go = self.gameObject;
-        SendTo(go, kind, other, collision ?? ExitCollision(kind, self, other));
+        SendTo(go, kind, self, other, ref collision);
         GameObject? rbObject = self.owner?.gameObject;
-        if (rbObject is not null && !ReferenceEquals(rbObject, go)) SendTo(rbObject, kind, other, collision ?? ExitCollision(kind, self, other));
+        if (rbObject is not null && !ReferenceEquals(rbObject, go)) SendTo(rbObject, kind, self, other, ref collision);
     }
 
-    private static Collision? ExitCollision(EventKind kind, Collider self, Collider other) =>
-        kind == EventKind.CollisionExit ? new Collision(self, other, Vector3.zero, Array.Empty<ContactPoint>(), Vector3.zero) : null;
-
-    private static void SendTo(GameObject go, EventKind kind, Collider other, Collision? collision)
+    private static void SendTo(GameObject go, EventKind kind, Collider self, Collider other, ref Collision? collision)
     {
         if (!go.IsAlive || !go.activeInHierarchy) return;
         IReadOnlyList<Component> components = go.Components;
@@ -233,6 +250,8 @@ public sealed partial class PhysicsSystem
             if (components[i] is not Behaviour b || !b.isRunning) continue;
             bool wants = kind <= EventKind.TriggerExit ? b.callbacks.triggers : b.callbacks.collisions;
             if (!wants) continue;
+            if (kind == EventKind.CollisionExit)
+                collision ??= new Collision(self, other, Vector3.zero, Array.Empty<ContactPoint>(), Vector3.zero);
             try
             {
                 switch (kind)

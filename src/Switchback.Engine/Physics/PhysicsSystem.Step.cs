@@ -70,11 +70,14 @@ public sealed partial class PhysicsSystem
         {
             KinematicMove(rb, jb, dt);
             ClearPending(rb);
+            pb.stepVelocity = jb.Velocity;
+            pb.stepAngularVelocity = jb.AngularVelocity;
             return;
         }
 
         bool hasPending = rb.pendingVelocity.sqrMagnitude > 0f || rb.pendingAngularVelocity.sqrMagnitude > 0f ||
                           rb.pendingAngularImpulse.sqrMagnitude > 0f;
+        pb.stepVelocity = pb.stepAngularVelocity = JVector.Zero;
         if (!jb.IsActive)
         {
             if (!hasPending) return;
@@ -90,6 +93,8 @@ public sealed partial class PhysicsSystem
         }
         jb.Velocity = v;
         jb.AngularVelocity = w;
+        pb.stepVelocity = v;
+        pb.stepAngularVelocity = w;
         ClearPending(rb);
 
         // Drag as exp(-k·dt) per step, applied by Jitter's per-step damping.

@@ -35,6 +35,9 @@ public sealed class Camera : Behaviour
 
     public RenderTexture? targetTexture;
 
+    /// <summary>False draws this camera's view without the scene fog (a top-down minimap sees no haze).</summary>
+    public bool allowFog = true;
+
     /// <summary>The main camera: the first enabled camera tagged "MainCamera", else the first screen camera by depth.</summary>
     public static Camera? main => Runtime.Current.GetSystem<RenderSystem>().MainCamera();
 

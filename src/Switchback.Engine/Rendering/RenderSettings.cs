@@ -30,6 +30,9 @@ public static class RenderSettings
 
     public static RenderSettingsState Current => s_state.Value;
 
+    /// <summary>The settings of a given runtime (back ends and systems that hold their runtime).</summary>
+    public static RenderSettingsState Of(Runtime runtime) => runtime.GetLocal(s_state, static () => new RenderSettingsState());
+
     public static bool fog { get => Current.fog; set => Current.fog = value; }
     public static FogMode fogMode { get => Current.fogMode; set => Current.fogMode = value; }
     public static Color fogColor { get => Current.fogColor; set => Current.fogColor = value; }

@@ -70,7 +70,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The light that shades the scene: the sun if set and on, else the brightest directional light.</summary>
     public Light? MainLight()
     {
-        Light? sun = RenderSettings.Current.sun;
+        Light? sun = RenderSettings.Of(Runtime).sun;
         if (sun is not null && sun.isActiveAndEnabled) return sun;
         Light? best = null;
         foreach (Light l in _lights)
@@ -251,7 +251,7 @@ public sealed class RenderSystem : EngineSystem
     private void FillFrame(Camera cam)
     {
         CameraFrame f = _frame;
-        RenderSettingsState rs = RenderSettings.Current;
+        RenderSettingsState rs = RenderSettings.Of(Runtime);
         f.camera = cam;
         f.view = cam.viewMatrix;
         f.projection = cam.projectionMatrix;
@@ -263,7 +263,7 @@ public sealed class RenderSystem : EngineSystem
         f.skyTop = rs.skyTopColor; f.skyHorizon = rs.skyHorizonColor; f.skyGround = rs.skyGroundColor;
         f.cameraPosition = cam.transform.position;
         f.horizon = Horizon(cam);
-        f.fog = rs.fog; f.fogMode = rs.fogMode; f.fogColor = rs.fogColor;
+        f.fog = rs.fog && cam.allowFog; f.fogMode = rs.fogMode; f.fogColor = rs.fogColor;
         f.fogStart = rs.fogStartDistance; f.fogEnd = rs.fogEndDistance; f.fogDensity = rs.fogDensity;
         f.ambient = rs.ambientLight * rs.ambientIntensity;
         Light? light = MainLight();

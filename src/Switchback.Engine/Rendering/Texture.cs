@@ -1,5 +1,6 @@
 namespace Switchback.Engine;
 
+public enum TextureFormat { Alpha8 = 1, RGB24 = 3, RGBA32 = 4, ARGB32 = 5 }
 public enum FilterMode { Point = 0, Bilinear = 1, Trilinear = 2 }
 public enum TextureWrapMode { Repeat = 0, Clamp = 1 }
 
@@ -34,8 +35,12 @@ public sealed class Texture2D : Texture
         version = 1;
     }
 
+    /// <summary>Every format is kept as 8-bit RGBA; mipmaps are not made.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height) { }
+
     public override int width => _width;
     public override int height => _height;
+    public TextureFormat format => TextureFormat.RGBA32;
 
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 
@@ -76,7 +81,7 @@ public sealed class Texture2D : Texture
         Array.Copy(colors, _pixels, colors.Length);
     }
 
-    public void Apply() => version++;
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false) => version++;
 
     internal Color32[] PixelsRaw => _pixels;
 

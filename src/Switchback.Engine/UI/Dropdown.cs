@@ -24,7 +24,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     public Color listColor = new(0.12f, 0.13f, 0.17f, 0.98f);
     public Color itemColor = new(0.2f, 0.22f, 0.28f, 1f);
     public Color itemTextColor = Color.white;
-    public Color selectedItemColor = new(1f, 0.72f, 0.25f, 1f);
+    public Color selectedItemColor = new(0.95f, 0.55f, 0.16f, 1f);
     public float cornerRadius = 12f;
 
     public bool isExpanded => _list is not null && _list.IsAlive;
@@ -115,6 +115,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         panelRect.anchoredPosition = new Vector2(topLeft.x, topLeft.y - 6f);
         panelRect.sizeDelta = new Vector2(width, options.Count * itemHeight + pad * 2f);
         Image bg = panel.AddComponent<Image>();
+        panel.AddComponent<EventTrigger>(); // takes clicks between items, so only clicks outside close the list
         bg.color = listColor;
         bg.cornerRadius = cornerRadius;
         VerticalLayoutGroup layout = panel.AddComponent<VerticalLayoutGroup>();
@@ -130,7 +131,6 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             GameObject item = NewChild("Item " + i, panelRect);
             item.AddComponent<LayoutElement>().preferredHeight = itemHeight;
             Image itemBg = item.AddComponent<Image>();
-            itemBg.color = i == _value ? selectedItemColor : itemColor;
             itemBg.cornerRadius = cornerRadius * 0.6f;
             Button b = item.AddComponent<Button>();
             b.colors = ItemColors();
@@ -146,8 +146,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             t.text = options[i].text;
             t.fontSize = itemFontSize;
             t.alignment = TextAnchor.MiddleLeft;
-            t.color = i == _value ? new Color(0.1f, 0.08f, 0.05f, 1f) : itemTextColor;
-            t.bold = i == _value;
+            t.color = itemTextColor;
+            t.bold = i == _value; // the current choice
             b.navigation = new Navigation { mode = Navigation.Mode.Explicit, selectOnUp = previous };
             if (previous is not null)
             {
@@ -163,12 +163,14 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         current?.Select();
     }
 
-    private static ColorBlock ItemColors()
+    private ColorBlock ItemColors()
     {
         ColorBlock c = ColorBlock.defaultColorBlock;
-        c.highlightedColor = new Color(1.25f, 1.25f, 1.3f, 1f);
-        c.selectedColor = new Color(1.35f, 1.35f, 1.4f, 1f);
-        c.pressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        c.normalColor = itemColor;
+        c.highlightedColor = Color.Lerp(itemColor, Color.white, 0.15f);
+        c.selectedColor = selectedItemColor;
+        c.pressedColor = selectedItemColor * 0.8f;
+        c.pressedColor.a = 1f;
         return c;
     }
 

@@ -40,10 +40,20 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     private bool _interactable = true;
     private SelectionState _shownState = (SelectionState)(-1);
 
+    private Transition _transition = Transition.ColorTint;
+    private ColorBlock _colors = ColorBlock.defaultColorBlock;
+    private Graphic? _targetGraphic;
+
     public Navigation navigation = Navigation.defaultNavigation;
-    public Transition transition = Transition.ColorTint;
-    public ColorBlock colors = ColorBlock.defaultColorBlock;
-    public Graphic? targetGraphic;
+
+    public Transition transition { get => _transition; set { _transition = value; Reapply(); } }
+    public ColorBlock colors { get => _colors; set { _colors = value; Reapply(); } }
+    public Graphic? targetGraphic { get => _targetGraphic; set { _targetGraphic = value; Reapply(); } }
+
+    private void Reapply()
+    {
+        if (IsAlive && isActiveAndEnabled) ApplyState(instant: true);
+    }
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
@@ -63,7 +73,7 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     protected override void Awake()
     {
         base.Awake();
-        targetGraphic ??= GetComponent<Graphic>();
+        _targetGraphic ??= GetComponent<Graphic>();
     }
 
     protected override void OnEnable()

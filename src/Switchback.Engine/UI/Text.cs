@@ -19,6 +19,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 public sealed class Text : Graphic
 {
     private readonly TextLayout _layout = new();
+    private TextLayout? _measure; // unbounded height, for layout groups, so drawing keeps its own cache
     private string _text = "";
 
     public string text { get => _text; set => _text = value ?? ""; }
@@ -53,9 +54,10 @@ public sealed class Text : Graphic
         get
         {
             Rect r = rectTransform.rect;
-            _layout.Update(_text, fontSize, bold, richText, r.width, float.PositiveInfinity, horizontalOverflow == HorizontalWrapMode.Wrap,
-                false, lineSpacing, alignment, UI.metrics);
-            return _layout.totalHeight;
+            _measure ??= new TextLayout();
+            _measure.Update(_text, fontSize, bold, richText, r.width, 0f, horizontalOverflow == HorizontalWrapMode.Wrap,
+                false, lineSpacing, TextAnchor.UpperLeft, UI.metrics);
+            return _measure.totalHeight;
         }
     }
 

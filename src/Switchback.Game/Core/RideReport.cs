@@ -44,6 +44,10 @@ public sealed class RideReport
     public int frames;
     public float simulatedSeconds;
     public double wallSeconds;
+    /// <summary>From process start to the end of the first frame.</summary>
+    public double startupSeconds;
+    /// <summary>Frames per wall-clock second.</summary>
+    public double framesPerSecond;
     public List<Death> deaths = new();
     public int softCheckpoints;
     public List<string> hardCheckpoints = new();

@@ -1,4 +1,4 @@
-namespace Switchback.Engine.Tests.Physics;
+namespace Switchback.Engine.Tests.PhysicsTests;
 
 /// <summary>A fresh runtime and data folder for one physics test, with small builders for common objects.</summary>
 public sealed class PhysicsScene : IDisposable

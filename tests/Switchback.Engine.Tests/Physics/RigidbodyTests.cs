@@ -1,4 +1,4 @@
-namespace Switchback.Engine.Tests.Physics;
+namespace Switchback.Engine.Tests.PhysicsTests;
 
 public class RigidbodyTests
 {

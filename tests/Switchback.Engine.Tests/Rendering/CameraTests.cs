@@ -87,3 +87,32 @@ public class CameraTests
         Assert.Equal(12, backend.draws.Count);
     }
 }
+
+public class StaticBatchingTests
+{
+    [Fact]
+    public void Combining_a_set_draws_one_mesh_per_material_that_follows_its_root()
+    {
+        using var fx = new RenderFixture();
+        fx.AddCamera(new Vector3(0, 5, -10), new Vector3(0, 0, 20));
+        var root = new GameObject("Scenery");
+        var bark = new Material(Shader.Lit) { name = "Bark" };
+        var leaves = new Material(Shader.Lit) { name = "Leaves" };
+        for (int i = 0; i < 20; i++)
+        {
+            MeshRenderer r = fx.AddMesh("Tree", MeshBuilder.Box(Vector3.one), i % 2 == 0 ? bark : leaves, new Vector3(i - 10, 0, 10));
+            r.transform.SetParent(root.transform, true);
+        }
+
+        List<GameObject> merged = StaticBatchingUtility.Combine(root);
+        var backend = new RecordingBackend { supportsInstancing = false };
+        fx.Runtime.SetService<IRenderBackend>(backend);
+        fx.Runtime.Frame(1 / 60f);
+
+        Assert.Equal(2, merged.Count);
+        Assert.Equal(2, backend.draws.Count);
+        Assert.All(backend.draws, d => Assert.Equal(10 * 24, d.mesh.vertexCount));
+        root.transform.position = new Vector3(0, 0, 500);
+        Assert.True(merged[0].GetComponent<MeshRenderer>()!.bounds.center.z > 400f);
+    }
+}

@@ -1,0 +1,23 @@
+using Switchback.Engine.UI;
+
+namespace Switchback.Engine.Raylib.UI;
+
+/// <summary>Hooks the Raylib UI back end (drawing, fonts, and until the input facade lands, UI input) onto the window host.</summary>
+public static class RaylibUI
+{
+    private static bool _installed;
+
+    /// <summary>Call once before the window host runs.</summary>
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        RaylibHost.WindowOpened += OnWindowOpened;
+    }
+
+    private static void OnWindowOpened(Runtime runtime)
+    {
+        runtime.SetService<IUIBackend>(new RaylibUIBackend());
+        if (runtime.GetService<IUIInput>() is null) runtime.SetService<IUIInput>(new RaylibUIInput());
+    }
+}

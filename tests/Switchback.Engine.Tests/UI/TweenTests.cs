@@ -1,0 +1,88 @@
+using Switchback.Engine.Tweening;
+using Switchback.Engine.UI;
+
+namespace Switchback.Engine.Tests.UI;
+
+public class TweenTests
+{
+    [Fact]
+    public void A_real_time_tween_moves_while_the_game_is_paused_and_a_scaled_one_waits()
+    {
+        using var f = new UIFixture();
+        float real = 0f, scaled = 0f;
+        DOTween.To(() => real, v => real = v, 10f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        DOTween.To(() => scaled, v => scaled = v, 10f, 1f).SetEase(Ease.Linear);
+        f.runtime.Time.timeScale = 0f;
+
+        f.Frame(30);
+
+        Assert.Equal(5f, real, 2);
+        Assert.Equal(0f, scaled);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.InQuad, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    [InlineData(Ease.InOutCubic, 0.5f)]
+    [InlineData(Ease.OutBack, 1.0876975f)]
+    public void Eases_at_mid_time(Ease ease, float expected) =>
+        Assert.Equal(expected, EaseFunctions.Evaluate(ease, 0.5f), 4);
+
+    [Fact]
+    public void Ends_of_every_ease_are_zero_and_one()
+    {
+        foreach (Ease e in Enum.GetValues<Ease>())
+        {
+            Assert.Equal(0f, EaseFunctions.Evaluate(e, 0f), 4);
+            Assert.Equal(1f, EaseFunctions.Evaluate(e, 1f), 4);
+        }
+    }
+
+    [Fact]
+    public void A_tween_dies_quietly_with_its_target()
+    {
+        using var f = new UIFixture();
+        RectTransform rt = f.Add("Card");
+        bool completed = false;
+        rt.DOAnchorPos(new Vector2(500f, 0f), 1f).SetUpdate(true).OnComplete(() => completed = true);
+        f.Frame(10);
+        Assert.True(DOTween.IsTweening(rt));
+
+        EngineObject.Destroy(rt.gameObject);
+        f.Frame(120);
+
+        Assert.False(completed);
+        Assert.Equal(0, DOTween.TotalPlayingTweens());
+    }
+
+    [Fact]
+    public void A_sequence_chains_moves_of_one_object_with_delays_callbacks_and_kill()
+    {
+        using var f = new UIFixture();
+        RectTransform rt = f.Add("Button", position: new Vector2(0f, -1000f));
+        var log = new List<string>();
+        Sequence s = DOTween.Sequence().SetUpdate(true);
+        s.Append(rt.DOAnchorPosY(-1000f, 0f));                     // an instant placement first
+        s.Append(rt.DOAnchorPosY(0f, 0.5f).SetEase(Ease.Linear));  // then the slide starts from there
+        s.AppendInterval(0.25f);
+        s.AppendCallback(() => log.Add("shown"));
+        s.Join(rt.DOSizeDelta(new Vector2(200f, 50f), 0.25f).SetEase(Ease.Linear));
+        s.OnComplete(() => log.Add("done"));
+
+        f.Frame(15);
+        Assert.Equal(-500f, rt.anchoredPosition.y, 0);
+        f.Frame(32);
+        Assert.Equal(0f, rt.anchoredPosition.y, 3);
+        Assert.Equal(["shown"], log);
+        f.Frame(18);
+        Assert.Equal(new Vector2(200f, 50f), rt.sizeDelta);
+        Assert.Equal(["shown", "done"], log);
+
+        Tween t = rt.DOAnchorPosX(300f, 1f).SetUpdate(true).SetDelay(0.5f);
+        f.Frame(5);
+        Assert.Equal(1, rt.DOKill(complete: true));
+        Assert.Equal(300f, rt.anchoredPosition.x);
+        Assert.False(t.IsActive());
+    }
+}

@@ -28,4 +28,14 @@ public class AudioService : Behaviour
     public void OnGameplaySceneExit() { }
 
     public void LoadingNextEndlessScene() { }
+
+    public void PlayNextSong() { }
+
+    public void RetryButtonPressed(bool resetSong) { }
+
+    public void FadeAndStop(float duration) { }
+
+    public void DipMusicVolume(float targetVolume) { }
+
+    public void FadeMusicVolume(float targetVolume, float duration) { }
 }

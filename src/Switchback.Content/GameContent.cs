@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Content.Scenes;
 
 namespace Switchback.Content;
@@ -8,6 +9,7 @@ public static class GameContent
     public static void Register(Runtime runtime)
     {
         MobileInputCanvas.Register();
+        GameAudio.RegisterSounds();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);

@@ -1,9 +1,13 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 namespace Switchback.Game;
 
-public sealed class RaccoonAnimations : Behaviour
+public class RaccoonAnimations : Behaviour
 {
     public void SetTanukiFlipAnimTrigger() { }
 
     public void SetBumpAnimTrigger() { }
+
+    public void StartGroovin(float BPM) { }
+
+    public void StopGroovin() { }
 }

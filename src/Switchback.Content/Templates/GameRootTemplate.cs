@@ -21,6 +21,9 @@ public static class GameRootTemplate
 
     private static GameObject Build()
     {
+        // The 3D and UI systems share one draw order; the one made first draws first, and the overlays
+        // must draw over the scene's cameras.
+        Runtime.Current.GetSystem<RenderSystem>();
         var go = new GameObject("GameRoot");
         var root = go.AddComponent<GameRoot>();
         root.currentGameSession = go.AddComponent<GameSession>();
@@ -51,13 +54,16 @@ public static class GameRootTemplate
         overlay.circleTransitionAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
         overlay.circleTransitionAnimator.runtimeAnimatorController = WipeController();
 
-        var wipe = new GameObject("CircleWipe");
-        Stretch(wipe.AddComponent<RectTransform>());
-        wipe.transform.SetParent(canvas, false);
-        overlay.circleWipe = wipe.AddComponent<CircleWipe>();
-        overlay.circleWipe.color = Ink;
+        var wipe = Panel("CircleWipe", canvas, Ink);
+        wipe.anchorMin = wipe.anchorMax = new Vector2(0.5f, 0.5f);
+        // Wider than the screen's diagonal at any usual aspect, so a closed wipe hides every corner.
+        wipe.sizeDelta = new Vector2(3200f, 3200f);
+        var disc = wipe.GetComponent<Image>()!;
+        disc.cornerRadius = 1600f;
         // A closed wipe swallows clicks, so nothing behind it is pressed during a scene change.
+        disc.raycastTarget = true;
         canvas.gameObject.AddComponent<GraphicRaycaster>();
+        overlay.circleWipe = wipe;
 
         var black = Panel("BlackScreen", canvas, Color.black);
         Stretch(black);

@@ -16,8 +16,8 @@ public class UICanvas : Behaviour
     public Animator? circleTransitionAnimator;
     public BGMNotification? bgmNotificationAnimator;
     public CanvasGroup? blackScreenCanvasGroup;
-    /// <summary>The wipe: a screen-wide cover with a circular hole that shrinks to nothing as it closes.</summary>
-    public CircleWipe? circleWipe;
+    /// <summary>The wipe: a disc at the screen centre that grows from nothing (open) until it covers the screen (closed).</summary>
+    public RectTransform? circleWipe;
     /// <summary>When set, the next ride start plays the short transition instead of the cassette.</summary>
     public bool shouldSkipTapeTransition;
 
@@ -38,6 +38,9 @@ public class UICanvas : Behaviour
     }
 
     private bool _closed;
+
+    /// <summary>How far the wipe has closed: 0 open, 1 covering the screen.</summary>
+    public float wipeAmount => _wipe;
 
     /// <summary>True once the wipe has fully covered the screen.</summary>
     public bool isCircleFullyClosed => isCircleClosed && _wipe >= 1f;
@@ -100,6 +103,8 @@ public class UICanvas : Behaviour
     private void ApplyWipe()
     {
         if (!circleWipe) return;
-        circleWipe!.radius01 = 1f - Mathf.SmoothStep(0f, 1f, _wipe);
+        var scale = Mathf.SmoothStep(0f, 1f, _wipe);
+        circleWipe!.localScale = new Vector3(scale, scale, 1f);
+        circleWipe.gameObject.SetActive(scale > 0f);
     }
 }

@@ -27,9 +27,9 @@ public class OverlayTests
     public void A_scene_change_closes_the_wipe_completely_before_the_switch_and_opens_it_after()
     {
         using var game = Start(out var root);
-        var wipe = root.UICanvas!.circleWipe!;
+        var overlay = root.UICanvas!;
         game.Frames(60);
-        Assert.Equal(1f, wipe.radius01); // open over the ride
+        Assert.Equal(0f, overlay.wipeAmount); // open over the ride
 
         var oldRide = GameManager.Instance!;
         oldRide.ResetEndless(0.05f); // a delay shorter than the wipe itself
@@ -37,7 +37,7 @@ public class OverlayTests
         for (var i = 0; i < 120; i++)
         {
             game.Frames(1);
-            frames.Add((GameManager.Instance, wipe.radius01));
+            frames.Add((GameManager.Instance, 1f - overlay.wipeAmount));
         }
 
         var reloaded = frames.FindIndex(f => f.ride != oldRide);
@@ -58,12 +58,12 @@ public class OverlayTests
         overlay.circleTransitionAnimator!.SetBool("Closed", true); // as the menus do
         game.Frames(30);
         Assert.True(overlay.isCircleFullyClosed);
-        Assert.Equal(0f, overlay.circleWipe!.radius01);
+        Assert.Equal(Vector3.one, overlay.circleWipe!.localScale);
 
         overlay.SetCircleClosed(false);
         game.Frames(30);
         Assert.False(overlay.circleTransitionAnimator.GetBool("Closed"));
-        Assert.Equal(1f, overlay.circleWipe.radius01);
+        Assert.False(overlay.circleWipe.gameObject.activeSelf);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class OverlayTests
 
         Assert.True(shown);
         Assert.False(screen.activeInHierarchy);
-        Assert.Equal(1f, root.UICanvas.circleWipe!.radius01);
+        Assert.Equal(0f, root.UICanvas.wipeAmount);
         Assert.Equal(0f, root.UICanvas.blackScreenAlpha);
     }
 

@@ -10,7 +10,7 @@ public sealed class RoadFlyThrough : Behaviour
 {
     public RoadGenerator? generator;
     public float speed = 30f;
-    public float height = 3.5f;
+    public float height = 2.6f;
     public float lookAhead = 18f;
     public int pieces = 200;
 
@@ -52,12 +52,16 @@ public sealed class RoadFlyThrough : Behaviour
         _piece = Math.Max(0, i);
     }
 
-    private float Length(int i) => Vector3.Distance(_path[i].transform.position, _path[i].endPosition!.position);
+    private RoadGeometry? Geometry(int i) => RoadPieceKit.GeometryOf(_path[i].name);
 
-    /// <summary>A point on the chord from a piece's start to its end (good enough for a camera over a curve).</summary>
+    private float Length(int i) =>
+        Geometry(i)?.length ?? Vector3.Distance(_path[i].transform.position, _path[i].endPosition!.position);
+
+    /// <summary>A point on the centre line, <paramref name="along"/> metres into piece <paramref name="i"/> (or beyond).</summary>
     private Vector3 PointAt(int i, float along)
     {
         while (i + 1 < _path.Count && along > Length(i)) { along -= Length(i); i++; }
+        if (Geometry(i) is RoadGeometry g) return _path[i].transform.TransformPoint(g.FrameAt(along).position);
         Vector3 a = _path[i].transform.position, b = _path[i].endPosition!.position;
         return Vector3.Lerp(a, b, along / Math.Max(0.01f, Length(i)));
     }

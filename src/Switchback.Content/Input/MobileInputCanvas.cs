@@ -42,7 +42,7 @@ public static class MobileInputCanvas
         anywhere.gameObject.AddComponent<TouchButton>();
         anywhere.gameObject.SetActive(phone);
 
-        Button(go, "Pause", "II", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(120f, 120f), visible: true);
+        Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(120f, 120f), phone);
         return go;
     }
 

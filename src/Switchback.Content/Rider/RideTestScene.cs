@@ -22,8 +22,9 @@ public static class RideTestScene
 
     public static void Build(Scene scene) => BuildRide(Road(seed: 7, length: 12000f));
 
+    /// <summary>A straight run-up to a kicker, a straight landing, then winding road.</summary>
     public static TestRoad Road(int seed, float length, float grade = 0.06f) =>
-        new TestRoad(Vector3.zero, 0f, 8f, grade).Straight(60f).Winding(length, 45f, seed);
+        new TestRoad(Vector3.zero, 0f, 8f, grade).Straight(260f).Kicker().Straight(140f).Winding(length, 45f, seed);
 
     /// <summary>Builds road, board and services in the active scene and launches the board.</summary>
     public static Ride BuildRide(TestRoad road, bool launch = true)
@@ -74,7 +75,7 @@ public sealed class RideTestCamera : Behaviour
         Vector3 along = rb is not null && rb.velocity.sqrMagnitude > 1f ? rb.velocity.normalized : target.forward;
         along.y = 0f;
         along = along.sqrMagnitude > 1e-4f ? along.normalized : Vector3.forward;
-        Vector3 wanted = target.position - along * 6f + Vector3.up * 2.6f;
+        Vector3 wanted = target.position - along * 4.5f + Vector3.up * 1.9f;
         transform.position = Vector3.SmoothDamp(transform.position, wanted, ref _velocity, 0.15f);
         transform.LookAt(target.position + along * 4f + Vector3.up * 0.6f);
     }

@@ -48,6 +48,15 @@ public sealed class TestRoad
         guide.Add(_position);
     }
 
+    private readonly List<(Vector3 position, float heading)> _kickers = [];
+
+    /// <summary>A 15° kicker ramp (tag "Ramp") here, on the centre line; the road should run straight after it.</summary>
+    public TestRoad Kicker()
+    {
+        _kickers.Add((_position, _heading));
+        return this;
+    }
+
     public TestRoad Straight(float length, float step = 2f)
     {
         int n = Math.Max(1, (int)MathF.Ceiling(length / step));
@@ -151,6 +160,53 @@ public sealed class TestRoad
             collider.SetTriangles(pv, tris);
             collider.material = grip;
         }
+        foreach ((Vector3 position, float heading) in _kickers) BuildKicker(root.transform, position, heading);
         return root;
+    }
+
+    /// <summary>
+    /// A kicker on an arc of radius 15 m rising to 15° (3.9 m long, 0.5 m high), 4 m wide. Its first row sits
+    /// 2 cm under the road so the wheels roll onto it instead of catching its edge.
+    /// </summary>
+    private void BuildKicker(Transform parent, Vector3 position, float heading)
+    {
+        const float radius = 15f, halfWidth = 2f;
+        const int rows = 10;
+        float length = radius * MathF.Sin(15f * Mathf.Deg2Rad);
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (int r = 0; r <= rows; r++)
+        {
+            float z = length * r / rows;
+            float y = radius - MathF.Sqrt(radius * radius - z * z) - _grade * z - (r == 0 ? 0.02f : 0f);
+            verts.Add(new Vector3(-halfWidth, y, z));
+            verts.Add(new Vector3(halfWidth, y, z));
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int a = r * 2, b = a + 1, d = a + 2, e = a + 3;
+            tris.AddRange([a, d, b, b, d, e]);
+        }
+        // The back face, down to the road.
+        int top = verts.Count - 2;
+        Vector3 tl = verts[top], tr = verts[top + 1];
+        verts.Add(new Vector3(tl.x, -_grade * length - 0.05f, tl.z));
+        verts.Add(new Vector3(tr.x, -_grade * length - 0.05f, tr.z));
+        int bl = verts.Count - 2, br = verts.Count - 1;
+        tris.AddRange([top, top + 1, bl, top + 1, br, bl]);
+
+        var mesh = new Mesh("Kicker") { vertices = verts.ToArray(), triangles = tris.ToArray() };
+        mesh.colors = Enumerable.Repeat(new Color(0.85f, 0.55f, 0.2f), verts.Count).ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        var go = new GameObject("Kicker") { tag = "Ramp", layer = RoadLayer };
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        go.transform.rotation = Quaternion.Euler(0f, heading, 0f);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Lit) { name = "Ramp" };
+        MeshCollider collider = go.AddComponent<MeshCollider>();
+        collider.SetTriangles(mesh.vertices, mesh.triangles);
+        collider.material = new PhysicMaterial("Ramp") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
     }
 }

@@ -34,6 +34,8 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     /// <summary>Takes over the ride input from now on.</summary>
     public void Engage()
     {
+        // Without a road map, look at the road itself.
+        if (guide is null && board is not null) guide = new ProbeRoadGuide(board.transform.position, board.transform.forward);
         MobileInputManager? input = MobileInputManager.instance;
         if (input is not null) input.inputSource = this;
     }

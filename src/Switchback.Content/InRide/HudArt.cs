@@ -88,11 +88,11 @@ internal static class HudArt
         [Color.Hex(0xF28C28), Color.Hex(0x5BC0EB), Color.Hex(0xFFC93C), Color.Hex(0x9BC53D), Color.Hex(0xE55934), Color.Hex(0xC3A6FF)];
 
     /// <summary>The bonus wheel face: equal sectors in bright colours, white spokes and a hub.</summary>
-    public static Texture2D Wheel(int pieces, int size = 256) => Paint("Wheel", size, (x, y) =>
+    public static Texture2D Wheel(int pieces, float offsetDegrees, int size = 256) => Paint("Wheel", size, (x, y) =>
     {
         float px = 2f / size;
         float r = MathF.Sqrt(x * x + y * y);
-        float a = Mathf.Repeat(MathF.Atan2(y, x) * Mathf.Rad2Deg, 360f);
+        float a = Mathf.Repeat(MathF.Atan2(y, x) * Mathf.Rad2Deg - offsetDegrees, 360f);
         float sectorAngle = 360f / pieces;
         int sector = Math.Min(pieces - 1, (int)(a / sectorAngle));
         float toSpoke = MathF.Min(a - sector * sectorAngle, (sector + 1) * sectorAngle - a) * Mathf.Deg2Rad * r;

@@ -11,7 +11,7 @@ public class DreamFakeBits : Behaviour
     public const string LayerName = "NoCrash";
 
     public Rigidbody? RB;
-    public Behaviour? ROT;
+    public RotateOverTime? ROT;
     public Template? DeathPS;
     public AudioSource? AC;
     private bool _hit;

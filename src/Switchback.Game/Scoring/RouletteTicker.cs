@@ -16,6 +16,8 @@ public class RouletteTicker : Behaviour
     public float minVelocityToWin = 5f;
     public List<int> winnings = [];
     public Animator? triangleAnimator;
+    /// <summary>The drawn wheel, turned to the body's rotation each frame.</summary>
+    public Transform? wheelFace;
 
     private int rotationLastTicked;
     private bool hasStopped = true;
@@ -49,6 +51,11 @@ public class RouletteTicker : Behaviour
         hasStoppedCooldown = 2f;
         hasStopped = false;
         _body?.AddTorque(Random.Range(spinTorqueMin, spinTorqueMax), ForceMode2D.Force);
+    }
+
+    protected override void Update()
+    {
+        if (_body && wheelFace) wheelFace!.localRotation = Quaternion.Euler(0f, 0f, _body!.rotation);
     }
 
     protected override void FixedUpdate()

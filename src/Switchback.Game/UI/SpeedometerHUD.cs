@@ -81,7 +81,8 @@ public class SpeedometerHUD : Behaviour
         Step(board.speed0to1Probable, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
     }
 
-    internal void Step(float speed0to1, float minSpeed, float maxSpeed, float unscaledDt)
+    /// <summary>One frame of the gauge for a board at <paramref name="speed0to1"/> between its minimum and top speeds.</summary>
+    public void Step(float speed0to1, float minSpeed, float maxSpeed, float unscaledDt)
     {
         float top = maxSpeed * speedMultiplier;
         float target = Mathf.Lerp(minSpeed * speedMultiplier, top, speed0to1);

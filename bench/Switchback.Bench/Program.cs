@@ -4,10 +4,12 @@ using Switchback.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
+    ["road"] = RoadBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

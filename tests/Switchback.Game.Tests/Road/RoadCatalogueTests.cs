@@ -1,0 +1,38 @@
+using Switchback.Content.Road;
+
+namespace Switchback.Game.Tests.Road;
+
+public sealed class RoadCatalogueTests
+{
+    [Theory]
+    [InlineData("tutorial", 20, 40)]
+    [InlineData("mountains-0", 40, 80)]
+    [InlineData("mountains-1", 40, 80)]
+    [InlineData("mountains-2", 40, 80)]
+    [InlineData("mountains-3", 40, 80)]
+    [InlineData("mountains-4", 40, 80)]
+    public void Catalogue_loads_names_only_real_pieces_and_spaces_its_soft_checkpoints(string id, int min, int max)
+    {
+        RoadLibrary library = RoadCatalogues.Load(id)!;
+        Assert.NotNull(library);
+        Assert.All(library.AllPieceNames(), n => Assert.NotNull(RoadPieceKit.All.Find(n)));
+        Assert.Equal(id, library.roadLibraryClearId);
+        Assert.InRange(library.GetTotalPieceNumber(), min, max);
+        int last = 0;
+        foreach (RoadSegmentEvent e in library.roadSegmentEvents.Where(e => e.eventType == RoadSegmentEventType.SOFT_CHECKPOINT))
+        {
+            Assert.InRange(e.spawnPieceNumber - last, 12, 25);
+            last = e.spawnPieceNumber;
+        }
+        Assert.True(library.GetTotalPieceNumber() - last <= 45);
+    }
+
+    [Fact]
+    public void Damaged_or_missing_catalogue_is_reported_and_gives_none()
+    {
+        int errors = Log.ErrorCount;
+        Assert.Null(RoadLibrary.FromJson("{ \"piecesPerLevel\": ", "damaged"));
+        Assert.Null(RoadCatalogues.Load("no-such-catalogue"));
+        Assert.True(Log.ErrorCount >= errors + 2);
+    }
+}

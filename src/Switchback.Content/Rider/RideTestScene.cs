@@ -45,6 +45,7 @@ public static class RideTestScene
         GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, start, road.startRotation);
         LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
         gm.longBoardCTRL = board;
+        gm.raccoonAnimations = board.tanukiAnimations;
         Autopilot autopilot = boardObject.GetComponent<Autopilot>()!;
         autopilot.guide = road.guide;
 

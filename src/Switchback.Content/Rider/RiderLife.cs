@@ -103,7 +103,8 @@ public static class RiderLife
         go.transform.SetParent(boardRoot.transform, false);
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.center = new Vector3(0f, 1.2f, 0f);
+        // Clear of the road under the wheels (even on a banked curve), reaching past the rider's head.
+        box.center = new Vector3(0f, 2f, 0f);
         box.size = new Vector3(6f, 2.4f, 3f);
         WooshDetector woosh = go.AddComponent<WooshDetector>();
         woosh.boardRb = board.RB;

@@ -13,6 +13,7 @@ public static class GameContent
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
+        runtime.Scenes.Register(53, RiderShowcaseScene.Name, RiderShowcaseScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
     }

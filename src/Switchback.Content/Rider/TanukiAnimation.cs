@@ -43,8 +43,8 @@ public static class TanukiAnimation
             ("ride", Const(0.25f)), ("air", Const(1f)), ("crouch", Const(0.35f)), ("armRaiseL", Const(70f)), ("armRaiseR", Const(70f)),
             ("tailLift", Const(-20f)), ("headTurn", Const(-60f))));
         AnimatorState grab = sm.AddState(Grab, Riding(Grab, 1f, true,
-            ("air", Const(1f)), ("crouch", Const(1f)), ("bend", Const(8f)), ("lean", Const(22f)), ("armReachR", Const(80f)), ("armRaiseR", Const(0f)),
-            ("armRaiseL", Const(95f)), ("tailLift", Const(-35f)), ("headTurn", Const(-35f)), ("headNod", Const(22f))));
+            ("air", Const(1f)), ("crouch", Const(1f)), ("hop", Const(0.12f)), ("bend", Const(-10f)), ("lean", Const(34f)), ("armReachR", Const(95f)),
+            ("armRaiseR", Const(-10f)), ("armRaiseL", Const(120f)), ("tailLift", Const(-45f)), ("headTurn", Const(-20f)), ("headNod", Const(30f))));
         // The spin ends a full turn round, so the states after it are entered without a cross-fade.
         AnimatorState flip = sm.AddState(Flip, Riding(Flip, 0.6f, false,
             ("ride", Const(0.25f)), ("air", Keys(0f, 0.3f, 0.6f, 1f)), ("hop", Keys(0f, 0f, 0.25f, 0.4f, 0.6f, 0f)),

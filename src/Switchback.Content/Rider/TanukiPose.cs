@@ -74,7 +74,7 @@ public sealed class TanukiPose : Behaviour
         }
 
         // A right turn reads as a negative "steer"; the rider leans into it, over the toes.
-        float leanDeg = lean - ride * steer * 32f;
+        float leanDeg = lean - ride * steer * 48f;
         float c = Mathf.Clamp01(crouch + ride * MathF.Max(goFast, 0f) * 0.9f);
         float bendDeg = bend + c * 28f + ride * MathF.Min(goFast, 0f) * 12f;
         float twistDeg = twist + ride * slide * 30f + air * airRot * 45f;

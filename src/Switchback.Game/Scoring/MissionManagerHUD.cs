@@ -35,17 +35,18 @@ public class MissionManagerHUD : Behaviour
     public void StartMission()
     {
         // A pickup touched while a mission runs, or while a swap waits, leaves exactly one swap pending.
+        bool swapping = currentlyOnAMission || _pendingStart is not null;
         if (_pendingStart is not null) StopCoroutine(_pendingStart);
         _pendingStart = null;
-        if (currentlyOnAMission)
+        if (!swapping)
         {
-            objectiveNotification?.DismissNotification();
-            currentMission = null;
-            currentlyOnAMission = false;
-            _pendingStart = StartCoroutine(C_StartAfterSwitch());
+            Begin();
             return;
         }
-        Begin();
+        objectiveNotification?.DismissNotification();
+        currentMission = null;
+        currentlyOnAMission = false;
+        _pendingStart = StartCoroutine(C_StartAfterSwitch());
     }
 
     private IEnumerator C_StartAfterSwitch()

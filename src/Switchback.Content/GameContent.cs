@@ -10,7 +10,11 @@ public static class GameContent
     {
         MobileInputCanvas.Register();
         GameAudio.RegisterSounds();
+        Switchback.Content.InRide.PauseMenuLayout.RegisterResources();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
+        runtime.Scenes.Register(1, StoreScene.Name, StoreScene.Build);
+        runtime.Scenes.Register(2, TutorialScene.Name, TutorialScene.Build);
+        runtime.Scenes.Register(3, MountainsScene.Name, MountainsScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);

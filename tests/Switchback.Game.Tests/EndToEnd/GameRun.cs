@@ -21,6 +21,7 @@ public sealed class GameRun : IDisposable
             Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene },
         });
         Report = RideReport.Start();
+        Runtime.GetSystem<InputSystem>().backend = Keys;
         GameContent.Register(Runtime);
         Runtime.Scenes.LoadImmediately(scene ?? GameContent.StartScene(Runtime));
     }
@@ -34,6 +35,7 @@ public sealed class GameRun : IDisposable
     }
 
     public Runtime Runtime { get; }
+    public ScriptedInput Keys { get; } = new();
     public string DataPath { get; }
     public RideReport Report { get; }
     public int frames { get; private set; }
@@ -72,6 +74,15 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Riding with input on, after the intro flight.</summary>
     public bool IsRiding => Manager is { isInPlay: true } m && m.longBoardCTRL is { TakingInput: true, isAlive: true };
+
+    /// <summary>One press of a key, down for a frame and up the next.</summary>
+    public void Press(KeyCode key)
+    {
+        Keys.SetKey(key, true);
+        RunFor(FrameTime * 1.5f);
+        Keys.SetKey(key, false);
+        RunFor(FrameTime * 1.5f);
+    }
 
     /// <summary>Ends the run as the executable does.</summary>
     public void Quit()

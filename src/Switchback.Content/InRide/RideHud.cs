@@ -228,15 +228,15 @@ public static class RideHud
     private static SpeedometerHUD Speedometer(RectTransform canvas, TanukiBitsHUD bits)
     {
         RectTransform panel = Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f),
-            new Vector2(-48f, 44f), new Vector2(430f, 206f));
+            new Vector2(-48f, 44f), new Vector2(430f, 250f));
         Ui.PanelImage(panel, Ui.Panel, 40f);
         Text whole = Ui.Label(panel, "Speed", "0", 96, true, Ui.Ink, TextAnchor.LowerRight);
-        Ui.Place(whole.rectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(250f, -14f), new Vector2(220f, 100f));
+        Ui.Place(whole.rectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(250f, -60f), new Vector2(220f, 100f));
         whole.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
         Text tenths = Ui.Label(panel, "Tenths", ".0", 52, true, Ui.Accent, TextAnchor.LowerLeft);
-        Ui.Place(tenths.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(252f, -38f), new Vector2(80f, 70f));
+        Ui.Place(tenths.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(252f, -84f), new Vector2(80f, 70f));
         Text units = Ui.Label(panel, "Units", "KM/H", 30, true, Ui.Muted, TextAnchor.LowerLeft);
-        Ui.Place(units.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -48f), new Vector2(100f, 50f));
+        Ui.Place(units.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -94f), new Vector2(100f, 50f));
 
         RectTransform track = Ui.Place(Ui.Node("Gauge", panel), new Vector2(0f, 0f), new Vector2(0f, 0f),
             new Vector2(30f, 62f), new Vector2(370f, 22f));
@@ -255,9 +255,9 @@ public static class RideHud
             Ui.Place(m.rectTransform, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(30f + 370f * (j + 1) / 4f, 56f), new Vector2(80f, 30f));
             markers.Add(m);
         }
-        Image bitIcon = Ui.Icon(panel, "Bit Icon", HudArt.Bit(), new Vector2(0f, 1f), new Vector2(52f, -54f), 48f);
-        Text bitCount = Ui.Label(panel, "Bit Count", "0", 34, true, Ui.Gold, TextAnchor.MiddleLeft);
-        Ui.Place(bitCount.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(84f, -54f), new Vector2(150f, 44f));
+        Image bitIcon = Ui.Icon(panel, "Bit Icon", HudArt.Bit(), new Vector2(0f, 1f), new Vector2(50f, -34f), 36f);
+        Text bitCount = Ui.Label(panel, "Bit Count", "0", 28, true, Ui.Gold, TextAnchor.MiddleLeft);
+        Ui.Place(bitCount.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(76f, -34f), new Vector2(200f, 40f));
         _ = bitIcon;
 
         SpeedometerHUD speedometer = panel.gameObject.AddComponent<SpeedometerHUD>();

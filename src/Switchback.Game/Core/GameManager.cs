@@ -428,13 +428,7 @@ public class GameManager : Behaviour
 
     public void LoadLevel(string name, float delay)
     {
-        if (_sceneChangeInFlight.Value) return;
-        // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
-        if (!IsLoadable(name, null))
-        {
-            ExitScene();
-            return;
-        }
+        if (_sceneChangeInFlight.Value || !IsLoadable(name, null)) return;
         EndGameplay("finished");
         ChangeScene(name, null, delay);
     }

@@ -256,7 +256,10 @@ public class PauseMenu : Behaviour
         if (_isFinalCheckpoint)
         {
             if (game?.longBoardCTRL is { } board) board.TakingInput = false;
-            if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level) game?.LoadLevel(level.sceneName, 3f);
+            // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
+            if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level && SceneManager.IsInBuildList(level.sceneName))
+                game?.LoadLevel(level.sceneName, 3f);
+            else game?.ExitScene();
             canPause = false;
         }
         if (_isCheckpointPause)

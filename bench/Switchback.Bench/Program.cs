@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["road"] = RoadBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -511,7 +511,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 gpu.texture = new RL.Texture2D { Id = id, Width = t2.width, Height = t2.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             }
         }
-        SetTextureFilter(gpu.texture, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        if (texture.filterMode == FilterMode.Trilinear)
+        {
+            GenTextureMipmaps(ref gpu.texture);
+            SetTextureFilter(gpu.texture, RL.TextureFilter.Trilinear);
+        }
+        else SetTextureFilter(gpu.texture, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         SetTextureWrap(gpu.texture, texture.wrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
         gpu.version = texture.version;
         return gpu.texture;

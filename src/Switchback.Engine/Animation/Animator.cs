@@ -52,6 +52,8 @@ public sealed class Animator : Behaviour
         public AnimatorState? current, next;
         public float time, nextTime, fade, fadeDuration;
         public bool transitioning;
+        // A state just entered fires its events at the entry time on its first step.
+        public bool fresh, nextFresh;
     }
 
     private sealed class BoundClip
@@ -270,13 +272,15 @@ public sealed class Animator : Behaviour
         if (cur is null) return;
         float prev = ls.time;
         ls.time += dt * StateSpeed(cur);
-        FireEvents(cur, prev, ls.time);
+        FireEvents(cur, ls.fresh ? prev - 1e-6f : prev, ls.time);
+        ls.fresh = false;
         if (ls.transitioning)
         {
             AnimatorState next = ls.next!;
             float nprev = ls.nextTime;
             ls.nextTime += dt * StateSpeed(next);
-            FireEvents(next, nprev, ls.nextTime);
+            FireEvents(next, ls.nextFresh ? nprev - 1e-6f : nprev, ls.nextTime);
+            ls.nextFresh = false;
             ls.fade += dt;
             if (ls.fade >= ls.fadeDuration) Finish(ls);
             return;
@@ -309,13 +313,14 @@ public sealed class Animator : Behaviour
         ls.fade = 0f;
         ls.fadeDuration = duration;
         ls.transitioning = true;
-        FireEvents(dest, ls.nextTime - 1e-6f, ls.nextTime);
+        ls.nextFresh = true;
     }
 
     private void Finish(LayerState ls)
     {
         ls.current = ls.next;
         ls.time = ls.nextTime;
+        ls.fresh = ls.nextFresh;
         ls.next = null;
         ls.transitioning = false;
     }
@@ -324,7 +329,7 @@ public sealed class Animator : Behaviour
     {
         ls.current = state;
         ls.time = time;
-        if (state is not null) FireEvents(state, time - 1e-6f, time);
+        ls.fresh = true;
     }
 
     private AnimatorStateTransition? Choose(LayerState ls, AnimatorState cur, float prevN, float nowN)
@@ -542,25 +547,34 @@ public sealed class Animator : Behaviour
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly IndexedList<Animator> _animators = new();
+    private Animator[] _scratch = new Animator[16];
 
     internal void Add(Animator a) => _animators.Add(a);
     internal void Remove(Animator a) => _animators.Remove(a);
 
     public override void PostUpdate()
     {
+        // Events and samplers run game code that may disable or destroy animators: walk a copy.
         TimeState t = Runtime.Time;
-        for (int i = 0; i < _animators.Count; i++)
+        int n = _animators.Snapshot(ref _scratch);
+        for (int i = 0; i < n; i++)
         {
-            Animator a = _animators[i];
-            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics || !a.IsAlive) continue;
+            Animator a = _scratch[i];
+            _scratch[i] = null!;
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics || !a.IsAlive || !a.isActiveAndEnabled) continue;
             Step(a, a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.frameDeltaTime);
         }
     }
 
     public override void FixedStep(float dt)
     {
-        for (int i = 0; i < _animators.Count; i++)
-            if (_animators[i].updateMode == AnimatorUpdateMode.AnimatePhysics && _animators[i].IsAlive) Step(_animators[i], dt);
+        int n = _animators.Snapshot(ref _scratch);
+        for (int i = 0; i < n; i++)
+        {
+            Animator a = _scratch[i];
+            _scratch[i] = null!;
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics && a.IsAlive && a.isActiveAndEnabled) Step(a, dt);
+        }
     }
 
     private static void Step(Animator a, float dt)

@@ -204,7 +204,7 @@ public sealed class RenderSystem : EngineSystem
                 Vector3 pa = line.WorldPosition(a), pb = line.WorldPosition(b);
                 Vector3 sideA = Side(line, a, points, eye) * (line.WidthAt(ta) * 0.5f);
                 Vector3 sideB = Side(line, b, points, eye) * (line.WidthAt(tb) * 0.5f);
-                Color32 ca = Color.Lerp(line.startColor, line.endColor, ta) * tint, cb = Color.Lerp(line.startColor, line.endColor, tb) * tint;
+                Color32 ca = line.colorGradient.Evaluate(ta) * tint, cb = line.colorGradient.Evaluate(tb) * tint;
                 _dynamic[v++] = new DynamicVertex(pa - sideA, new Vector2(ta, 0), ca);
                 _dynamic[v++] = new DynamicVertex(pb - sideB, new Vector2(tb, 0), cb);
                 _dynamic[v++] = new DynamicVertex(pb + sideB, new Vector2(tb, 1), cb);
@@ -343,6 +343,14 @@ internal sealed class IndexedList<T> where T : class
         if (_index.ContainsKey(item)) return;
         _index[item] = _items.Count;
         _items.Add(item);
+    }
+
+    /// <summary>Copies the members into a reusable array (grown as needed); returns how many.</summary>
+    public int Snapshot(ref T[] into)
+    {
+        if (into.Length < _items.Count) into = new T[Math.Max(_items.Count, into.Length * 2)];
+        _items.CopyTo(into);
+        return _items.Count;
     }
 
     public void Remove(T item)

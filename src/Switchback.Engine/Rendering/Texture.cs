@@ -10,8 +10,9 @@ public abstract class Texture
     public string name = "Texture";
     public abstract int width { get; }
     public abstract int height { get; }
+    /// <summary>Trilinear also makes mipmaps, for textures tiled into the distance (road surfaces).</summary>
     public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
+    public TextureWrapMode wrapMode = TextureWrapMode.Repeat;
 
     /// <summary>Goes up when the pixels the back end holds are out of date.</summary>
     public int version { get; protected set; }
@@ -203,7 +204,7 @@ public static class TextureMaker
     {
         int h = rows.Length, w = rows.Max(static r => r.Length);
         scale = Math.Max(1, scale);
-        var t = new Texture2D(w * scale, h * scale) { name = "Icon", filterMode = FilterMode.Point };
+        var t = new Texture2D(w * scale, h * scale) { name = "Icon", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < h * scale; y++)
             for (int x = 0; x < w * scale; x++)
             {
@@ -217,6 +218,7 @@ public static class TextureMaker
 
     private static void Fill(Texture2D t, Func<float, float, Color> at)
     {
+        t.wrapMode = TextureWrapMode.Clamp; // masks, gradients and matcaps must not bleed round their edges
         int w = t.width, h = t.height;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -56,8 +56,8 @@ internal sealed class ScriptedUIInput : IUIInput
     }
 }
 
-/// <summary>The UI's view of the engine's input system; the pointer turned to the UI's bottom-left origin.</summary>
-internal sealed class InputFacadeUIInput(InputSystem input, UISystem ui) : IUIInput
+/// <summary>The UI's view of the engine's input system.</summary>
+internal sealed class InputFacadeUIInput(InputSystem input) : IUIInput
 {
     public bool mousePresent => input.mousePresent;
 
@@ -66,7 +66,7 @@ internal sealed class InputFacadeUIInput(InputSystem input, UISystem ui) : IUIIn
         get
         {
             Vector3 p = input.mousePosition;
-            return new Vector2(p.x, ui.screenHeight - p.y);
+            return new Vector2(p.x, p.y);
         }
     }
 

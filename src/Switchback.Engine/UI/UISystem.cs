@@ -29,7 +29,7 @@ public sealed class UISystem : EngineSystem
     private IUIInput? _facadeInput;
 
     /// <summary>The device input arrives through the engine's input system, polled before the UI runs.</summary>
-    protected override void OnAttached() => _facadeInput = new InputFacadeUIInput(Runtime.GetSystem<InputSystem>(), this);
+    protected override void OnAttached() => _facadeInput = new InputFacadeUIInput(Runtime.GetSystem<InputSystem>());
 
     public int screenWidth => backend is { } b ? b.screenWidth : screenSize is { } s ? (int)s.x : ScreenState.Of(Runtime).width;
     public int screenHeight => backend is { } b ? b.screenHeight : screenSize is { } s ? (int)s.y : ScreenState.Of(Runtime).height;

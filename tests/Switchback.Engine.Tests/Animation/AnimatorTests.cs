@@ -148,4 +148,24 @@ public class AnimatorTests
         Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         Assert.Equal(2f, a.transform.localPosition.y, 3);
     }
+
+    [Fact]
+    public void An_event_that_switches_off_its_own_animator_does_not_make_others_skip_a_frame()
+    {
+        using var fx = new RenderFixture();
+        var quitting = new AnimationClip("quit", 1f, loop: true);
+        quitting.AddEvent(new AnimationEvent(0.01f, e => e.animatorFiring!.enabled = false));
+        var c1 = new AnimatorController();
+        c1.AddState("Quit", quitting);
+        var c2 = new AnimatorController();
+        c2.AddState("Run", new AnimationClip("run", 1f, loop: true));
+        Animator first = Make(c1);
+        Animator[] others = [Make(c2), Make(c2), Make(c2)];
+
+        fx.Runtime.RunFrames(3);
+
+        Assert.False(first.enabled);
+        foreach (Animator a in others)
+            Assert.Equal(3f / 60f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
+    }
 }

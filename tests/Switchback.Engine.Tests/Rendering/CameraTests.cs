@@ -119,3 +119,37 @@ public class StaticBatchingTests
         Assert.True(merged[0].GetComponent<MeshRenderer>()!.bounds.center.z > 400f);
     }
 }
+
+public class LineRendererTests
+{
+    [Fact]
+    public void A_line_is_a_camera_facing_ribbon_coloured_and_sized_along_its_length()
+    {
+        using var fx = new RenderFixture();
+        fx.AddCamera(new Vector3(0, 0, -10), Vector3.zero);
+        var backend = new RecordingBackend();
+        fx.Runtime.SetService<IRenderBackend>(backend);
+        LineRenderer line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.positionCount = 3;
+        line.SetPositions([new Vector3(-2, 0, 0), new Vector3(0, 0, 0), new Vector3(2, 0, 0)]);
+        line.startWidth = 0.4f;
+        line.endWidth = 0.1f;
+        var g = new Gradient();
+        g.SetKeys([new(Color.red, 0f), new(Color.blue, 1f)], [new(1f, 0f), new(1f, 1f)]);
+        line.colorGradient = g;
+
+        fx.Runtime.Frame(1 / 60f);
+        DynamicVertex[] v = backend.lastDynamic;
+        Assert.Equal(12, v.Length); // two segments, two triangles each
+        Assert.Equal(new Color32(255, 0, 0, 255), v[0].color);
+        Assert.Equal(new Color32(0, 0, 255, 255), v[7].color);
+        Assert.Equal(0.4f, Vector3.Distance(v[0].position, v[5].position), 3); // across the first point
+        Assert.All(v, p => Assert.Equal(0f, p.position.z, 4));                 // the ribbon faces the camera
+
+        line.transform.position = new Vector3(0, 0, -20); // local points now behind the camera
+        line.useWorldSpace = false;
+        int before = backend.dynamicDraws;
+        fx.Runtime.Frame(1 / 60f);
+        Assert.Equal(before, backend.dynamicDraws);
+    }
+}

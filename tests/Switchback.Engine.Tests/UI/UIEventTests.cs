@@ -121,6 +121,13 @@ public class UIEventTests
         f.input.Submit();
         f.Frame();
         Assert.Equal(1, submitted);
+
+        // A click on empty space clears the selection; the next key press picks up where it was.
+        f.Click(new Vector2(5f, 5f));
+        Assert.Null(f.eventSystem.currentSelectedGameObject);
+        f.input.vertical = -1f;
+        f.Frame();
+        Assert.Equal(2, Selected());
     }
 
     [Theory]
@@ -170,6 +177,31 @@ public class UIEventTests
     }
 
     [Fact]
+    public void Toggles_in_a_group_keep_one_on()
+    {
+        using var f = new UIFixture();
+        ToggleGroup group = f.Add("Group").gameObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            RectTransform rt = f.Add("T" + i, size: new Vector2(80f, 80f), position: new Vector2(i * 120f, 0f));
+            rt.gameObject.AddComponent<Image>();
+            toggles[i] = rt.gameObject.AddComponent<Toggle>();
+            toggles[i].group = group;
+        }
+        toggles[0].isOn = true;
+        f.Frame();
+
+        f.Click(UIFixture.Centre(toggles[2].rectTransform));
+        Assert.Equal([false, false, true], toggles.Select(t => t.isOn));
+        f.Click(UIFixture.Centre(toggles[2].rectTransform)); // the only one on stays on
+        Assert.True(toggles[2].isOn);
+        group.allowSwitchOff = true;
+        f.Click(UIFixture.Centre(toggles[2].rectTransform));
+        Assert.False(toggles[2].isOn);
+    }
+
+    [Fact]
     public void Dropdown_opens_on_submit_and_takes_the_option_chosen_with_the_keys()
     {
         using var f = new UIFixture();
@@ -209,7 +241,7 @@ public class UIEventTests
 public class UIInputFacadeTests
 {
     [Fact]
-    public void The_ui_reads_the_engine_input_pointer_from_the_top_left_and_its_submit_button()
+    public void The_ui_reads_the_engine_input_pointer_and_its_submit_button()
     {
         string dir = Path.Combine(Path.GetTempPath(), "switchback-ui-" + Guid.NewGuid().ToString("N"));
         using var rt = new Runtime(new RuntimeOptions { DataPath = dir, Seed = 1 });
@@ -221,7 +253,8 @@ public class UIInputFacadeTests
         var es = new GameObject("EventSystem");
         EventSystem eventSystem = es.AddComponent<EventSystem>();
         es.AddComponent<StandaloneInputModule>();
-        // A button in the top-left corner: 100 units in, so 66.7 window pixels down from the top at this size.
+        // A button in the top-left corner: 100 units in, so 66.7 window pixels down from the top at this size,
+        // which the pointer (measured from the bottom) reads as 720 - 60.
         var go = new GameObject("Button", typeof(RectTransform));
         var rect = (RectTransform)go.transform;
         rect.SetParent(canvas.transform, false);
@@ -234,9 +267,9 @@ public class UIInputFacadeTests
         button.onClick.AddListener(() => clicks++);
 
         var script = new ScriptedInput()
-            .Pointer(new Vector2(100f, 60f), false, 1)
-            .Pointer(new Vector2(100f, 60f), true, 2)
-            .Pointer(new Vector2(100f, 60f), false, 3, 10)
+            .Pointer(new Vector2(100f, 660f), false, 1)
+            .Pointer(new Vector2(100f, 660f), true, 2)
+            .Pointer(new Vector2(100f, 660f), false, 3, 10)
             .Hold(KeyCode.Return, 8);
         rt.SetService<IInputBackend>(script);
         rt.RunFrames(12);

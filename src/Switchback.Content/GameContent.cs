@@ -9,6 +9,7 @@ public static class GameContent
     {
         runtime.Scenes.Register(0, EngineDemoScene.Name, EngineDemoScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
+        runtime.Scenes.Register(70, RideHUDGalleryScene.Name, RideHUDGalleryScene.Build);
     }
 
     /// <summary>The scene a run starts in when the command line names none.</summary>

@@ -31,6 +31,7 @@ public static class PauseMenuLayout
         columnLayout.padding = new RectOffset(48, 48, 36, 40);
         columnLayout.spacing = 18f;
         columnLayout.childForceExpandHeight = false;
+        column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         RectTransform header = Ui.Node("Header", column);
         header.gameObject.AddComponent<LayoutElement>().preferredHeight = 120f;
@@ -48,7 +49,6 @@ public static class PauseMenuLayout
         VerticalLayoutGroup bodyLayout = body.gameObject.AddComponent<VerticalLayoutGroup>();
         bodyLayout.spacing = 22f;
         bodyLayout.childForceExpandHeight = false;
-        body.gameObject.AddComponent<LayoutElement>().preferredHeight = 520f;
 
         RectTransform buttons = Ui.Node("Buttons", body);
         VerticalLayoutGroup buttonLayout = buttons.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -65,7 +65,7 @@ public static class PauseMenuLayout
         RectTransform options = Ui.Node("Options", body);
         VerticalLayoutGroup optionsLayout = options.gameObject.AddComponent<VerticalLayoutGroup>();
         optionsLayout.childForceExpandHeight = false;
-        options.gameObject.AddComponent<LayoutElement>().preferredHeight = 130f;
+        options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
         RectTransform hint = Ui.Place(Ui.Node("Hint", canvas), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
             new Vector2(0f, 36f), new Vector2(1400f, 44f));

@@ -3,21 +3,31 @@ using System.Diagnostics;
 namespace Switchback.Bench;
 
 /// <summary>
-/// Cost of one physics step in a ride-sized scene: one board riding at 30 m/s with continuous collision and four
-/// ground probes a frame, sixteen road pieces of 400 triangles, fifty triggers along the road. Also the cost of
-/// the generator's piece swap (add one piece ahead, remove the oldest).
+/// Cost of one physics step in a ride-sized scene: one board riding at 30 m/s with four ground probes a frame,
+/// sixteen road pieces of 400 triangles, fifty triggers along the road; with continuous collision on the board
+/// and with the tunnelling safety net alone. Also the generator's piece swap (one piece added, the oldest
+/// removed) and a hash of the board's trajectory, which must be the same in every process.
 /// </summary>
 public static class PhysicsBench
 {
     private const float PieceLength = 50f, Dt = 0.02f;
-    private const int Pieces = 16;
+    private const int Pieces = 16, WarmUp = 1500, Steps = 4000;
 
     public static void Run()
+    {
+        Console.WriteLine("| measure | median | p95 | max | bytes allocated |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Ride(continuous: true);
+        Ride(continuous: false);
+    }
+
+    private static void Ride(bool continuous)
     {
         string folder = Path.Combine(Path.GetTempPath(), "switchback-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var rt = new Runtime(new RuntimeOptions { DataPath = folder, Seed = 1 });
+            PhysicsSystem physics = PhysicsSystem.Of(rt);
             var road = new Queue<GameObject>();
             for (int i = 0; i < Pieces; i++) road.Enqueue(Piece(i));
             for (int i = 0; i < 50; i++)
@@ -28,10 +38,10 @@ public static class PhysicsBench
                 box.size = new Vector3(2f, 2f, 0.5f);
                 box.isTrigger = true;
             }
-            Rigidbody board = Board();
-            PhysicsSystem physics = PhysicsSystem.Of(rt);
+            Rigidbody board = Board(continuous);
             int probeMask = ~LayerMask.GetMask("Rider");
             var probeOffsets = new[] { new Vector3(-0.15f, 0f, 0.4f), new Vector3(0.15f, 0f, 0.4f), new Vector3(-0.15f, 0f, -0.4f), new Vector3(0.15f, 0f, -0.4f) };
+            ulong hash = 14695981039346656037UL;
 
             void Probe()
             {
@@ -48,48 +58,49 @@ public static class PhysicsBench
                 }
                 board.velocity = new Vector3(0f, board.velocity.y, 30f);
                 physics.FixedStep(Dt);
+                Vector3 p = board.position;
+                Quaternion q = board.rotation;
+                Span<float> pose = stackalloc float[] { p.x, p.y, p.z, q.x, q.y, q.z, q.w };
+                foreach (float f in pose) hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
             }
 
-            for (int i = 0; i < 1500; i++) { Step(); Probe(); }
+            for (int i = 0; i < WarmUp; i++) { Step(); Probe(); }
 
-            const int steps = 4000;
-            var stepTimes = new double[steps];
-            var probeWatch = new Stopwatch();
+            var stepTimes = new double[Steps];
+            var probeTimes = new double[Steps];
             long gc0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = new Stopwatch();
-            for (int i = 0; i < steps; i++)
+            for (int i = 0; i < Steps; i++)
             {
                 sw.Restart();
                 Step();
-                stepTimes[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
-                probeWatch.Start();
+                stepTimes[i] = sw.Elapsed.TotalMicroseconds;
+                sw.Restart();
                 Probe();
-                probeWatch.Stop();
+                probeTimes[i] = sw.Elapsed.TotalMicroseconds;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long collections = GC.CollectionCount(0) - gc0;
-            Array.Sort(stepTimes);
-            Console.WriteLine($"physics step (16 pieces x 400 tris, 50 triggers, board at 30 m/s with CCD): median {stepTimes[steps / 2]:F1} us, " +
-                              $"p95 {stepTimes[steps * 95 / 100]:F1} us, max {stepTimes[^1]:F1} us, mean {stepTimes.Average():F1} us");
-            Console.WriteLine($"four probes: {probeWatch.Elapsed.TotalMilliseconds * 1000.0 / steps:F2} us per frame");
-            Console.WriteLine($"allocated: {(double)allocated / steps:F1} B per step ({allocated} B over {steps} steps, {collections} gen0 collections)");
+            string mode = continuous ? "continuous collision" : "safety net only";
+            Row($"step, board at 30 m/s, {mode}", stepTimes, "µs", $"{(double)allocated / Steps:F1} B/step ({collections} gen0)");
+            if (continuous) Row("four probe rays", probeTimes, "µs", "-");
 
-            // The generator's swap: one new piece ahead, the oldest removed, then the next step picks both up.
-            var swapTimes = new List<double>();
+            // The generator's swap: one new piece ahead, the oldest removed, then the step that picks both up.
+            var swapTimes = new double[30];
             long swapBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < swapTimes.Length; i++)
             {
                 sw.Restart();
                 EngineObject.Destroy(road.Dequeue());
                 rt.EndFrame();
                 road.Enqueue(Piece(Pieces + i));
                 physics.FixedStep(Dt);
-                swapTimes.Add(sw.Elapsed.TotalMilliseconds);
+                swapTimes[i] = sw.Elapsed.TotalMilliseconds;
             }
             long swapBytes = GC.GetAllocatedBytesForCurrentThread() - swapBefore;
-            swapTimes.Sort();
-            Console.WriteLine($"piece swap incl. its step: median {swapTimes[15]:F2} ms, max {swapTimes[^1]:F2} ms, {swapBytes / 30 / 1024} KB per swap");
+            if (continuous) Row("piece swap and its step", swapTimes, "ms", $"{swapBytes / swapTimes.Length / 1024} KB/swap");
+            Console.WriteLine($"| trajectory hash over {WarmUp + Steps} steps ({mode}) | {hash:X16} | | | |");
         }
         finally
         {
@@ -97,7 +108,14 @@ public static class PhysicsBench
         }
     }
 
-    private static Rigidbody Board()
+    private static void Row(string label, double[] samples, string unit, string bytes)
+    {
+        Array.Sort(samples);
+        Console.WriteLine($"| {label} | {samples[samples.Length / 2]:F1} {unit} | {samples[samples.Length * 95 / 100]:F1} {unit} | " +
+                          $"{samples[^1]:F1} {unit} | {bytes} |");
+    }
+
+    private static Rigidbody Board(bool continuous)
     {
         var go = new GameObject("Board") { tag = "Player", layer = 8 };
         go.transform.position = new Vector3(0f, 0.1f, 5f);
@@ -107,7 +125,7 @@ public static class PhysicsBench
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 5f;
         rb.centerOfMass = new Vector3(0f, -0.5f, 0f);
-        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        rb.collisionDetectionMode = continuous ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         return rb;
     }

@@ -6,6 +6,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["mixer"] = MixerBench.Run,
     ["ui"] = UIBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -13,7 +13,7 @@ namespace Switchback.Bench;
 /// </summary>
 public static unsafe class RenderBench
 {
-    private const int Count = 2000, Warmup = 20, FramesPerRound = 60, Rounds = 3;
+    private const int Count = 2000, Warmup = 20, FramesPerRound = 20, Rounds = 9;
 
     public static void Run()
     {
@@ -50,14 +50,19 @@ public static unsafe class RenderBench
                 }
             int frames = Rounds * FramesPerRound;
             double rawMs = totals[0] / frames;
-            Console.WriteLine($"RenderBench: {Count} spheres of {sphere.triangles.Length / 3} triangles, 1280x720, lit + fog, {frames} frames per mode");
+            RenderSystem rs = runtime.GetSystem<RenderSystem>();
+            int calls = RendererCalls(runtime, true);
+            double cpuMs = CullAndSortOnly(runtime, backend, frames);
+            Console.WriteLine($"{Count} spheres of {sphere.triangles.Length / 3} triangles, 1280x720, lit + fog, {frames} frames per way ({rs.visibleRenderers} visible, {calls} draw calls when instanced)");
+            Console.WriteLine();
+            Console.WriteLine("| drawing | ms/frame | vs raw | B/frame |");
+            Console.WriteLine("|---|---:|---:|---:|");
             for (int k = 0; k < modes.Length; k++)
             {
                 double ms = totals[k] / frames;
-                Console.WriteLine($"  {modes[k].name,-30} {ms,7:F2} ms/frame  {ms / rawMs,5:F2}x raw  {bytes[k] / (double)frames,8:F0} B/frame");
+                Console.WriteLine($"| {modes[k].name} | {ms:F2} | {ms / rawMs:F2}x | {bytes[k] / (double)frames:F0} |");
             }
-            RenderSystem rs = runtime.GetSystem<RenderSystem>();
-            Console.WriteLine($"  renderer draw calls per frame (instanced): {RendererCalls(runtime, true)}, visible renderers: {rs.visibleRenderers}");
+            Console.WriteLine($"| renderer's own work (cull, sort, batch; no GL) | {cpuMs:F2} | {cpuMs / rawMs:F2}x | |");
             raw.Unload();
         }
         finally
@@ -66,6 +71,31 @@ public static unsafe class RenderBench
             CloseWindow();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The renderer's time with a back end that draws nothing: what the engine adds on top of the GL calls.</summary>
+    private static double CullAndSortOnly(Runtime runtime, RaylibRenderBackend real, int frames)
+    {
+        runtime.SetService<IRenderBackend>(new NullBackend());
+        runtime.GetSystem<RenderSystem>().instancing = false;
+        for (int i = 0; i < Warmup; i++) runtime.Render();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) runtime.Render();
+        double ms = sw.Elapsed.TotalMilliseconds / frames;
+        runtime.SetService<IRenderBackend>(real);
+        return ms;
+    }
+
+    private sealed class NullBackend : IRenderBackend
+    {
+        public bool supportsInstancing => false;
+        public void BeginFrame(ScreenState screen) { }
+        public void BeginCamera(CameraFrame frame) { }
+        public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix localToWorld) { }
+        public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix> localToWorld) { }
+        public void DrawDynamic(ReadOnlySpan<DynamicVertex> triangles, Texture? texture, BlendMode blend) { }
+        public void EndCamera() { }
+        public void EndFrame() { }
     }
 
     private static void Frame(Action draw)

@@ -17,6 +17,8 @@ public static class UIBench
 
     public static void Run()
     {
+        Console.WriteLine("| run | widgets | draw commands | bytes allocated per frame | ms per frame (UI work) | worst ms | ms presenting |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         Measure("headless", window: false);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Measure("raylib (hidden window)", window: true);
     }
@@ -32,7 +34,7 @@ public static class UIBench
             SetTraceLogLevel(RL.TraceLogLevel.Warning);
             SetConfigFlags(RL.ConfigFlags.HiddenWindow);
             InitWindow(1280, 720, "uibench");
-            rt.SetService<IUIBackend>(new RaylibUIBackend());
+            rt.SetService<IUIBackend>(new RaylibUIBackend(rt));
         }
         else rt.GetSystem<UISystem>().screenSize = new Vector2(1280f, 720f);
 
@@ -60,9 +62,8 @@ public static class UIBench
             input.EndFrame();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"UI {label}: {widgets} widgets, {rt.GetSystem<UISystem>().drawList.Count} draw commands, "
-            + $"{(double)allocated / Frames:F1} B/frame allocated, {total / Frames:F3} ms/frame mean (update, layout, events, draw calls), "
-            + $"{worst:F3} ms worst" + (window ? $", {present / Frames:F3} ms/frame presenting" : ""));
+        Console.WriteLine($"| {label} | {widgets} | {rt.GetSystem<UISystem>().drawList.Count} | {(double)allocated / Frames:F1} | "
+            + $"{total / Frames:F3} | {worst:F3} | {(window ? (present / Frames).ToString("F3") : "-")} |");
         if (window)
         {
             rt.Dispose();

@@ -23,7 +23,7 @@ public static class UIGalleryScene
         canvas.gameObject.AddComponent<GraphicRaycaster>();
 
         RectTransform bg = Stretch(Node("Background", canvas));
-        bg.gameObject.AddComponent<Image>().texture = UITexture.VerticalGradient(1, 64, Color.Hex(0x17324A), Color.Hex(0x0B1220));
+        bg.gameObject.AddComponent<Image>().texture = TextureMaker.VerticalGradient(Color.Hex(0x17324A), Color.Hex(0x0B1220));
 
         Text title = Label(canvas, "Switchback  <color=#F28C28>UI gallery</color>", 60, true, Ink);
         Place(title.rectTransform, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(1100f, 80f));
@@ -149,10 +149,28 @@ public static class UIGalleryScene
         DOTween.To(() => shown, x => { shown = x; typed.maxVisibleCharacters = (int)x; }, count, 2.5f)
             .SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
 
-        Text paragraph = Row(column,
-            "A long paragraph wraps at spaces to fit its rectangle, breaking a word only when it cannot fit a line on its own. "
-            + "Escaped data shows tags literally: " + RichText.Escape("<b>not bold</b>") + ".", 24, false, Muted, 110f);
+        // A scroll view over a paragraph longer than its window, scrolled by a tween (or the wheel, or a drag).
+        RectTransform viewport = Node("Scroll View", column);
+        viewport.gameObject.AddComponent<LayoutElement>().preferredHeight = 110f;
+        Image well = viewport.gameObject.AddComponent<Image>();
+        well.color = Well;
+        well.cornerRadius = 12f;
+        viewport.gameObject.AddComponent<RectMask2D>();
+        Text paragraph = Label(viewport, "A long paragraph wraps at spaces to fit its rectangle, breaking a word only when it cannot fit a line "
+            + "on its own. Escaped data shows tags literally: " + RichText.Escape("<b>not bold</b>") + ". This one is taller than "
+            + "its window, so it sits in a scroll view: roll the wheel over it, drag it, or watch it glide.", 24, false, Muted);
+        RectTransform content = paragraph.rectTransform;
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        content.sizeDelta = new Vector2(-32f, 0f);
+        content.anchoredPosition = new Vector2(0f, -8f);
         paragraph.lineSpacing = 1.05f;
+        paragraph.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ScrollRect scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        DOTween.To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, 0f, 2.5f)
+            .SetDelay(0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
     private static void Extras(RectTransform canvas)
@@ -189,7 +207,7 @@ public static class UIGalleryScene
         RectTransform window = Node("Wipe Window", wipeBox);
         Place(window, new Vector2(0f, 1f), new Vector2(32f, -72f), new Vector2(340f, 108f));
         Image scenery = window.gameObject.AddComponent<Image>();
-        scenery.texture = UITexture.VerticalGradient(1, 32, Color.Hex(0x9BC53D), Color.Hex(0x5BC0EB));
+        scenery.texture = TextureMaker.VerticalGradient(Color.Hex(0x9BC53D), Color.Hex(0x5BC0EB), 32);
         window.gameObject.AddComponent<RectMask2D>();
         CircleWipe wipe = Stretch(Node("Wipe Mask", window)).gameObject.AddComponent<CircleWipe>();
         wipe.color = Color.Hex(0x05080D);
@@ -252,7 +270,7 @@ public static class UIGalleryScene
         handle.offsetMin = new Vector2(handle.offsetMin.x, -8f);
         handle.offsetMax = new Vector2(handle.offsetMax.x, 8f);
         Image knob = handle.gameObject.AddComponent<Image>();
-        knob.texture = UITexture.Circle(64);
+        knob.texture = TextureMaker.CircleMask(64, 0.04f);
         Slider s = node.gameObject.AddComponent<Slider>();
         s.fillRect = fill;
         s.handleRect = handle;

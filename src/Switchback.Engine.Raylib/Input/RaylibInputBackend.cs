@@ -43,8 +43,10 @@ public sealed class RaylibInputBackend : IInputBackend
             if (Rune.TryCreate(c, out var rune)) state.typed.Append(chars[..rune.EncodeToUtf16(chars)]);
         }
 
+        // Game code and the UI measure the screen from the bottom left, as cameras do; Raylib from the top left.
+        float height = GetScreenHeight();
         var mouse = GetMousePosition();
-        state.mousePosition = new Vector2(mouse.X, mouse.Y);
+        state.mousePosition = new Vector2(mouse.X, height - mouse.Y);
         var wheel = GetMouseWheelMoveV();
         state.mouseWheel = new Vector2(wheel.X, wheel.Y);
         state.mousePresent = IsCursorOnScreen();
@@ -57,7 +59,7 @@ public sealed class RaylibInputBackend : IInputBackend
         for (int i = 0; i < touches; i++)
         {
             var p = GetTouchPosition(i);
-            state.touches.Add(new TouchPoint(GetTouchPointId(i), new Vector2(p.X, p.Y)));
+            state.touches.Add(new TouchPoint(GetTouchPointId(i), new Vector2(p.X, height - p.Y)));
         }
 
         for (int p = 0; p < InputDeviceState.MaxGamepads; p++) PollGamepad(p, state.gamepads[p]);

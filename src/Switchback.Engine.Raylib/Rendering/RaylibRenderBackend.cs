@@ -57,6 +57,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public RL.Shader shader;
         public RL.Material material;
         public int lightDir, lightColor, ambient, fogColor, fogParams, uvTransform;
+        public System.Numerics.Vector4 lastUv;
     }
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -307,7 +308,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.Material mat = p.material;
         mat.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture is null ? WhiteTexture() : GetTexture(texture);
         mat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
-        SetShaderValue(p.shader, p.uvTransform, new System.Numerics.Vector4(1, 1, 0, 0), RL.ShaderUniformDataType.Vec4);
+        SetUv(ref p, new System.Numerics.Vector4(1, 1, 0, 0));
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
@@ -347,8 +348,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (material.shader.kind == ShaderKind.Matcap)
             mat.Maps[(int)RL.MaterialMapIndex.Emission].Texture = GetTexture(material.matCap ?? _defaultMatcap);
         Vector2 s = material.mainTextureScale, o = material.mainTextureOffset;
-        SetShaderValue(p.shader, p.uvTransform, new System.Numerics.Vector4(s.x, s.y, o.x, o.y), RL.ShaderUniformDataType.Vec4);
+        SetUv(ref p, new System.Numerics.Vector4(s.x, s.y, o.x, o.y));
         return mat;
+    }
+
+    /// <summary>Setting a uniform switches GL programs twice, so an unchanged value is not sent again.</summary>
+    private static void SetUv(ref Program p, System.Numerics.Vector4 uv)
+    {
+        if (p.lastUv == uv) return;
+        p.lastUv = uv;
+        SetShaderValue(p.shader, p.uvTransform, uv, RL.ShaderUniformDataType.Vec4);
     }
 
     private static void BeginState(Material m)
@@ -502,7 +511,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 gpu.texture = new RL.Texture2D { Id = id, Width = t2.width, Height = t2.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             }
         }
-        SetTextureFilter(gpu.texture, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        if (texture.filterMode == FilterMode.Trilinear)
+        {
+            GenTextureMipmaps(ref gpu.texture);
+            SetTextureFilter(gpu.texture, RL.TextureFilter.Trilinear);
+        }
+        else SetTextureFilter(gpu.texture, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         SetTextureWrap(gpu.texture, texture.wrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
         gpu.version = texture.version;
         return gpu.texture;

@@ -2,7 +2,7 @@ using Switchback.Engine.UI;
 
 namespace Switchback.Engine.Raylib.UI;
 
-/// <summary>Hooks the Raylib UI back end (drawing, fonts, and until the input facade lands, UI input) onto the window host.</summary>
+/// <summary>Hooks the Raylib UI back end (drawing and fonts) onto the window host; UI input comes through the engine's input facade.</summary>
 public static class RaylibUI
 {
     private static bool _installed;
@@ -17,7 +17,6 @@ public static class RaylibUI
 
     private static void OnWindowOpened(Runtime runtime)
     {
-        runtime.SetService<IUIBackend>(new RaylibUIBackend());
-        if (runtime.GetService<IUIInput>() is null) runtime.SetService<IUIInput>(new RaylibUIInput());
+        runtime.SetService<IUIBackend>(new RaylibUIBackend(runtime));
     }
 }

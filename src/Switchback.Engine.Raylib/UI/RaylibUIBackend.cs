@@ -15,15 +15,25 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
     private static readonly int[] AtlasSizes = [24, 48, 96];
 
     private readonly FontFamily _regular, _bold;
-    private readonly List<RL.Texture2D> _textures = new();
+    private readonly Runtime _runtime;
+    private RaylibRenderBackend? _render;
+    private readonly Dictionary<Texture, (RL.Texture2D tex, int version)> _textures = new(ReferenceEqualityComparer.Instance);
     private bool _scissor;
     private RL.Rectangle _scissorRect;
 
-    public RaylibUIBackend()
+    public RaylibUIBackend(Runtime runtime)
     {
+        _runtime = runtime;
         int[] codepoints = GlyphSet();
-        _regular = FontFamily.Load(FontFolder + "DejaVuSans.ttf", codepoints);
-        _bold = File.Exists(FontFolder + "DejaVuSans-Bold.ttf") ? FontFamily.Load(FontFolder + "DejaVuSans-Bold.ttf", codepoints) : _regular;
+        const string regular = FontFolder + "DejaVuSans.ttf", bold = FontFolder + "DejaVuSans-Bold.ttf";
+        if (!File.Exists(regular))
+        {
+            Log.Info($"UI font {regular} not found (install fonts-dejavu-core); using Raylib's built-in font");
+            _regular = _bold = FontFamily.BuiltIn();
+            return;
+        }
+        _regular = FontFamily.Load(regular, codepoints);
+        _bold = File.Exists(bold) ? FontFamily.Load(bold, codepoints) : _regular;
     }
 
     public int screenWidth => GetScreenWidth();
@@ -111,8 +121,9 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
     private void DrawTextureCommand(in UIDrawCommand c)
     {
         if (c.texture is null) return;
-        RL.Texture2D tex = Upload(c.texture);
-        var src = new RL.Rectangle(c.source.x, c.source.y, c.source.width, c.source.height);
+        RL.Texture2D tex = GpuTexture(c.texture);
+        if (tex.Id == 0) return;
+        var src = new RL.Rectangle(c.source.x, c.source.y, c.source.width, -c.source.height);
         var dest = new RL.Rectangle(c.x + c.width * 0.5f, c.y + c.height * 0.5f, c.width, c.height);
         DrawTexturePro(tex, src, dest, new System.Numerics.Vector2(c.width * 0.5f, c.height * 0.5f), c.rotation, C(c.color));
     }
@@ -167,34 +178,37 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
         else EndScissorMode();
     }
 
-    private RL.Texture2D Upload(UITexture t)
+    /// <summary>
+    /// The GPU copy of a texture: the renderer's when it runs (it owns render textures), else our own upload.
+    /// Rows are stored bottom-up either way, so drawing flips with a negative source height.
+    /// </summary>
+    private RL.Texture2D GpuTexture(Texture t)
     {
-        if (t.backendSlot >= 0 && t.backendSlot < _textures.Count && t.backendVersion == t.version) return _textures[t.backendSlot];
-        ReadOnlySpan<Color32> src = t.GetPixels32();
-        var flipped = new Color32[src.Length]; // rows go bottom-up in the UI, top-down in GL images
-        for (int y = 0; y < t.height; y++) src.Slice((t.height - 1 - y) * t.width, t.width).CopyTo(flipped.AsSpan(y * t.width, t.width));
-        fixed (Color32* p = flipped)
+        _render ??= _runtime.GetService<IRenderBackend>() as RaylibRenderBackend;
+        if (_render is not null) return _render.GetTexture(t);
+        if (t is not Texture2D t2) return default;
+        if (!_textures.TryGetValue(t, out (RL.Texture2D tex, int version) own) || own.version != t.version)
         {
-            if (t.backendSlot >= 0 && t.backendSlot < _textures.Count)
+            fixed (Color32* p = t2.PixelsRaw)
             {
-                UpdateTexture(_textures[t.backendSlot], p);
+                if (own.tex.Id != 0 && own.tex.Width == t2.width && own.tex.Height == t2.height) UpdateTexture(own.tex, p);
+                else
+                {
+                    if (own.tex.Id != 0) UnloadTexture(own.tex);
+                    uint id = RL.Rlgl.LoadTexture(p, t2.width, t2.height, RL.PixelFormat.UncompressedR8G8B8A8, 1);
+                    own.tex = new RL.Texture2D { Id = id, Width = t2.width, Height = t2.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                }
             }
-            else
-            {
-                var image = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                RL.Texture2D tex = LoadTextureFromImage(image);
-                SetTextureFilter(tex, t.filterMode == Switchback.Engine.UI.FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
-                t.backendSlot = _textures.Count;
-                _textures.Add(tex);
-            }
+            SetTextureFilter(own.tex, t.filterMode == Engine.FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+            own.version = t.version;
+            _textures[t] = own;
         }
-        t.backendVersion = t.version;
-        return _textures[t.backendSlot];
+        return own.tex;
     }
 
     public void Dispose()
     {
-        foreach (RL.Texture2D t in _textures) UnloadTexture(t);
+        foreach ((RL.Texture2D tex, int _) in _textures.Values) UnloadTexture(tex);
         _textures.Clear();
         _regular.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
@@ -224,13 +238,10 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IFontMetrics, IDisposab
             _fallbackAdvance = _advance.TryGetValue('?', out float q) ? q : 0.6f;
         }
 
+        public static FontFamily BuiltIn() => new([GetFontDefault()], [10], owned: false);
+
         public static FontFamily Load(string path, int[] codepoints)
         {
-            if (!File.Exists(path))
-            {
-                Log.Info($"UI font {path} not found (install fonts-dejavu-core); using the built-in font");
-                return new FontFamily([GetFontDefault()], [10], owned: false);
-            }
             var fonts = new RL.Font[AtlasSizes.Length];
             for (int i = 0; i < AtlasSizes.Length; i++)
             {

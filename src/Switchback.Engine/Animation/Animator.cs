@@ -52,6 +52,8 @@ public sealed class Animator : Behaviour
         public AnimatorState? current, next;
         public float time, nextTime, fade, fadeDuration;
         public bool transitioning;
+        // A state just entered fires its events at the entry time on its first step.
+        public bool fresh, nextFresh;
     }
 
     private sealed class BoundClip
@@ -62,6 +64,7 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private LayerState[] _layers = [];
     private readonly Dictionary<string, int> _paramIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, int> _paramByHash = new();
     private AnimatorControllerParameter[] _params = [];
     private float[] _floats = [];
     private int[] _ints = [];
@@ -113,6 +116,7 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         _paramIndex.Clear();
+        _paramByHash.Clear();
         _warned.Clear();
         _bound.Clear();
         _slotIndex.Clear();
@@ -124,6 +128,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < _params.Length; i++)
         {
             _paramIndex[_params[i].name] = i;
+            _paramByHash[StringToHash(_params[i].name)] = i;
             _floats[i] = _params[i].defaultFloat; _ints[i] = _params[i].defaultInt; _bools[i] = _params[i].defaultBool;
         }
         _layers = new LayerState[_controller.layers.Count];
@@ -143,6 +148,19 @@ public sealed class Animator : Behaviour
         if (_warned.Add(name)) Log.Info($"Animator on {gameObject.name}: parameter '{name}' does not exist.");
         return -1;
     }
+
+    private int Param(int id, AnimatorControllerParameterType type) =>
+        _paramByHash.TryGetValue(id, out int i) && _params[i].type == type ? i : -1;
+
+    // By hash (Animator.StringToHash), for callers that keep the ids.
+    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
+    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _floats[i] : 0f; }
+    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _ints[i] = value; }
+    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _ints[i] : 0; }
+    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _bools[i] = value; }
+    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _bools[i]; }
+    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = true; }
+    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = false; }
 
     public void SetFloat(string name, float value) { int i = Param(name, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
 
@@ -254,13 +272,15 @@ public sealed class Animator : Behaviour
         if (cur is null) return;
         float prev = ls.time;
         ls.time += dt * StateSpeed(cur);
-        FireEvents(cur, prev, ls.time);
+        FireEvents(cur, ls.fresh ? prev - 1e-6f : prev, ls.time);
+        ls.fresh = false;
         if (ls.transitioning)
         {
             AnimatorState next = ls.next!;
             float nprev = ls.nextTime;
             ls.nextTime += dt * StateSpeed(next);
-            FireEvents(next, nprev, ls.nextTime);
+            FireEvents(next, ls.nextFresh ? nprev - 1e-6f : nprev, ls.nextTime);
+            ls.nextFresh = false;
             ls.fade += dt;
             if (ls.fade >= ls.fadeDuration) Finish(ls);
             return;
@@ -293,13 +313,14 @@ public sealed class Animator : Behaviour
         ls.fade = 0f;
         ls.fadeDuration = duration;
         ls.transitioning = true;
-        FireEvents(dest, ls.nextTime - 1e-6f, ls.nextTime);
+        ls.nextFresh = true;
     }
 
     private void Finish(LayerState ls)
     {
         ls.current = ls.next;
         ls.time = ls.nextTime;
+        ls.fresh = ls.nextFresh;
         ls.next = null;
         ls.transitioning = false;
     }
@@ -308,7 +329,7 @@ public sealed class Animator : Behaviour
     {
         ls.current = state;
         ls.time = time;
-        if (state is not null) FireEvents(state, time - 1e-6f, time);
+        ls.fresh = true;
     }
 
     private AnimatorStateTransition? Choose(LayerState ls, AnimatorState cur, float prevN, float nowN)
@@ -526,25 +547,34 @@ public sealed class Animator : Behaviour
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly IndexedList<Animator> _animators = new();
+    private Animator[] _scratch = new Animator[16];
 
     internal void Add(Animator a) => _animators.Add(a);
     internal void Remove(Animator a) => _animators.Remove(a);
 
     public override void PostUpdate()
     {
+        // Events and samplers run game code that may disable or destroy animators: walk a copy.
         TimeState t = Runtime.Time;
-        for (int i = 0; i < _animators.Count; i++)
+        int n = _animators.Snapshot(ref _scratch);
+        for (int i = 0; i < n; i++)
         {
-            Animator a = _animators[i];
-            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics || !a.IsAlive) continue;
+            Animator a = _scratch[i];
+            _scratch[i] = null!;
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics || !a.IsAlive || !a.isActiveAndEnabled) continue;
             Step(a, a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.frameDeltaTime);
         }
     }
 
     public override void FixedStep(float dt)
     {
-        for (int i = 0; i < _animators.Count; i++)
-            if (_animators[i].updateMode == AnimatorUpdateMode.AnimatePhysics && _animators[i].IsAlive) Step(_animators[i], dt);
+        int n = _animators.Snapshot(ref _scratch);
+        for (int i = 0; i < n; i++)
+        {
+            Animator a = _scratch[i];
+            _scratch[i] = null!;
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics && a.IsAlive && a.isActiveAndEnabled) Step(a, dt);
+        }
     }
 
     private static void Step(Animator a, float dt)

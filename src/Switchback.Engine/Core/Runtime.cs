@@ -11,6 +11,7 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] private static Runtime? _current;
 
     private readonly List<EngineSystem> _systems = new();
+    private EngineSystem[] _systemOrder = []; // what a phase walks; a system made mid-phase joins at the next one
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
@@ -71,6 +72,7 @@ public sealed class Runtime : IDisposable
         _systemsByType[typeof(T)] = system;
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemOrder = _systems.ToArray();
         system.Attach(this);
         return system;
     }
@@ -152,10 +154,11 @@ public sealed class Runtime : IDisposable
             try
             {
                 _fixedUpdates.ForEach(static b => b.CallFixedUpdate(), "FixedUpdate");
-                for (int i = 0; i < _systems.Count; i++)
+                EngineSystem[] systems = _systemOrder;
+                for (int i = 0; i < systems.Length; i++)
                 {
-                    try { _systems[i].FixedStep(step); }
-                    catch (Exception e) { Log.Error($"FixedStep of {_systems[i].GetType().Name} failed: {e}"); }
+                    try { systems[i].FixedStep(step); }
+                    catch (Exception e) { Log.Error($"FixedStep of {systems[i].GetType().Name} failed: {e}"); }
                 }
                 Coroutines.RunFixed();
             }
@@ -182,10 +185,11 @@ public sealed class Runtime : IDisposable
 
     private void ForEachSystem(Action<EngineSystem> call, string phase)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        EngineSystem[] systems = _systemOrder;
+        for (int i = 0; i < systems.Length; i++)
         {
-            try { call(_systems[i]); }
-            catch (Exception e) { Log.Error($"{phase} of {_systems[i].GetType().Name} failed: {e}"); }
+            try { call(systems[i]); }
+            catch (Exception e) { Log.Error($"{phase} of {systems[i].GetType().Name} failed: {e}"); }
         }
     }
 

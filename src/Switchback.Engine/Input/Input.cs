@@ -13,7 +13,7 @@ public static class Input
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => System.inputString;
 
-    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    /// <summary>Pointer position in window pixels, origin at the bottom left (as cameras and the UI measure).</summary>
     public static Vector3 mousePosition => System.mousePosition;
     public static Vector2 mouseScrollDelta => System.mouseScrollDelta;
     public static bool mousePresent => System.mousePresent;

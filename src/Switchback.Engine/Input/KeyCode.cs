@@ -52,7 +52,7 @@ public enum TouchPhase
     Canceled,
 }
 
-/// <summary>One finger on the screen this frame; positions in window pixels, origin top left.</summary>
+/// <summary>One finger on the screen this frame; positions in window pixels, origin bottom left.</summary>
 public struct Touch
 {
     public int fingerId;

@@ -296,7 +296,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Writes two triangles per live particle facing the camera; returns the vertex count.</summary>
-    internal int WriteBillboards(DynamicVertex[] buffer, Vector3 right, Vector3 up)
+    internal int WriteBillboards(Span<DynamicVertex> buffer, Vector3 right, Vector3 up)
     {
         bool local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
         Transform t = transform;

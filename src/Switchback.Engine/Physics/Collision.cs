@@ -16,7 +16,8 @@ public sealed class Collision
     public Collider collider { get; }
     public Collider thisCollider { get; }
     public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
+    /// <summary>The other rigidbody's transform, or the other collider's when it is static.</summary>
+    public Transform transform => collider.attachedRigidbody?.transform ?? collider.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
     /// <summary>Velocity of the other side minus this side's, at the first contact point.</summary>
     public Vector3 relativeVelocity { get; }

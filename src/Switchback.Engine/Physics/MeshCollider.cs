@@ -33,6 +33,23 @@ public sealed class MeshCollider : Collider
     public Vector3[] vertices => _vertices;
     public int[] triangles => _indices;
 
+    /// <summary>
+    /// The mesh to collide with (all its sub-meshes), read when assigned: after changing the mesh, assign it
+    /// again to rebuild the collider.
+    /// </summary>
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value is null) SetTriangles(Array.Empty<Vector3>(), Array.Empty<int>());
+            else SetTriangles(value.vertices, value.triangles);
+        }
+    }
+
+    private Mesh? _mesh;
+
     /// <summary>Sets the mesh in the object's local space (copied); three indices per triangle.</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {

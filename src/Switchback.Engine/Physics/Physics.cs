@@ -14,6 +14,9 @@ public static class Physics
     /// <summary>Whether queries hit triggers when they do not say; false here, so triggers are skipped unless asked.</summary>
     public static bool queriesHitTriggers { get => System.queriesHitTriggers; set => System.queriesHitTriggers = value; }
 
+    /// <summary>Static colliders move with their transforms at each physics step; this moves them at once.</summary>
+    public static void SyncTransforms() => System.SyncTransforms();
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => System.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => System.GetIgnoreLayerCollision(layer1, layer2);

@@ -7,7 +7,8 @@ namespace Switchback.Engine;
 
 /// <summary>
 /// Trigger and collision callbacks. Pairs are tracked per pair of colliders: an enter is sent once, stays every
-/// step while the pair touches (triggers), and an exit when it stops. Pairs whose bodies are both asleep stay open.
+/// step while the pair touches (triggers), and an exit once the pair has not touched for two steps (contacts
+/// flicker for a step at edges and on bumpy ground). Pairs whose bodies are both asleep stay open.
 /// When a collider leaves the simulation (disabled, deactivated or destroyed) its open pairs end with an exit
 /// sent to the other side only. Callbacks run after the step, to running behaviours on the collider's object and
 /// on its rigidbody's object.
@@ -72,9 +73,9 @@ public sealed partial class PhysicsSystem
         foreach (KeyValuePair<long, PairState> kv in _triggerPairs)
         {
             PairState s = kv.Value;
-            if (s.lastSeen == stepCount) continue;
             bool live = s.a.registered && s.b.registered;
-            if (live && BothAsleep(s.a, s.b)) continue;
+            // One step of grace, as for collisions: an overlap at a trigger's edge may drop out for a step.
+            if (live && (s.lastSeen >= stepCount - 1 || BothAsleep(s.a, s.b))) continue;
             _removeScratch.Add(kv.Key);
             Queue(EventKind.TriggerExit, s.a, s.b, null, null);
         }

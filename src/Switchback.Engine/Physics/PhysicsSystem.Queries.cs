@@ -20,7 +20,7 @@ public sealed partial class PhysicsSystem
     private JVector _rayOrigin, _rayDir;
     private float _rayMax;
     private int _queryMask;
-    private bool _queryTriggers, _queryStaticOnly, _queryCollectAll;
+    private bool _queryTriggers, _queryFixedOnly, _queryCollectAll;
     private PhysicsBody? _queryExclude;
     private Collider? _collectTriggersFor;
     private RayResult _best;
@@ -29,7 +29,7 @@ public sealed partial class PhysicsSystem
     private readonly List<IDynamicTreeProxy> _overlapScratch = new();
 
     private void BeginRay(in JVector origin, in JVector dir, float max, int mask, bool hitTriggers, PhysicsBody? exclude,
-        bool staticOnly, bool collectAll)
+        bool fixedOnly, bool collectAll)
     {
         _rayOrigin = origin;
         _rayDir = dir;
@@ -37,7 +37,7 @@ public sealed partial class PhysicsSystem
         _queryMask = mask;
         _queryTriggers = hitTriggers;
         _queryExclude = exclude;
-        _queryStaticOnly = staticOnly;
+        _queryFixedOnly = fixedOnly;
         _queryCollectAll = collectAll;
         _hasBest = false;
         _best = default;
@@ -61,8 +61,8 @@ public sealed partial class PhysicsSystem
         c = null!;
         if (s.RigidBody?.Tag is not PhysicsBody body || ReferenceEquals(body, _queryExclude)) return false;
         Collider? col = body.ColliderOf(s);
-        if (col is null || ((1 << (col.gameObject.layer & 31)) & _queryMask) == 0) return false;
-        if (_queryStaticOnly && !body.IsStatic) return false;
+        if (col is null || !col.IsAlive || ((1 << (col.gameObject.layer & 31)) & _queryMask) == 0) return false;
+        if (_queryFixedOnly && body.IsDynamic) return false;
         pb = body;
         c = col;
         return true;
@@ -71,7 +71,7 @@ public sealed partial class PhysicsSystem
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape s || !Admit(s, out PhysicsBody pb, out Collider c)) return false;
-        if (c.isTrigger && !_queryTriggers) return false;
+        if (c.isTrigger ? !_queryTriggers : _collectTriggersFor is not null) return false;
         float lambda;
         JVector normal;
         int triangle = -1;
@@ -88,6 +88,8 @@ public sealed partial class PhysicsSystem
             if (c.isTrigger) NoteTriggerTouch(c, _collectTriggersFor);
             return false;
         }
+        // A ray that starts inside a shape does not hit it (Jitter reports such a start as a hit at 0 with no normal).
+        if (lambda <= 0f && normal.LengthSquared() == 0f) return false;
         var hit = new RayResult { point = _rayOrigin + _rayDir * lambda, normal = normal, lambda = lambda, collider = c, triangle = triangle };
         if (_queryCollectAll) _allHits.Add(hit);
         if (!_hasBest || lambda < _best.lambda)
@@ -191,7 +193,7 @@ public sealed partial class PhysicsSystem
         _queryMask = layerMask;
         _queryTriggers = HitTriggers(queryTriggers);
         _queryExclude = null;
-        _queryStaticOnly = false;
+        _queryFixedOnly = false;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
         JVector o = JitterConvert.ToJ(origin), d = JitterConvert.ToJ(dir);
         if (!World.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, null, out IDynamicTreeProxy? proxy,
@@ -234,7 +236,7 @@ public sealed partial class PhysicsSystem
         if (_world is null) return Array.Empty<Collider>();
         _queryMask = layerMask;
         _queryExclude = null;
-        _queryStaticOnly = false;
+        _queryFixedOnly = false;
         bool triggers = HitTriggers(queryTriggers);
         _overlapScratch.Clear();
         World.DynamicTree.Query(_overlapScratch, box);

@@ -22,6 +22,13 @@ public sealed partial class PhysicsSystem
         AfterStepEvents();
     }
 
+    /// <summary>Brings static colliders moved since the last step to their new places now, for queries before the next step.</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        if (_world is not null) SyncStatics();
+    }
+
     /// <summary>Moves static colliders whose transforms moved; rebuilds them when their scale changed.</summary>
     private void SyncStatics()
     {
@@ -58,10 +65,9 @@ public sealed partial class PhysicsSystem
             Transform t = rb.transform;
             Quaternion r = t.rotation;
             jb.Orientation = JitterConvert.ToJ(r);
-            jb.Position = JitterConvert.ToJ(t.position + r * rb.centerOfMass);
+            jb.Position = JitterConvert.ToJ(t.position + r * rb.bodyCenterOfMass);
             rb.WriteTransform(t.position, r);
-            rb.currentPivot = rb.previousPivot = t.position;
-            rb.currentRotation = rb.previousRotation = r;
+            rb.Teleported(t.position, r);
             jb.SetActivationState(true);
         }
         pb.lastProbe = pb.Probe();
@@ -105,7 +111,7 @@ public sealed partial class PhysicsSystem
             pb.appliedLinearDamping = ld;
             pb.appliedAngularDamping = ad;
         }
-        bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() > AutoContinuousSpeed * AutoContinuousSpeed;
+        bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() > autoContinuousSpeed * autoContinuousSpeed;
         if (jb.EnableCcd != ccd) jb.EnableCcd = ccd;
     }
 
@@ -122,7 +128,7 @@ public sealed partial class PhysicsSystem
         Quaternion targetRot = rb.hasMoveRotation ? rb.moveRotation : rot;
         Vector3 pivot = rb.Pivot(jb);
         Vector3 targetPivot = rb.hasMovePosition ? rb.movePosition : pivot;
-        Vector3 targetCom = targetPivot + targetRot * rb.centerOfMass;
+        Vector3 targetCom = targetPivot + targetRot * rb.bodyCenterOfMass;
         jb.Velocity = (JitterConvert.ToJ(targetCom) - jb.Position) * (1f / dt);
         Quaternion delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(rot));
         if (delta.w < 0f) delta = new Quaternion(-delta.x, -delta.y, -delta.z, -delta.w);
@@ -150,7 +156,7 @@ public sealed partial class PhysicsSystem
                 Quaternion r = rb.hasMoveRotation ? rb.moveRotation : JitterConvert.FromJ(jb.Orientation);
                 Vector3 p = rb.hasMovePosition ? rb.movePosition : rb.Pivot(jb);
                 jb.Orientation = JitterConvert.ToJ(r);
-                jb.Position = JitterConvert.ToJ(p + r * rb.centerOfMass);
+                jb.Position = JitterConvert.ToJ(p + r * rb.bodyCenterOfMass);
             }
             rb.hasMovePosition = rb.hasMoveRotation = false;
             jb.Velocity = JVector.Zero;
@@ -178,7 +184,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// The safety net under continuous collision: if the middle of a body's solid shapes crossed the front of
-    /// static geometry during the step, the body went through it. Put it back on the front side, touching, and
+    /// static or kinematic geometry during the step, the body went through it. Put it back on the front side, touching, and
     /// take away the velocity into the surface.
     /// </summary>
     private void CatchTunnelling(PhysicsBody pb, int layer)
@@ -188,7 +194,7 @@ public sealed partial class PhysicsSystem
         float len = d.Length();
         if (len < SweepMinimumMove) return;
         JVector dir = d * (1f / len);
-        BeginRay(from, dir, len, CollisionMaskOf(layer), hitTriggers: false, exclude: pb, staticOnly: true, collectAll: false);
+        BeginRay(from, dir, len, CollisionMaskOf(layer), hitTriggers: false, exclude: pb, fixedOnly: true, collectAll: false);
         bool hit = CastPrepared(out RayResult r);
         if (!hit || r.lambda <= 0f) return;
         JVector n = r.normal;
@@ -208,7 +214,7 @@ public sealed partial class PhysicsSystem
         JVector d = to - from;
         float len = d.Length();
         if (len < SweepMinimumMove) return;
-        BeginRay(from, d * (1f / len), len, CollisionMaskOf(layer), hitTriggers: true, exclude: pb, staticOnly: false, collectAll: false);
+        BeginRay(from, d * (1f / len), len, CollisionMaskOf(layer), hitTriggers: true, exclude: pb, fixedOnly: false, collectAll: false);
         _collectTriggersFor = pb.firstSolid;
         try { CastPrepared(out _); }
         finally { _collectTriggersFor = null; }

@@ -13,8 +13,12 @@ namespace Switchback.Engine;
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
-    /// <summary>Bodies faster than this get continuous collision even in Discrete mode.</summary>
-    public const float AutoContinuousSpeed = 20f;
+    /// <summary>
+    /// Bodies faster than this (m/s) get continuous collision even in Discrete mode; off by default. Continuous
+    /// collision makes a fast board's step about four times as dear (250 against 60 µs in the ride benchmark),
+    /// and the safety net already keeps bodies from passing through static and kinematic geometry.
+    /// </summary>
+    public float autoContinuousSpeed { get; set; } = float.PositiveInfinity;
 
     private World? _world;
     private readonly List<Rigidbody> _rigidbodies = new();
@@ -167,7 +171,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (c.owner is not null)
         {
-            if (!ReferenceEquals(c.owner, newOwner)) c.owner.colliders.Remove(c);
+            if (!ReferenceEquals(c.owner, newOwner))
+            {
+                c.owner.colliders.Remove(c);
+                UnmapShapes(c); // they stay on the old body until it is rebuilt
+            }
             if (!_dirtyBodies.Contains(c.owner)) _dirtyBodies.Add(c.owner);
         }
         c.owner = newOwner;
@@ -325,6 +333,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         jb.Orientation = JitterConvert.ToJ(rot);
         jb.Position = JitterConvert.ToJ(pivot + rot * com);
+        rb.bodyCenterOfMass = com;
         if (_solidScratch.Count > 0) jb.AddShapes(_solidScratch, MassInertiaUpdateMode.Preserve);
         pb.hasSolid = _solidScratch.Count > 0;
         ApplyMass(pb);
@@ -349,8 +358,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             jb.Velocity = JitterConvert.ToJ(v);
             jb.AngularVelocity = JitterConvert.AxialToJ(av);
         }
-        rb.currentPivot = rb.previousPivot = pivot;
-        rb.currentRotation = rb.previousRotation = rot;
+        rb.Teleported(pivot, rot);
         rb.WriteTransform(pivot, rot);
     }
 

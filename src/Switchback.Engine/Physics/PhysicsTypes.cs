@@ -131,7 +131,8 @@ public struct RaycastHit
 
     public readonly Collider collider => hitCollider!;
     public readonly Rigidbody? rigidbody => hitCollider?.attachedRigidbody;
-    public readonly Transform transform => hitCollider!.transform;
+    /// <summary>The hit rigidbody's transform, or the collider's when it is static.</summary>
+    public readonly Transform transform => hitCollider!.attachedRigidbody?.transform ?? hitCollider.transform;
 }
 
 /// <summary>One point of a solid contact, seen from the object that receives the callback.</summary>

@@ -9,6 +9,8 @@ namespace Switchback.Engine;
 /// <para>Forces and torques added before a step act in that step (no lag). Gravity is a velocity change of
 /// <see cref="Physics.gravity"/> × dt per step. <see cref="drag"/> and <see cref="angularDrag"/> are rates per
 /// second: each step multiplies the velocity by exp(−drag × dt) (and the angular velocity by exp(−angularDrag × dt)).</para>
+/// <para>Disabling the component takes the body out of the simulation; its colliders then stay where they are as
+/// static colliders. Moving the transform from game code teleports the body at the next step, keeping its velocity.</para>
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
@@ -91,6 +93,8 @@ public sealed class Rigidbody : Behaviour
     public void ResetCenterOfMass() { _customCom = false; Rebuild(); }
 
     internal bool customCenterOfMass => _customCom;
+    /// <summary>The centre of mass the live Jitter body was built with (a new one applies at the rebuild).</summary>
+    internal Vector3 bodyCenterOfMass;
     internal void SetAutomaticCenterOfMass(Vector3 com) => _centerOfMass = com;
 
     public Vector3 worldCenterOfMass
@@ -139,8 +143,10 @@ public sealed class Rigidbody : Behaviour
         {
             if (!value.IsFinite()) return;
             JitterBody(out RigidBody? jb);
-            if (jb is not null) jb.Position = JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * _centerOfMass);
-            WriteTransform(value, rotation);
+            if (jb is not null) jb.Position = JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass);
+            Quaternion r = rotation;
+            WriteTransform(value, r);
+            Teleported(value, r);
         }
     }
 
@@ -157,9 +163,10 @@ public sealed class Rigidbody : Behaviour
             if (jb is not null)
             {
                 jb.Orientation = JitterConvert.ToJ(value);
-                jb.Position = JitterConvert.ToJ(pivot + value * _centerOfMass);
+                jb.Position = JitterConvert.ToJ(pivot + value * bodyCenterOfMass);
             }
             WriteTransform(pivot, value);
+            Teleported(pivot, value);
         }
     }
 
@@ -270,7 +277,7 @@ public sealed class Rigidbody : Behaviour
         jb = body?.body;
     }
 
-    internal Vector3 Pivot(RigidBody jb) => JitterConvert.FromJ(jb.Position) - JitterConvert.FromJ(jb.Orientation) * _centerOfMass;
+    internal Vector3 Pivot(RigidBody jb) => JitterConvert.FromJ(jb.Position) - JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass;
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
@@ -281,6 +288,13 @@ public sealed class Rigidbody : Behaviour
         writtenPosition = transform.position;
         writtenRotation = transform.rotation;
         hasWritten = true;
+    }
+
+    /// <summary>A jump, not a motion: interpolation starts afresh from here.</summary>
+    internal void Teleported(Vector3 pivot, Quaternion rot)
+    {
+        previousPivot = currentPivot = pivot;
+        previousRotation = currentRotation = rot;
     }
 
     /// <summary>True when game code has moved the transform since the physics last wrote it.</summary>

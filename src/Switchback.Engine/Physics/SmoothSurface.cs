@@ -7,10 +7,13 @@ namespace Switchback.Engine;
 /// <summary>
 /// Vertex normals shared by every smoothed mesh: vertices of different meshes within 1 mm of each other share
 /// one area-weighted normal, so the contact normal is continuous across the joins of separate road pieces.
+/// Where the shared normal leans more than 30 degrees from a face, that face keeps its own normal at the corner.
 /// </summary>
 internal sealed class SmoothSurface
 {
     private const float Weld = 0.001f;
+    /// <summary>Cosine of the crease angle (30 degrees): a road's folds and joins are far flatter, a block's edges far sharper.</summary>
+    private static readonly float CreaseCos = MathF.Cos(30f * MathF.PI / 180f);
 
     private struct Slot
     {
@@ -95,11 +98,19 @@ internal sealed class SmoothSurface
         if (corners is null || 3 * t + 2 >= corners.Length) return false;
         shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         Barycentric(point, a, b, c, out float u, out float v, out float w);
-        JVector n = Unit(_slots[corners[3 * t]].sum) * u + Unit(_slots[corners[3 * t + 1]].sum) * v + Unit(_slots[corners[3 * t + 2]].sum) * w;
+        JVector face = Unit((b - a) % (c - a));
+        JVector n = Corner(corners[3 * t], face) * u + Corner(corners[3 * t + 1], face) * v + Corner(corners[3 * t + 2], face) * w;
         float len = n.Length();
         if (len < 1e-6f) return false;
         normal = n * (1f / len);
         return true;
+    }
+
+    /// <summary>The shared normal at a corner, unless it leans past the crease angle from the face: edges that sharp stay sharp.</summary>
+    private JVector Corner(int slot, in JVector face)
+    {
+        JVector n = Unit(_slots[slot].sum);
+        return JVector.Dot(n, face) >= CreaseCos ? n : face;
     }
 
     private static JVector Unit(in JVector v)

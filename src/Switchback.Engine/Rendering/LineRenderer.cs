@@ -15,8 +15,27 @@ public sealed class LineRenderer : Renderer
     public float endWidth = 0.1f;
     public float widthMultiplier = 1f;
     public AnimationCurve? widthCurve;
-    public Color startColor = Color.white;
-    public Color endColor = Color.white;
+    private Gradient _gradient = Gradient.FromTo(Color.white, Color.white);
+
+    /// <summary>Colour along the line, 0 at the first point and 1 at the last.</summary>
+    public Gradient colorGradient
+    {
+        get => _gradient;
+        set => _gradient = value ?? Gradient.FromTo(Color.white, Color.white);
+    }
+
+    /// <summary>Setting either end makes the line a plain blend between the two ends.</summary>
+    public Color startColor
+    {
+        get => _gradient.Evaluate(0f);
+        set => _gradient = Gradient.FromTo(value, endColor);
+    }
+
+    public Color endColor
+    {
+        get => _gradient.Evaluate(1f);
+        set => _gradient = Gradient.FromTo(startColor, value);
+    }
 
     public int positionCount
     {

@@ -14,6 +14,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Light> _lights = new();
     private readonly List<DrawItem> _opaque = new(), _blended = new();
     private readonly List<Camera> _order = new();
+    private readonly List<ParticleSystem> _visibleParticles = new();
     private Matrix[] _instanceBuffer = new Matrix[256];
     private DynamicVertex[] _dynamic = new DynamicVertex[1024];
     private readonly CameraFrame _frame = new();
@@ -36,7 +37,8 @@ public sealed class RenderSystem : EngineSystem
         return c != 0 ? c : a.depth.CompareTo(b.depth);
     };
 
-    public override int Order => 1000;
+    /// <summary>Before the UI system (1000), so canvases draw over the scene.</summary>
+    public override int Order => 900;
 
     /// <summary>Groups of at least this many identical opaque draws are instanced (when the back end can).</summary>
     public int instancingThreshold = 3;
@@ -202,7 +204,7 @@ public sealed class RenderSystem : EngineSystem
                 Vector3 pa = line.WorldPosition(a), pb = line.WorldPosition(b);
                 Vector3 sideA = Side(line, a, points, eye) * (line.WidthAt(ta) * 0.5f);
                 Vector3 sideB = Side(line, b, points, eye) * (line.WidthAt(tb) * 0.5f);
-                Color32 ca = Color.Lerp(line.startColor, line.endColor, ta) * tint, cb = Color.Lerp(line.startColor, line.endColor, tb) * tint;
+                Color32 ca = line.colorGradient.Evaluate(ta) * tint, cb = line.colorGradient.Evaluate(tb) * tint;
                 _dynamic[v++] = new DynamicVertex(pa - sideA, new Vector2(ta, 0), ca);
                 _dynamic[v++] = new DynamicVertex(pb - sideB, new Vector2(tb, 0), cb);
                 _dynamic[v++] = new DynamicVertex(pb + sideB, new Vector2(tb, 1), cb);
@@ -225,20 +227,47 @@ public sealed class RenderSystem : EngineSystem
         return side == Vector3.zero ? Vector3.up : side;
     }
 
+    private static readonly Comparison<ParticleSystem> ByTextureAndBlend = static (a, b) =>
+    {
+        int c = (a.texture?.id ?? 0).CompareTo(b.texture?.id ?? 0);
+        return c != 0 ? c : a.blendMode.CompareTo(b.blendMode);
+    };
+
+    /// <summary>Systems that share a texture and blend mode are drawn in one batch.</summary>
     private void DrawParticles(IRenderBackend backend, Camera cam)
     {
         IndexedList<ParticleSystem>? systems = Runtime.TryGetSystem<ParticleSimulation>()?.Systems;
         if (systems is null) return;
-        Quaternion rot = cam.transform.rotation;
-        Vector3 right = rot * Vector3.right, up = rot * Vector3.up;
+        _visibleParticles.Clear();
         for (int i = 0; i < systems.Count; i++)
         {
             ParticleSystem ps = systems[i];
-            if (!ps.isActiveAndEnabled || ps.particleCount == 0 || (cam.cullingMask & (1 << ps.gameObject.layer)) == 0) continue;
-            EnsureDynamic(ps.particleCount * 6);
-            int n = ps.WriteBillboards(_dynamic, right, up);
-            if (n == 0) continue;
-            backend.DrawDynamic(_dynamic.AsSpan(0, n), ps.texture, ps.blendMode);
+            if (ps.isActiveAndEnabled && ps.particleCount > 0 && (cam.cullingMask & (1 << ps.gameObject.layer)) != 0) _visibleParticles.Add(ps);
+        }
+        if (_visibleParticles.Count == 0) return;
+        _visibleParticles.Sort(ByTextureAndBlend);
+        Quaternion rot = cam.transform.rotation;
+        Vector3 right = rot * Vector3.right, up = rot * Vector3.up;
+        int v = 0;
+        ParticleSystem batch = _visibleParticles[0];
+        foreach (ParticleSystem ps in _visibleParticles)
+        {
+            if (ByTextureAndBlend(ps, batch) != 0)
+            {
+                Flush(batch, v);
+                v = 0;
+                batch = ps;
+            }
+            int need = v + ps.particleCount * 6;
+            if (_dynamic.Length < need) Array.Resize(ref _dynamic, Math.Max(need, _dynamic.Length * 2));
+            v += ps.WriteBillboards(_dynamic.AsSpan(v), right, up);
+        }
+        Flush(batch, v);
+
+        void Flush(ParticleSystem key, int count)
+        {
+            if (count == 0) return;
+            backend.DrawDynamic(_dynamic.AsSpan(0, count), key.texture, key.blendMode);
             drawCalls++;
         }
     }
@@ -314,6 +343,14 @@ internal sealed class IndexedList<T> where T : class
         if (_index.ContainsKey(item)) return;
         _index[item] = _items.Count;
         _items.Add(item);
+    }
+
+    /// <summary>Copies the members into a reusable array (grown as needed); returns how many.</summary>
+    public int Snapshot(ref T[] into)
+    {
+        if (into.Length < _items.Count) into = new T[Math.Max(_items.Count, into.Length * 2)];
+        _items.CopyTo(into);
+        return _items.Count;
     }
 
     public void Remove(T item)

@@ -59,7 +59,7 @@ public abstract class Renderer : Behaviour
         get
         {
             if (_materials.Length == 0) { _materials = [new Material(Shader.Lit)]; _ownMaterial = [true]; }
-            if (!_ownMaterial[0]) { _materials[0] = new Material(_materials[0]); _ownMaterial[0] = true; }
+            if (!_ownMaterial[0]) { _materials[0] = Copy(_materials[0]); _ownMaterial[0] = true; }
             return _materials[0];
         }
         set
@@ -75,7 +75,7 @@ public abstract class Renderer : Behaviour
         get
         {
             for (int i = 0; i < _materials.Length; i++)
-                if (!_ownMaterial[i]) { _materials[i] = new Material(_materials[i]); _ownMaterial[i] = true; }
+                if (!_ownMaterial[i]) { _materials[i] = Copy(_materials[i]); _ownMaterial[i] = true; }
             return (Material[])_materials.Clone();
         }
         set
@@ -86,6 +86,8 @@ public abstract class Renderer : Behaviour
     }
 
     internal Material[] MaterialsRaw => _materials;
+
+    private static Material Copy(Material? m) => m is null ? new Material(Shader.Lit) : new Material(m);
 
     /// <summary>World-space box around what it draws.</summary>
     public abstract Bounds bounds { get; }

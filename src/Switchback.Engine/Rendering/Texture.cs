@@ -10,11 +10,16 @@ public abstract class Texture
     public string name = "Texture";
     public abstract int width { get; }
     public abstract int height { get; }
+    /// <summary>Trilinear also makes mipmaps, for textures tiled into the distance (road surfaces).</summary>
     public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
+    public TextureWrapMode wrapMode = TextureWrapMode.Repeat;
 
     /// <summary>Goes up when the pixels the back end holds are out of date.</summary>
     public int version { get; protected set; }
+
+    /// <summary>A stable number for grouping draws by texture.</summary>
+    internal int id { get; } = System.Threading.Interlocked.Increment(ref s_nextId);
+    private static int s_nextId;
 }
 
 /// <summary>
@@ -181,8 +186,8 @@ public static class TextureMaker
             var ld = new Vector3(l.x, l.y, MathF.Sqrt(MathF.Max(0f, 1f - l.sqrMagnitude)));
             float diffuse = Mathf.Clamp01(Vector3.Dot(n, ld) * 0.5f + 0.5f);
             Color c = Color.Lerp(shadow, baseColor, Mathf.SmoothStep(0f, 1f, diffuse));
-            float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, ld)), 24f);
-            c = Color.Lerp(c, highlight, spec * highlight.a);
+            float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, ld)), 24f);
+            c = Color.Lerp(c, highlight, shine * highlight.a);
             float rimAmount = MathF.Pow(1f - z, 3f) * rim;
             c = Color.Lerp(c, highlight, rimAmount);
             c.a = 1f;
@@ -199,7 +204,7 @@ public static class TextureMaker
     {
         int h = rows.Length, w = rows.Max(static r => r.Length);
         scale = Math.Max(1, scale);
-        var t = new Texture2D(w * scale, h * scale) { name = "Icon", filterMode = FilterMode.Point };
+        var t = new Texture2D(w * scale, h * scale) { name = "Icon", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < h * scale; y++)
             for (int x = 0; x < w * scale; x++)
             {
@@ -213,6 +218,7 @@ public static class TextureMaker
 
     private static void Fill(Texture2D t, Func<float, float, Color> at)
     {
+        t.wrapMode = TextureWrapMode.Clamp; // masks, gradients and matcaps must not bleed round their edges
         int w = t.width, h = t.height;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

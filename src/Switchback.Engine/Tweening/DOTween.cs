@@ -127,4 +127,7 @@ public static class TweenSettingsExtensions
         t.onStepComplete = callback;
         return t;
     }
+
+    /// <summary>For coroutines: <c>yield return tween.WaitForCompletion();</c> waits until it completes or is killed.</summary>
+    public static WaitUntil WaitForCompletion(this Tween t) => new(() => t.killed || t.completed);
 }

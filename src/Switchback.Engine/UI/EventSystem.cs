@@ -8,6 +8,7 @@ public sealed class EventSystem : UIBehaviour
 {
     private static readonly RuntimeLocal<EventSystem?> _current = new();
     private GameObject? _selected;
+    private GameObject? _lastSelected;
     private BaseEventData? _baseEvent;
     private bool _firstSelectionDone;
 
@@ -70,6 +71,7 @@ public sealed class EventSystem : UIBehaviour
         {
             GameObject? old = currentSelectedGameObject;
             _selected = selected;
+            if (selected is not null) _lastSelected = selected;
             ExecuteEvents.Execute(old, pointer, ExecuteEvents.deselectHandler);
             ExecuteEvents.Execute(selected, pointer, ExecuteEvents.selectHandler);
         }
@@ -78,6 +80,22 @@ public sealed class EventSystem : UIBehaviour
             alreadySelecting = false;
         }
     }
+
+    /// <summary>
+    /// With nothing selected (a click on empty space clears the selection), the keys and stick pick up
+    /// again from the last selected object, or else the first one.
+    /// </summary>
+    internal bool RestoreSelection()
+    {
+        if (currentSelectedGameObject is not null) return false;
+        GameObject? pick = Usable(_lastSelected) ? _lastSelected : Usable(firstSelectedGameObject) ? firstSelectedGameObject : null;
+        if (pick is null) return false;
+        SetSelectedGameObject(pick);
+        return true;
+    }
+
+    private static bool Usable(GameObject? go) =>
+        go is not null && go.IsAlive && go.activeInHierarchy && (go.GetComponent<Selectable>() is not { } s || s.IsInteractable());
 
     /// <summary>True when the pointer is over a UI graphic that takes raycasts.</summary>
     public bool IsPointerOverGameObject() => GetComponent<StandaloneInputModule>()?.pointerOverUI ?? false;
@@ -150,14 +168,15 @@ public sealed class StandaloneInputModule : UIBehaviour
         }
         bool same = dir == _lastMoveDir;
         if (same && now < _nextMoveTime) return false;
+        _consecutiveMoves = same ? _consecutiveMoves + 1 : 1;
+        _nextMoveTime = now + (_consecutiveMoves == 1 ? repeatDelay : 1f / MathF.Max(0.01f, inputActionsPerSecond));
+        _lastMoveDir = dir;
+        if (es.RestoreSelection()) return true;
         AxisEventData e = _axis!;
         e.Reset();
         e.moveVector = v;
         e.moveDir = dir;
         ExecuteEvents.Execute(es.currentSelectedGameObject, e, ExecuteEvents.moveHandler);
-        _consecutiveMoves = same ? _consecutiveMoves + 1 : 1;
-        _nextMoveTime = now + (_consecutiveMoves == 1 ? repeatDelay : 1f / MathF.Max(0.01f, inputActionsPerSecond));
-        _lastMoveDir = dir;
         return e.used;
     }
 

@@ -30,10 +30,19 @@ public sealed class Image : Graphic
     public float fillAmount { get => _fillAmount; set => _fillAmount = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); }
 
     /// <summary>Shows a whole texture (made into a sprite).</summary>
-    public UITexture? texture
+    public Texture? texture
     {
         get => sprite?.texture;
         set => sprite = value is null ? null : Sprite.Create(value);
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's pixels (one canvas unit per pixel).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite is null) return;
+        RectTransform rt = rectTransform;
+        rt.anchorMax = rt.anchorMin;
+        rt.sizeDelta = sprite.rect.size;
     }
 
     protected internal override void Populate(UIDrawList list, in UIDrawContext ctx)
@@ -72,7 +81,7 @@ public sealed class Image : Graphic
             return;
         }
 
-        Rect src = sprite is null ? default : TopLeftSource(sprite);
+        Rect src = sprite is null ? default : sprite.rect;
         if (preserveAspect && sprite is not null && src.width > 0f && src.height > 0f) FitAspect(src, ref x, ref y, ref w, ref h);
         if (type == Type.Filled)
         {
@@ -87,7 +96,8 @@ public sealed class Image : Graphic
             else
             {
                 float fh = h * _fillAmount;
-                if (fillOrigin == 0) { y += h - fh; src.y += src.height * (1f - _fillAmount); }
+                if (fillOrigin == 0) y += h - fh; // grows from the bottom: the sprite's lower rows show
+                else src.y += src.height * (1f - _fillAmount);
                 src.height *= _fillAmount;
                 h = fh;
             }
@@ -110,9 +120,6 @@ public sealed class Image : Graphic
             });
         }
     }
-
-    private static Rect TopLeftSource(Sprite s) =>
-        new(s.rect.x, s.texture.height - s.rect.y - s.rect.height, s.rect.width, s.rect.height);
 
     private static void FitAspect(Rect src, ref float x, ref float y, ref float w, ref float h)
     {

@@ -208,3 +208,23 @@ public class RectTransform : Transform
 
     private static float Nz(float f) => MathF.Abs(f) < 1e-12f ? 1f : f;
 }
+
+/// <summary>Screen-space questions about rect transforms. Screen points are pixels from the bottom-left, as cameras give them.</summary>
+public static class RectTransformUtility
+{
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) => rect.ContainsScreenPoint(screenPoint);
+
+    /// <summary>A screen point in the rectangle's local space (relative to its pivot); false when the rectangle is flat.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
+    {
+        localPoint = rect.ScreenPointToLocal(screenPoint);
+        return float.IsFinite(localPoint.x) && float.IsFinite(localPoint.y);
+    }
+
+    /// <summary>Where a UI element's pivot is on screen.</summary>
+    public static Vector2 WorldToScreenPoint(RectTransform rect)
+    {
+        Vector3 p = rect.position;
+        return new Vector2(p.x, p.y);
+    }
+}

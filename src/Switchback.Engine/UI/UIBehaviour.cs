@@ -29,8 +29,6 @@ public abstract class UIBehaviour : Behaviour
     private protected virtual void Detach(RectTransform rt) { }
 
     private protected UISystem UI => OwnerRuntime.GetSystem<UISystem>();
-
-    internal Runtime Owner => OwnerRuntime;
 }
 
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
@@ -48,6 +46,9 @@ public sealed class Canvas : UIBehaviour
     public float scaleFactor { get; internal set; } = 1f;
 
     internal int registrationIndex;
+
+    /// <summary>Lays out every canvas now, for code that reads sizes right after changing the UI.</summary>
+    public static void ForceUpdateCanvases() => Runtime.Current.GetSystem<UISystem>().Layout();
 
     public bool isRootCanvas
     {
@@ -148,9 +149,15 @@ public sealed class CanvasGroup : UIBehaviour
     }
 }
 
-/// <summary>Lets the pointer hit the graphics of its canvas.</summary>
+/// <summary>Lets the pointer hit the graphics of its canvas; an object without a canvas gets one (nested in the one above).</summary>
 public sealed class GraphicRaycaster : UIBehaviour
 {
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GetComponent<Canvas>() is null) gameObject.AddComponent<Canvas>();
+    }
+
     private protected override void Attach(RectTransform rt) => rt.raycaster = this;
 
     private protected override void Detach(RectTransform rt)

@@ -38,8 +38,8 @@ public struct UIDrawCommand
     public float endAngle;
     /// <summary>Hole centre (CircleWipe).</summary>
     public float centerX, centerY;
-    public UITexture? texture;
-    /// <summary>Source rectangle in texture pixels, top-left origin (Texture).</summary>
+    public Texture? texture;
+    /// <summary>Source rectangle in texture pixels, origin at the bottom-left like the texture's rows (Texture).</summary>
     public Rect source;
     /// <summary>Glyphs of a text run: codepoints[start .. start + count).</summary>
     public int[]? codepoints;

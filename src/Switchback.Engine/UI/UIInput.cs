@@ -1,8 +1,8 @@
 namespace Switchback.Engine.UI;
 
 /// <summary>
-/// What the UI reads of the player's devices, under the names of the engine's input facade, so the
-/// adapter onto that facade is one line per member. Registered as a runtime service.
+/// What the UI reads of the player's devices, under the names of the engine's input facade. The UI reads
+/// the facade unless a runtime service of this type replaces it (tests script it directly).
 /// </summary>
 internal interface IUIInput
 {
@@ -54,4 +54,26 @@ internal sealed class ScriptedUIInput : IUIInput
         _submit = _cancel = false;
         mouseScrollDelta = Vector2.zero;
     }
+}
+
+/// <summary>The UI's view of the engine's input system.</summary>
+internal sealed class InputFacadeUIInput(InputSystem input) : IUIInput
+{
+    public bool mousePresent => input.mousePresent;
+
+    public Vector2 mousePosition
+    {
+        get
+        {
+            Vector3 p = input.mousePosition;
+            return new Vector2(p.x, p.y);
+        }
+    }
+
+    public Vector2 mouseScrollDelta => input.mouseScrollDelta;
+    public bool GetMouseButton(int button) => input.GetMouseButton(button);
+    public bool GetMouseButtonDown(int button) => input.GetMouseButtonDown(button);
+    public bool GetMouseButtonUp(int button) => input.GetMouseButtonUp(button);
+    public float GetAxisRaw(string axisName) => input.GetAxisRaw(axisName);
+    public bool GetButtonDown(string buttonName) => input.GetButtonDown(buttonName);
 }

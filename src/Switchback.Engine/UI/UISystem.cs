@@ -20,15 +20,19 @@ public sealed class UISystem : EngineSystem
     /// <summary>Draws last, over the cameras.</summary>
     public override int Order => 1000;
 
-    /// <summary>The screen size used when no back end reports one (headless runs and tests).</summary>
-    public Vector2 screenSize = new(1920f, 1080f);
+    /// <summary>A screen size for runs without a back end (tests); otherwise headless runs use the <see cref="Screen"/> size.</summary>
+    public Vector2? screenSize;
 
     public UIDrawList drawList { get; } = new();
 
     private IUIBackend? backend => Runtime.GetService<IUIBackend>();
+    private IUIInput? _facadeInput;
 
-    public int screenWidth => backend is { } b ? b.screenWidth : (int)screenSize.x;
-    public int screenHeight => backend is { } b ? b.screenHeight : (int)screenSize.y;
+    /// <summary>The device input arrives through the engine's input system, polled before the UI runs.</summary>
+    protected override void OnAttached() => _facadeInput = new InputFacadeUIInput(Runtime.GetSystem<InputSystem>());
+
+    public int screenWidth => backend is { } b ? b.screenWidth : screenSize is { } s ? (int)s.x : ScreenState.Of(Runtime).width;
+    public int screenHeight => backend is { } b ? b.screenHeight : screenSize is { } s ? (int)s.y : ScreenState.Of(Runtime).height;
 
     public IFontMetrics metrics => backend?.metrics ?? ApproximateFontMetrics.Instance;
 
@@ -64,7 +68,7 @@ public sealed class UISystem : EngineSystem
     {
         Layout();
         EventSystem? es = EventSystem.current;
-        if (es is not null && es.isActiveAndEnabled) es.Process(Runtime.GetService<IUIInput>(), Runtime.Time.unscaledTime);
+        if (es is not null && es.isActiveAndEnabled) es.Process(Runtime.GetService<IUIInput>() ?? _facadeInput, Runtime.Time.unscaledTime);
     }
 
     public override void PostLateUpdate()

@@ -5,8 +5,22 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn;
 
+    private ToggleGroup? _group;
+
     public Graphic? graphic;
-    public ToggleGroup? group;
+
+    public ToggleGroup? group
+    {
+        get => _group;
+        set
+        {
+            if (ReferenceEquals(_group, value)) return;
+            _group?.Remove(this);
+            _group = value;
+            if (isActiveAndEnabled) value?.Add(this);
+            if (_isOn) value?.NotifyOn(this);
+        }
+    }
     public UIEvent<bool> onValueChanged { get; } = new();
 
     public bool isOn

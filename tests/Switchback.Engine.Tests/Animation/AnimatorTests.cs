@@ -116,4 +116,56 @@ public class AnimatorTests
         Assert.Equal(15f, a.transform.localPosition.x, 0);
         Assert.True(sampled >= 0f, "the sampler of the dominant state runs");
     }
+
+    [Fact]
+    public void Layers_blend_by_weight_and_play_jumps_to_a_state_at_a_time()
+    {
+        using var fx = new RenderFixture();
+        AnimationClip Pose(string name, float x)
+        {
+            var clip = new AnimationClip(name, 1f, loop: true);
+            clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Constant(0f, 1f, x));
+            return clip;
+        }
+        var c = new AnimatorController();
+        c.AddState("Stand", Pose("stand", 0f));
+        AnimatorState ramp = c.AddState("Ramp", new AnimationClip("ramp", 2f));
+        ramp.motion!.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0f, 0f, 2f, 4f));
+        AnimatorControllerLayer lean = c.AddLayer("Lean", 0.5f);
+        lean.stateMachine.AddState("Lean", Pose("lean", 10f));
+        Animator a = Make(c);
+
+        fx.Runtime.RunFrames(2);
+        Assert.Equal(5f, a.transform.localPosition.x, 3);
+        a.SetLayerWeight(1, 1f);
+        fx.Runtime.RunFrames(1);
+        Assert.Equal(10f, a.transform.localPosition.x, 3);
+
+        a.Play("Ramp", 0, 0.5f);
+        a.speed = 0f;
+        fx.Runtime.RunFrames(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Ramp"));
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+        Assert.Equal(2f, a.transform.localPosition.y, 3);
+    }
+
+    [Fact]
+    public void An_event_that_switches_off_its_own_animator_does_not_make_others_skip_a_frame()
+    {
+        using var fx = new RenderFixture();
+        var quitting = new AnimationClip("quit", 1f, loop: true);
+        quitting.AddEvent(new AnimationEvent(0.01f, e => e.animatorFiring!.enabled = false));
+        var c1 = new AnimatorController();
+        c1.AddState("Quit", quitting);
+        var c2 = new AnimatorController();
+        c2.AddState("Run", new AnimationClip("run", 1f, loop: true));
+        Animator first = Make(c1);
+        Animator[] others = [Make(c2), Make(c2), Make(c2)];
+
+        fx.Runtime.RunFrames(3);
+
+        Assert.False(first.enabled);
+        foreach (Animator a in others)
+            Assert.Equal(3f / 60f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
+    }
 }

@@ -120,4 +120,29 @@ public class ContactTests
         scene.Run(0.3f);
         Assert.Equal(1, onGround.collisionExit);
     }
+
+    [Fact]
+    public void LoadingAnotherSceneTakesItsBodiesOutAndKeepsPersistentOnes()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody? ball = null;
+        scene.Runtime.Scenes.Register(0, "Ride", _ =>
+        {
+            PhysicsScene.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), "Ground");
+            ball = PhysicsScene.DynamicBox(new Vector3(0f, 0.5f, 0f), Vector3.one, "Ball");
+        });
+        scene.Runtime.Scenes.Register(1, "Menu", _ => { });
+        var keeper = PhysicsScene.StaticBox(new Vector3(0f, 0f, 20f), Vector3.one, "Keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        scene.Runtime.Scenes.LoadImmediately("Ride");
+        scene.Run(0.5f);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, 10f));
+
+        SceneManager.LoadScene("Menu");
+        scene.Run(0.2f);
+        Assert.False(ball.IsAlive());
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, 10f));
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 15f), Vector3.forward, 10f));
+        Assert.Equal(2, scene.Runtime.GetSystem<PhysicsSystem>().World.RigidBodies.Count); // the keeper and Jitter's null body
+    }
 }

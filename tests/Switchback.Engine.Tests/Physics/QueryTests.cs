@@ -26,6 +26,8 @@ public class QueryTests
         Assert.Equal("Trigger", hit.collider.name);
         Assert.False(Physics.Raycast(from, Vector3.down, 4.5f, noRider));
         Assert.False(Physics.Raycast(new Vector3(0.3f, -1f, 0.3f), Vector3.up, 10f, noRider), "road triangles are one-sided");
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 1f, 0.3f), Vector3.down, out hit, 10f));
+        Assert.Equal("Piece", hit.collider.name); // a ray starting inside a collider does not hit it
 
         RaycastHit[] all = Physics.RaycastAll(from, Vector3.down, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "Trigger", "RiderPart", "Piece" }, all.Select(h => h.collider.name).ToArray());
@@ -56,10 +58,13 @@ public class QueryTests
         Assert.Equal(4.5f, hit.distance, 3);
 
         wall.transform.position = new Vector3(0f, 0f, 8f);
-        scene.Runtime.Frame(PhysicsScene.Frame);
-        scene.Runtime.Frame(PhysicsScene.Frame);
+        Physics.SyncTransforms();
         Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit, 10f));
         Assert.Equal(7.5f, hit.distance, 3);
+        wall.transform.position = new Vector3(0f, 0f, 6f);
+        scene.Runtime.RunFrames(2);
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit, 10f));
+        Assert.Equal(5.5f, hit.distance, 3);
 
         wall.GetComponent<BoxCollider>()!.enabled = false;
         Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, 10f));
@@ -80,5 +85,29 @@ public class QueryTests
         Assert.True(Physics.SphereCast(new Vector3(0.9f, 0f, 0f), 0.5f, Vector3.forward, out RaycastHit hit, 20f));
         Assert.Equal("Near", hit.collider.name);
         Assert.Equal(2.5f - MathF.Sqrt(0.5f * 0.5f - 0.4f * 0.4f), hit.distance, 2);
+    }
+
+    [Fact]
+    public void MeshColliderTakesARenderedMeshWithItsFrontFaces()
+    {
+        using var scene = new PhysicsScene();
+        var mesh = new Mesh("Quad")
+        {
+            vertices = new[] { new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, -1f), new Vector3(1f, 0f, 1f) },
+            triangles = new[] { 0, 1, 2, 1, 3, 2 },
+        };
+        var floor = new GameObject("Floor");
+        floor.transform.localScale = new Vector3(2f, 1f, 2f);
+        var collider = floor.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 1f, 1.5f), Vector3.down, out RaycastHit hit, 2f), "scale applies");
+        Assert.True(hit.triangleIndex is 0 or 1);
+        Assert.False(Physics.Raycast(new Vector3(0f, -1f, 0f), Vector3.up, 2f), "the back face lets rays through");
+
+        mesh.vertices = new[] { new Vector3(-1f, 0.5f, -1f), new Vector3(-1f, 0.5f, 1f), new Vector3(1f, 0.5f, -1f), new Vector3(1f, 0.5f, 1f) };
+        collider.sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.down, out hit, 2f));
+        Assert.Equal(0.5f, hit.distance, 3);
     }
 }

@@ -128,4 +128,78 @@ public class RigidbodyTests
         Assert.Equal(2.5f, pusher.position.z, 3);
         Assert.True(box.position.z > 3f, $"box at {box.position}");
     }
+
+    [Fact]
+    public void ChangingTheCentreOfMassOfALiveBodyKeepsItsPivot()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody rb = PhysicsScene.DynamicBox(new Vector3(1f, 5f, 2f), Vector3.one);
+        rb.useGravity = false;
+        scene.Run(0.1f);
+        Assert.Equal(Vector3.zero, rb.centerOfMass);
+        rb.centerOfMass = new Vector3(0f, -0.5f, 0f);
+        Assert.Equal(new Vector3(1f, 5f, 2f), rb.position);
+        Assert.Equal(new Vector3(1f, 4.5f, 2f), rb.worldCenterOfMass);
+        scene.Run(0.1f);
+        Assert.Equal(new Vector3(1f, 5f, 2f), rb.transform.position);
+    }
+
+    [Fact]
+    public void InterpolatedBodyIsDrawnBetweenStepsWhilePhysicsKeepsItsOwnPose()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody rb = PhysicsScene.DynamicBox(Vector3.zero, Vector3.one);
+        rb.useGravity = false;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.velocity = new Vector3(0f, 0f, 10f);
+        var drawn = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            scene.Runtime.Frame(1f / 144f);
+            drawn.Add(rb.transform.position.z);
+            Assert.True(rb.transform.position.z <= rb.position.z + 1e-4f, "drawn pose runs ahead of the physics");
+            Assert.True(rb.position.z - rb.transform.position.z <= 0.2f + 1e-4f, "drawn pose lags more than one step");
+        }
+        for (int i = 1; i < drawn.Count; i++) Assert.True(drawn[i] >= drawn[i - 1], "drawn pose went backwards");
+        Assert.True(drawn.Distinct().Count() > 25, "drawn pose should move every frame, not only on steps");
+
+        rb.transform.position = new Vector3(5f, 0f, 0f); // game code teleports it through the transform
+        scene.Runtime.Frame(1f / 30f);
+        Assert.Equal(5f, rb.position.x, 3);
+        Assert.True(rb.position.z > 0f && rb.velocity.z > 9.9f);
+        Assert.Equal(5f, rb.transform.position.x, 3); // drawn at the new place, not swept from the old one
+
+        rb.position = new Vector3(-5f, 0f, 0f);
+        scene.Runtime.Frame(1f / 144f);
+        Assert.Equal(-5f, rb.transform.position.x, 3);
+    }
+
+    [Fact]
+    public void CollidersFollowTheirBodyAndBecomeStaticWhenItIsDisabled()
+    {
+        using var scene = new PhysicsScene();
+        var cart = new GameObject("Cart");
+        cart.transform.position = new Vector3(0f, 5f, 0f);
+        var rb = cart.AddComponent<Rigidbody>();
+        var wheel = new GameObject("Wheel");
+        wheel.transform.SetParent(cart.transform, false);
+        wheel.transform.localPosition = new Vector3(2f, 0f, 0f);
+        var sphere = wheel.AddComponent<SphereCollider>();
+        Assert.Same(rb, sphere.attachedRigidbody);
+        Assert.Equal(new Vector3(2f, 5f, 0f), rb.worldCenterOfMass); // the only solid collider sets the centre
+
+        scene.Run(0.5f);
+        float fallen = sphere.bounds.center.y;
+        Assert.True(fallen < 4f);
+        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 0f), Vector3.down, out RaycastHit hit, 20f));
+        Assert.Same(rb, hit.rigidbody);
+
+        rb.enabled = false;
+        scene.Run(0.5f);
+        Assert.Null(sphere.attachedRigidbody);
+        Assert.Equal(fallen, sphere.bounds.center.y, 3);
+        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 0f), Vector3.down, out hit, 20f));
+        Assert.Null(hit.rigidbody);
+        Assert.Same(sphere, hit.collider);
+    }
 }

@@ -22,6 +22,7 @@ public class TunnellingTests
             if (randomTurn) board.rotation = Quaternion.Euler(random.Next(-40, 40), random.Next(0, 360), random.Next(-40, 40));
             board.velocity = new Vector3(vx, vy, vz);
             PhysicsSystem physics = PhysicsSystem.Of(scene.Runtime);
+            if (mode == CollisionDetectionMode.Discrete) physics.autoContinuousSpeed = float.PositiveInfinity; // the safety net alone
             float lowest = float.MaxValue;
             for (int step = 0; step < 50; step++)
             {
@@ -33,11 +34,15 @@ public class TunnellingTests
         Assert.Equal(0, tunnelled);
     }
 
-    [Fact]
-    public void FastBodyStopsAtAThinWall()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FastBodyStopsAtAThinWall(bool kinematicWall)
     {
         using var scene = new PhysicsScene();
-        PhysicsScene.StaticBox(new Vector3(0f, 1f, 10f), new Vector3(6f, 4f, 0.05f), "Wall");
+        GameObject wall = PhysicsScene.StaticBox(new Vector3(0f, 1f, 10f), new Vector3(6f, 4f, 0.05f), "Wall");
+        if (kinematicWall) wall.AddComponent<Rigidbody>().isKinematic = true;
+        PhysicsSystem.Of(scene.Runtime).autoContinuousSpeed = float.PositiveInfinity;
         Rigidbody ball = PhysicsScene.DynamicBox(new Vector3(0f, 1f, 0f), Vector3.one * 0.3f);
         ball.useGravity = false;
         ball.velocity = new Vector3(0f, 0f, 60f);

@@ -3,14 +3,17 @@ namespace Switchback.Engine.Tests.Rendering;
 public class CameraTests
 {
     [Theory]
-    [InlineData(3f, 2f, 10f)]
-    [InlineData(-7f, 0.5f, 25f)]
-    [InlineData(0f, 6f, 4f)]
-    public void World_to_screen_and_back_through_a_ray_meet_the_same_point(float x, float y, float z)
+    [InlineData(3f, 2f, 10f, false)]
+    [InlineData(-7f, 0.5f, 25f, false)]
+    [InlineData(0f, 6f, 4f, false)]
+    [InlineData(-2f, 1f, 15f, true)]
+    public void World_to_screen_and_back_through_a_ray_meet_the_same_point(float x, float y, float z, bool orthographic)
     {
         using var fx = new RenderFixture();
         Camera cam = fx.AddCamera(new Vector3(1, 3, -5), new Vector3(0, 1, 10));
         cam.fieldOfView = 50f;
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 8f;
         var p = new Vector3(x, y, z);
 
         Vector3 screen = cam.WorldToScreenPoint(p);
@@ -114,5 +117,39 @@ public class StaticBatchingTests
         Assert.All(backend.draws, d => Assert.Equal(10 * 24, d.mesh.vertexCount));
         root.transform.position = new Vector3(0, 0, 500);
         Assert.True(merged[0].GetComponent<MeshRenderer>()!.bounds.center.z > 400f);
+    }
+}
+
+public class LineRendererTests
+{
+    [Fact]
+    public void A_line_is_a_camera_facing_ribbon_coloured_and_sized_along_its_length()
+    {
+        using var fx = new RenderFixture();
+        fx.AddCamera(new Vector3(0, 0, -10), Vector3.zero);
+        var backend = new RecordingBackend();
+        fx.Runtime.SetService<IRenderBackend>(backend);
+        LineRenderer line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.positionCount = 3;
+        line.SetPositions([new Vector3(-2, 0, 0), new Vector3(0, 0, 0), new Vector3(2, 0, 0)]);
+        line.startWidth = 0.4f;
+        line.endWidth = 0.1f;
+        var g = new Gradient();
+        g.SetKeys([new(Color.red, 0f), new(Color.blue, 1f)], [new(1f, 0f), new(1f, 1f)]);
+        line.colorGradient = g;
+
+        fx.Runtime.Frame(1 / 60f);
+        DynamicVertex[] v = backend.lastDynamic;
+        Assert.Equal(12, v.Length); // two segments, two triangles each
+        Assert.Equal(new Color32(255, 0, 0, 255), v[0].color);
+        Assert.Equal(new Color32(0, 0, 255, 255), v[7].color);
+        Assert.Equal(0.4f, Vector3.Distance(v[0].position, v[5].position), 3); // across the first point
+        Assert.All(v, p => Assert.Equal(0f, p.position.z, 4));                 // the ribbon faces the camera
+
+        line.transform.position = new Vector3(0, 0, -20); // local points now behind the camera
+        line.useWorldSpace = false;
+        int before = backend.dynamicDraws;
+        fx.Runtime.Frame(1 / 60f);
+        Assert.Equal(before, backend.dynamicDraws);
     }
 }

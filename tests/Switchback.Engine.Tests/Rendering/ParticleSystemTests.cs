@@ -61,4 +61,25 @@ public class ParticleSystemTests
         Assert.Equal(0, scaled.particleCount);
         Assert.InRange(unscaled.particleCount, 29, 31);
     }
+
+    [Fact]
+    public void Systems_sharing_a_texture_and_blend_are_drawn_in_one_batch()
+    {
+        using var fx = new RenderFixture();
+        fx.AddCamera(new Vector3(0, 0, -10), Vector3.zero);
+        var backend = new RecordingBackend();
+        fx.Runtime.SetService<IRenderBackend>(backend);
+        Make(rate: 60f, lifetime: 5f);
+        Make(rate: 60f, lifetime: 5f);
+        fx.Runtime.RunFrames(10);
+        int before = backend.dynamicDraws;
+        fx.Runtime.RunFrames(1);
+        Assert.Equal(1, backend.dynamicDraws - before);
+
+        Make(rate: 60f, lifetime: 5f).blendMode = BlendMode.Additive;
+        fx.Runtime.RunFrames(5);
+        before = backend.dynamicDraws;
+        fx.Runtime.RunFrames(1);
+        Assert.Equal(2, backend.dynamicDraws - before);
+    }
 }

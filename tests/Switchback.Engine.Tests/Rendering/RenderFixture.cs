@@ -45,6 +45,7 @@ public sealed class RecordingBackend : IRenderBackend
 {
     public readonly List<(Mesh mesh, Material material, int instances)> draws = new();
     public int dynamicDraws;
+    public DynamicVertex[] lastDynamic = [];
     public int cameras;
     public bool supportsInstancing { get; set; } = true;
 
@@ -52,7 +53,11 @@ public sealed class RecordingBackend : IRenderBackend
     public void BeginCamera(CameraFrame frame) => cameras++;
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix localToWorld) => draws.Add((mesh, material, 1));
     public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix> localToWorld) => draws.Add((mesh, material, localToWorld.Length));
-    public void DrawDynamic(ReadOnlySpan<DynamicVertex> triangles, Texture? texture, BlendMode blend) => dynamicDraws++;
+    public void DrawDynamic(ReadOnlySpan<DynamicVertex> triangles, Texture? texture, BlendMode blend)
+    {
+        dynamicDraws++;
+        lastDynamic = triangles.ToArray();
+    }
     public void EndCamera() { }
     public void EndFrame() { }
 }

@@ -85,4 +85,24 @@ public class TweenTests
         Assert.Equal(300f, rt.anchoredPosition.x);
         Assert.False(t.IsActive());
     }
+
+    private sealed class Host : Behaviour;
+
+    [Fact]
+    public void A_coroutine_waits_for_a_tween_to_complete()
+    {
+        using var f = new UIFixture();
+        RectTransform rt = f.Add("Panel");
+        Host host = rt.gameObject.AddComponent<Host>();
+        float doneAt = -1f;
+        host.StartCoroutine(Routine());
+        f.Frame(40);
+        Assert.InRange(doneAt, 0.5f, 0.55f);
+
+        System.Collections.IEnumerator Routine()
+        {
+            yield return rt.DOSizeDelta(new Vector2(10f, 10f), 0.5f).SetUpdate(true).WaitForCompletion();
+            doneAt = f.runtime.Time.unscaledTime;
+        }
+    }
 }

@@ -39,6 +39,22 @@ public class UIEventTests
     }
 
     [Fact]
+    public void A_click_that_brings_up_a_new_engine_system_is_handled_once()
+    {
+        using var f = new UIFixture();
+        Button button = f.AddButton("Button", size: new Vector2(200f, 80f));
+        int clicks = 0;
+        float value = 0f;
+        // The first tween of the run makes the tween system in the middle of the UI's event pass.
+        button.onClick.AddListener(() => { clicks++; Switchback.Engine.Tweening.DOTween.To(() => value, v => value = v, 1f, 0.1f); });
+        f.eventSystem.firstSelectedGameObject = button.gameObject;
+        f.Frame();
+        f.input.Submit();
+        f.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Pointer_enter_exit_and_press_release_reach_the_handlers_in_order()
     {
         using var f = new UIFixture();
@@ -105,6 +121,13 @@ public class UIEventTests
         f.input.Submit();
         f.Frame();
         Assert.Equal(1, submitted);
+
+        // A click on empty space clears the selection; the next key press picks up where it was.
+        f.Click(new Vector2(5f, 5f));
+        Assert.Null(f.eventSystem.currentSelectedGameObject);
+        f.input.vertical = -1f;
+        f.Frame();
+        Assert.Equal(2, Selected());
     }
 
     [Theory]
@@ -154,6 +177,31 @@ public class UIEventTests
     }
 
     [Fact]
+    public void Toggles_in_a_group_keep_one_on()
+    {
+        using var f = new UIFixture();
+        ToggleGroup group = f.Add("Group").gameObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            RectTransform rt = f.Add("T" + i, size: new Vector2(80f, 80f), position: new Vector2(i * 120f, 0f));
+            rt.gameObject.AddComponent<Image>();
+            toggles[i] = rt.gameObject.AddComponent<Toggle>();
+            toggles[i].group = group;
+        }
+        toggles[0].isOn = true;
+        f.Frame();
+
+        f.Click(UIFixture.Centre(toggles[2].rectTransform));
+        Assert.Equal([false, false, true], toggles.Select(t => t.isOn));
+        f.Click(UIFixture.Centre(toggles[2].rectTransform)); // the only one on stays on
+        Assert.True(toggles[2].isOn);
+        group.allowSwitchOff = true;
+        f.Click(UIFixture.Centre(toggles[2].rectTransform));
+        Assert.False(toggles[2].isOn);
+    }
+
+    [Fact]
     public void Dropdown_opens_on_submit_and_takes_the_option_chosen_with_the_keys()
     {
         using var f = new UIFixture();
@@ -187,5 +235,47 @@ public class UIEventTests
         Assert.Equal(2, chosen);
         Assert.Equal("High", text.text);
         Assert.Equal(box.gameObject, f.eventSystem.currentSelectedGameObject);
+    }
+}
+
+public class UIInputFacadeTests
+{
+    [Fact]
+    public void The_ui_reads_the_engine_input_pointer_and_its_submit_button()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "switchback-ui-" + Guid.NewGuid().ToString("N"));
+        using var rt = new Runtime(new RuntimeOptions { DataPath = dir, Seed = 1 });
+        rt.GetSystem<UISystem>().screenSize = new Vector2(1280f, 720f);
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var es = new GameObject("EventSystem");
+        EventSystem eventSystem = es.AddComponent<EventSystem>();
+        es.AddComponent<StandaloneInputModule>();
+        // A button in the top-left corner: 100 units in, so 66.7 window pixels down from the top at this size,
+        // which the pointer (measured from the bottom) reads as 720 - 60.
+        var go = new GameObject("Button", typeof(RectTransform));
+        var rect = (RectTransform)go.transform;
+        rect.SetParent(canvas.transform, false);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 1f);
+        rect.anchoredPosition = new Vector2(50f, -50f);
+        rect.sizeDelta = new Vector2(200f, 100f);
+        go.AddComponent<Image>();
+        Button button = go.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        var script = new ScriptedInput()
+            .Pointer(new Vector2(100f, 660f), false, 1)
+            .Pointer(new Vector2(100f, 660f), true, 2)
+            .Pointer(new Vector2(100f, 660f), false, 3, 10)
+            .Hold(KeyCode.Return, 8);
+        rt.SetService<IInputBackend>(script);
+        rt.RunFrames(12);
+
+        Assert.Equal(go, eventSystem.currentSelectedGameObject);
+        Assert.Equal(2, clicks); // one click, one submit
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

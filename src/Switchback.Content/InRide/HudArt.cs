@@ -8,9 +8,9 @@ namespace Switchback.Content.InRide;
 /// </summary>
 internal static class HudArt
 {
-    private static UITexture Paint(string name, int size, Func<float, float, Color> shade)
+    private static Texture2D Paint(string name, int size, Func<float, float, Color> shade)
     {
-        var tex = new UITexture(size, size) { name = name };
+        var tex = new Texture2D(size, size) { name = name };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 tex.SetPixel(x, y, shade((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f));
@@ -47,7 +47,7 @@ internal static class HudArt
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
 
     /// <summary>A faceted hexagonal gem with a bright crown and a glint.</summary>
-    public static UITexture Gem(Color body, Color light, Color dark, int size = 96) => Paint("Gem", size, (x, y) =>
+    public static Texture2D Gem(Color body, Color light, Color dark, int size = 96) => Paint("Gem", size, (x, y) =>
     {
         float px = 2f / size;
         Color c = Over(Clear, new Color(0f, 0f, 0f, 0.35f), Cover(Polygon(x + 0.04f, y + 0.06f, 6, 0.84f, MathF.PI / 2f), px * 3f));
@@ -66,12 +66,12 @@ internal static class HudArt
         return Over(c, Color.white, Cover(star, px * 2f));
     });
 
-    public static UITexture Bit() => Gem(Color.Hex(0xFFB627), Color.Hex(0xFFF1B8), Color.Hex(0xC96A10));
+    public static Texture2D Bit() => Gem(Color.Hex(0xFFB627), Color.Hex(0xFFF1B8), Color.Hex(0xC96A10));
 
-    public static UITexture EvilBit() => Gem(Color.Hex(0x8E44C9), Color.Hex(0xE2B8FF), Color.Hex(0x3F1766));
+    public static Texture2D EvilBit() => Gem(Color.Hex(0x8E44C9), Color.Hex(0xE2B8FF), Color.Hex(0x3F1766));
 
     /// <summary>A green drop with bubbles: the poison mark.</summary>
-    public static UITexture PoisonDrop(int size = 96) => Paint("Poison", size, (x, y) =>
+    public static Texture2D PoisonDrop(int size = 96) => Paint("Poison", size, (x, y) =>
     {
         float px = 2f / size;
         float circle = MathF.Sqrt(x * x + (y + 0.2f) * (y + 0.2f)) - 0.55f;
@@ -88,7 +88,7 @@ internal static class HudArt
         [Color.Hex(0xF28C28), Color.Hex(0x5BC0EB), Color.Hex(0xFFC93C), Color.Hex(0x9BC53D), Color.Hex(0xE55934), Color.Hex(0xC3A6FF)];
 
     /// <summary>The bonus wheel face: equal sectors in bright colours, white spokes and a hub.</summary>
-    public static UITexture Wheel(int pieces, float offsetDegrees, int size = 256) => Paint("Wheel", size, (x, y) =>
+    public static Texture2D Wheel(int pieces, float offsetDegrees, int size = 256) => Paint("Wheel", size, (x, y) =>
     {
         float px = 2f / size;
         float r = MathF.Sqrt(x * x + y * y);
@@ -104,7 +104,7 @@ internal static class HudArt
     });
 
     /// <summary>The pointer over the wheel: a triangle pointing down.</summary>
-    public static UITexture Pointer(int size = 64) => Paint("Pointer", size, (x, y) =>
+    public static Texture2D Pointer(int size = 64) => Paint("Pointer", size, (x, y) =>
     {
         float px = 2f / size;
         float d = Polygon(x, y + 0.15f, 3, 0.8f, -MathF.PI / 2f + MathF.PI / 3f);
@@ -113,9 +113,9 @@ internal static class HudArt
     });
 
     /// <summary>A key cap with its legend, for mouse and keyboard prompts.</summary>
-    public static UITexture KeyCap(string legend, int width = 128, int height = 96)
+    public static Texture2D KeyCap(string legend, int width = 128, int height = 96)
     {
-        var tex = new UITexture(width, height) { name = "Key " + legend };
+        var tex = new Texture2D(width, height) { name = "Key " + legend };
         float radius = 18f;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -134,9 +134,9 @@ internal static class HudArt
     }
 
     /// <summary>A round pad button in its face colour with its letter.</summary>
-    public static UITexture PadButton(string legend, Color face, int size = 96)
+    public static Texture2D PadButton(string legend, Color face, int size = 96)
     {
-        var tex = new UITexture(size, size) { name = "Pad " + legend };
+        var tex = new Texture2D(size, size) { name = "Pad " + legend };
         float r = size / 2f - 3f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)

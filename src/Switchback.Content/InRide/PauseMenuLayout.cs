@@ -230,7 +230,7 @@ public static class PauseMenuLayout
         handle.offsetMin = new Vector2(handle.offsetMin.x, -8f);
         handle.offsetMax = new Vector2(handle.offsetMax.x, 8f);
         Image knob = handle.gameObject.AddComponent<Image>();
-        knob.texture = UITexture.Circle(64);
+        knob.texture = TextureMaker.CircleMask(64);
         Slider s = node.gameObject.AddComponent<Slider>();
         s.fillRect = fill;
         s.handleRect = handle;

@@ -22,7 +22,7 @@ internal static class PixelFont
     };
 
     /// <summary>Draws <paramref name="text"/> centred on the texture, as large as fits in <paramref name="maxHeight"/>.</summary>
-    public static void Draw(UITexture tex, string text, Color color, int maxHeight)
+    public static void Draw(Texture2D tex, string text, Color color, int maxHeight)
     {
         int cell = Math.Max(1, Math.Min(maxHeight / 7, (tex.width - 16) / Math.Max(1, text.Length * 6 - 1)));
         int w = (text.Length * 6 - 1) * cell, h = 7 * cell;

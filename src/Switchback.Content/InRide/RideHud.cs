@@ -326,10 +326,10 @@ public static class RideHud
         return c;
     }
 
-    private static UITexture Vignette(Color tint)
+    private static Texture2D Vignette(Color tint)
     {
         const int w = 64, h = 36;
-        var tex = new UITexture(w, h) { name = "Vignette" };
+        var tex = new Texture2D(w, h) { name = "Vignette" };
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {

@@ -76,7 +76,7 @@ internal static class Ui
         return t;
     }
 
-    public static Image Icon(Transform parent, string name, UITexture texture, Vector2 anchor, Vector2 position, float size)
+    public static Image Icon(Transform parent, string name, Texture2D texture, Vector2 anchor, Vector2 position, float size)
     {
         RectTransform rt = Place(Node(name, parent), anchor, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
         Image img = rt.gameObject.AddComponent<Image>();

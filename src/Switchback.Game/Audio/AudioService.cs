@@ -19,7 +19,7 @@ public class AudioService : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 
-    public string GetCurrentSongName() => "";
+    public Song? GetCurrentSong() => null;
 
     public void PlayerDied() { }
 

@@ -16,6 +16,26 @@ public class DeathManager : Behaviour
 
     public bool hasDied => PlayerDied;
 
+    private const float ProbeLength = 50f;
+    // The rider's own colliders never count as ground under it.
+    private static readonly int GroundMask = ~(1 << 8);
+
+    protected override void Update()
+    {
+        if (PlayerDied || !LBC) return;
+        StepFall(GroundBelow(LBC!.fTracksPoint) || GroundBelow(LBC.bTracksPoint), Time.deltaTime);
+    }
+
+    private bool GroundBelow(Transform? truck) =>
+        truck is not null && Physics.Raycast(truck.position, -transform.up, ProbeLength, GroundMask);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.gameObject;
+        if (other.CompareTag("Road") || other.CompareTag("Ramp")) return;
+        Die("hit " + other.name);
+    }
+
     /// <summary>One frame of the fall test: the counter runs while neither truck has ground below.</summary>
     internal void StepFall(bool groundBelow, float deltaTime)
     {
@@ -45,6 +65,7 @@ public class DeathManager : Behaviour
         {
             LBC!.isAlive = false;
             LBC.TakingInput = false;
+            ThrowRiderOff(LBC);
         }
 
         game.HasDied();
@@ -57,6 +78,24 @@ public class DeathManager : Behaviour
         SaveSystem.SaveGame(false);
         AudioService.Instance?.PlayerDied();
         CountDeathForInterstitial();
+    }
+
+    /// <summary>The body flies off on its own with the board's speed; the board bounces back and up.</summary>
+    private void ThrowRiderOff(LongBoardControls board)
+    {
+        var boardBody = board.RB;
+        var velocity = boardBody ? boardBody!.velocity : Vector3.zero;
+        if (raccoon)
+        {
+            raccoon!.transform.SetParent(null, worldPositionStays: true);
+            var body = raccoon.GetComponent<Rigidbody>() ?? raccoon.AddComponent<Rigidbody>();
+            body.isKinematic = false;
+            body.velocity = velocity;
+        }
+        if (!boardBody) return;
+        boardBody!.velocity = -velocity * 0.5f;
+        var at = board.bTracksPoint ? board.bTracksPoint!.position : boardBody.position;
+        boardBody.AddForceAtPosition(transform.up * 300f, at, ForceMode.Impulse);
     }
 
     // Once per death: every fourth death outside the tutorial asks for an interstitial.

@@ -1,10 +1,35 @@
 using System.Collections;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
 /// <summary>Small shared helpers: fades, list shuffling.</summary>
 public static class ExtensionMethods
 {
+    /// <summary>Fades <paramref name="canvasGroup"/> on <paramref name="mono"/>; see <see cref="C_Fade"/>.</summary>
+    public static Coroutine? FadeTo(this CanvasGroup? canvasGroup, Behaviour mono, float targetAlpha, float duration,
+        Action? callback = null, bool scaledTime = true)
+    {
+        if (!canvasGroup) return null;
+        var group = canvasGroup!;
+        if (!mono || !mono.isActiveAndEnabled)
+        {
+            group.alpha = targetAlpha;
+            callback?.Invoke();
+            return null;
+        }
+        return mono.StartCoroutine(C_Fade(() => group.alpha, a => group.alpha = a, () => group, targetAlpha, duration,
+            callback, scaledTime));
+    }
+
+    /// <summary>Interactable and raycast blocking together; nothing for a missing group.</summary>
+    public static void SetInteractable(this CanvasGroup? canvasGroup, bool value)
+    {
+        if (!canvasGroup) return;
+        canvasGroup!.interactable = value;
+        canvasGroup.blocksRaycasts = value;
+    }
+
     /// <summary>
     /// A fade from the current alpha to <paramref name="targetAlpha"/> with a smooth-step curve, advanced by
     /// each frame's own delta (scaled or real), so its length never depends on the frame rate. A duration of 0

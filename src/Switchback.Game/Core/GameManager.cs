@@ -29,6 +29,8 @@ public class GameManager : Behaviour
     public BabyRaccoonSystem? babyRaccoon;
     public ProgressMenu? progressMenu;
     public ConversationManager? conversationManager;
+    /// <summary>Material-capture texture of the level's materials.</summary>
+    public Texture? LevelMatCap;
     public TimeTrialsTimer? timeTrialsTimer;
     public Minimap? minimap;
     public PhotoModeCameraMovement? PhotoModeCameraMovement;
@@ -49,8 +51,13 @@ public class GameManager : Behaviour
     private LevelType _currentLevelType;
     private bool _checkpointMenuSeen;
 
-    /// <summary>The ride's level type as resolved at its start (an "endless" fallback id forces ENDLESS).</summary>
-    public LevelType currentLevelType => _currentLevelType;
+    /// <summary>The ride's level type (an "endless" fallback id forces ENDLESS); fixed when the ride starts.</summary>
+    public LevelType currentLevelType => rideState == RideState.Starting ? ResolveLevelType() : _currentLevelType;
+
+    private LevelType ResolveLevelType() =>
+        fallbackLevelId.Contains("endless", StringComparison.Ordinal)
+            ? LevelType.ENDLESS
+            : LevelManager.Instance?.GetCurrentLevelType() ?? LevelType.STORY;
 
     public RideState rideState { get; private set; } = RideState.Starting;
 
@@ -104,8 +111,7 @@ public class GameManager : Behaviour
         Time.timeScale = 1f;
         timePlayed = 0f;
 
-        _currentLevelType = LevelManager.Instance?.GetCurrentLevelType() ?? LevelType.STORY;
-        if (fallbackLevelId.Contains("endless", StringComparison.Ordinal)) _currentLevelType = LevelType.ENDLESS;
+        _currentLevelType = ResolveLevelType();
         switch (_currentLevelType)
         {
             case LevelType.ENDLESS: InitialiseEndless(); break;
@@ -134,9 +140,10 @@ public class GameManager : Behaviour
         else if (_checkpointMenuSeen) ResumePlay();
     }
 
+    // The segment's riding time, in game time: it stops while paused and once the ride is over.
     protected override void FixedUpdate()
     {
-        if (Root is { } root) root.currentSegmentTimer += Time.deltaTime;
+        if (rideState == RideState.InPlay && Root is { } root) root.currentSegmentTimer += Time.deltaTime;
     }
 
     protected override void OnApplicationQuit() => EndGameplay("quit");
@@ -393,6 +400,7 @@ public class GameManager : Behaviour
             overlay.SetCircleClosed(true);
         }
         yield return new WaitForSecondsRealtime(delay);
+        yield return C_WaitForWipe();
         var scene = SceneManager.GetActiveScene();
         var load = byName ? SceneManager.LoadSceneAsync(scene.name) : SceneManager.LoadSceneAsync(scene.buildIndex);
         if (load is null)
@@ -452,6 +460,7 @@ public class GameManager : Behaviour
         Overlay?.SetCircleClosed(true);
         SceneManager.sceneLoaded += OnNextSceneLoaded;
         yield return new WaitForSecondsRealtime(delay);
+        yield return C_WaitForWipe();
         var queued = name is not null ? SceneManager.LoadScene(name) : SceneManager.LoadScene(index!.Value);
         if (!queued)
         {
@@ -460,11 +469,20 @@ public class GameManager : Behaviour
         }
     }
 
+    /// <summary>The old scene stays hidden until the wipe covers it, however short the delay (real time, at most a second).</summary>
+    internal static IEnumerator C_WaitForWipe()
+    {
+        for (var waited = 0f; waited < 1f && Overlay is { isActiveAndEnabled: true, isCircleFullyClosed: false }; waited += Time.unscaledDeltaTime)
+            yield return null;
+    }
+
     private static void OnNextSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         SceneManager.sceneLoaded -= OnNextSceneLoaded;
         Time.timeScale = 1f;
         Overlay?.SetCircleClosed(false);
+        if (scene.name == "Start" && EngineObject.FindObjectOfType<StartScreen>()?.GetComponent<Animator>() is { } title)
+            title.SetTrigger("FastIntro");
     }
 
     private static bool BeginSceneChange()

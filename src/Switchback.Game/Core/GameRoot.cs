@@ -1,4 +1,5 @@
 using System.Globalization;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
@@ -26,6 +27,10 @@ public class GameRoot : Behaviour
     public TransitionManager? transitionManager;
     public GameSession? currentGameSession;
     public GameManager? currentGameManager;
+    /// <summary>Second effects source: button sounds and the trial finish.</summary>
+    public AudioSource? altSFXaudioSource;
+    /// <summary>Music source of the story ending.</summary>
+    public AudioSource? endingBGMaudioSource;
     public StoryLibrary? mainStoryLibrary;
     public List<string> endlessSceneNames = [];
     public int lastEndlessId;
@@ -89,6 +94,10 @@ public class GameRoot : Behaviour
         if (BuildEnvironment == RuntimeEnvironmentType.PRODUCTION)
             currentRuntimeEnvironment = RuntimeEnvironmentType.PRODUCTION;
         DontDestroyOnLoad(gameObject);
+        // Keyboard, controller and pointer navigation of every menu go through the root's event system.
+        if (GetComponentInChildren<EventSystem>(includeInactive: true) is { } events
+            && events.GetComponent<StandaloneInputModule>() is null)
+            events.gameObject.AddComponent<StandaloneInputModule>();
     }
 
     protected override void OnEnable()

@@ -6,7 +6,9 @@ public class LoadTransitionToDreamTrigger : Behaviour
     public string LevelNameToLoad = "";
     private bool _fired;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Entered(other);
+
+    internal void Entered(Collider other)
     {
         if (_fired || !other.CompareTag("Player")) return;
         _fired = true;

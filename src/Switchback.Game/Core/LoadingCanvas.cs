@@ -1,4 +1,5 @@
 using System.Collections;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
@@ -10,10 +11,17 @@ public class LoadingCanvas : Behaviour
 {
     /// <summary>The loading screen, inactive when idle.</summary>
     public GameObject? canvasObject;
+    /// <summary>Turns while the loading screen shows.</summary>
+    public RectTransform? spinner;
 
     private Coroutine? _loading;
 
     public bool isLoading => _loading is { isDone: false };
+
+    protected override void Update()
+    {
+        if (spinner && canvasObject && canvasObject!.activeInHierarchy) spinner!.Rotate(0f, 0f, -300f * Time.unscaledDeltaTime);
+    }
 
     public void LoadScene(string sceneName) => Begin(sceneName, null);
 
@@ -41,5 +49,11 @@ public class LoadingCanvas : Behaviour
         if (load is not null) yield return load;
         if (canvasObject) canvasObject!.SetActive(false);
         GameManager.SetTimeScale(1f);
+        // A ride scene opens its own overlays; any other scene must not stay hidden behind them.
+        if (GameManager.Instance is null && GameRoot.Instance?.UICanvas is { } overlay)
+        {
+            overlay.SetCircleClosed(false);
+            overlay.FadeBlackScreen(this, 0f, 0.5f, scaledTime: false);
+        }
     }
 }

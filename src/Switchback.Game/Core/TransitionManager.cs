@@ -1,61 +1,89 @@
 using System.Collections;
 using System.Text;
+using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
 /// <summary>
-/// The cassette-tape transition at the start of a ride, with the song title on the tape and the story
-/// level's name on its cards.
+/// The cassette-tape transition at the start of a ride: a tape slides across the screen with the song
+/// title on its label, and story rides show the level's name card. Everything runs on real time.
 /// </summary>
 public class TransitionManager : Behaviour
 {
+    /// <summary>Receives the triggers "Ready", "Play", "Skip", "Checkpoint" and the bool "SkipLevelNameAnimation".</summary>
+    public Animator? animator;
+    /// <summary>The tape card; slides in from the left and out to the right.</summary>
+    public RectTransform? cassette;
+    /// <summary>The tape's reels, turning while it shows.</summary>
+    public List<RectTransform> reels = [];
+    /// <summary>The song title on the tape.</summary>
+    public Text? labelText;
+    public List<Text> levelNameTexts = [];
+    /// <summary>The level-name card's group (its alpha shows or hides it).</summary>
+    public CanvasGroup? levelNameGroup;
     public bool skipLevelNameAnimation;
+    /// <summary>How far off-centre the tape waits, in canvas units.</summary>
+    public float cassetteTravel = 1400f;
+
     /// <summary>The level name the ride started with.</summary>
     public string lastSetLevelName { get; private set; } = "";
 
-    /// <summary>The text every level-name label shows (rich text: the number at size 85 under the name).</summary>
-    public string levelNameText { get; private set; } = "";
-
-    /// <summary>The song title written on the tape.</summary>
-    public string labelText { get; private set; } = "";
+    /// <summary>The last animation trigger fired ("Ready", "Play", "Skip", "Checkpoint").</summary>
+    public string lastTrigger { get; private set; } = "";
 
     private Coroutine? _songLabel;
+    private Coroutine? _cassetteRun;
+    private Coroutine? _levelNameRun;
 
     private static StoryLevel? CurrentStoryLevel => GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel;
+
+    protected override void Awake()
+    {
+        ShowCassette(false);
+        if (levelNameGroup) levelNameGroup!.alpha = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!cassette || !cassette!.gameObject.activeSelf) return;
+        var turn = -240f * Time.unscaledDeltaTime;
+        foreach (var reel in reels)
+            if (reel) reel.Rotate(0f, 0f, turn);
+    }
 
     public void PlayCasseteTransition()
     {
         if (GameManager.Instance?.pauseMenu is { } pauseMenu) pauseMenu.canPause = false;
         Trigger("Ready");
         Trigger("Play");
-        if (_songLabel is not null) StopCoroutine(_songLabel);
-        _songLabel = StartCoroutine(C_ShowSongLabel());
+        Restart(ref _songLabel, C_ShowSongLabel());
     }
 
     public void SkipCasseteTransition()
     {
         Trigger("Skip");
-        if (GameManager.Instance is { currentLevelType: LevelType.STORY }
-            || (GameManager.Instance is null && LevelManager.Instance?.GetCurrentLevelType() == LevelType.STORY))
-            Trigger("Checkpoint");
+        if (IsStoryRide()) Trigger("Checkpoint");
     }
 
     private IEnumerator C_ShowSongLabel()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        var song = AudioService.Instance?.GetCurrentSongName() ?? "";
+        var song = AudioService.Instance?.GetCurrentSong()?.name ?? "";
         yield return new WaitForSecondsRealtime(0.2f);
-        if (!string.IsNullOrEmpty(song)) labelText = song;
+        if (!string.IsNullOrEmpty(song) && labelText) labelText!.text = EscapeMarkup(song);
     }
 
     public void SwitchLevelName(StoryLevel? currentStoryLevel)
     {
         if (currentStoryLevel is null) return;
-        levelNameText = FormatLevelName(currentStoryLevel.levelName, currentStoryLevel.levelNumber);
+        var text = FormatLevelName(currentStoryLevel.levelName, currentStoryLevel.levelNumber);
+        foreach (var label in levelNameTexts)
+            if (label) label.text = text;
     }
 
     public void SetInitialLevelName()
     {
+        if (animator) animator!.SetBool("SkipLevelNameAnimation", skipLevelNameAnimation);
         lastSetLevelName = CurrentStoryLevel?.levelName ?? "";
         SwitchLevelName(CurrentStoryLevel);
     }
@@ -81,8 +109,86 @@ public class TransitionManager : Behaviour
         return sb.ToString();
     }
 
-    private void Trigger(string name) => lastTrigger = name;
+    private static bool IsStoryRide() =>
+        (GameManager.Instance?.currentLevelType ?? LevelManager.Instance?.GetCurrentLevelType() ?? LevelType.STORY) == LevelType.STORY;
 
-    /// <summary>The last animation trigger fired.</summary>
-    public string lastTrigger { get; private set; } = "";
+    private void Trigger(string name)
+    {
+        lastTrigger = name;
+        if (animator) animator!.SetTrigger(name);
+        switch (name)
+        {
+            case "Ready":
+                StopRun(ref _cassetteRun);
+                ShowCassette(true);
+                PlaceCassette(-cassetteTravel);
+                if (labelText) labelText!.text = "";
+                break;
+            case "Play":
+                Restart(ref _cassetteRun, C_PlayCassette());
+                if (!skipLevelNameAnimation) Restart(ref _levelNameRun, C_ShowLevelName(0.6f, 1.8f, storyOnly: true));
+                break;
+            case "Skip":
+                StopRun(ref _cassetteRun);
+                ShowCassette(false);
+                break;
+            case "Checkpoint":
+                Restart(ref _levelNameRun, C_ShowLevelName(0.1f, 1.6f, storyOnly: false));
+                break;
+        }
+    }
+
+    private IEnumerator C_PlayCassette()
+    {
+        yield return C_MoveCassette(-cassetteTravel, 0f, 0.45f, easeOut: true);
+        yield return new WaitForSecondsRealtime(1.6f);
+        yield return C_MoveCassette(0f, cassetteTravel, 0.4f, easeOut: false);
+        ShowCassette(false);
+    }
+
+    private IEnumerator C_MoveCassette(float from, float to, float seconds, bool easeOut)
+    {
+        for (var t = 0f; t < 1f;)
+        {
+            t = Mathf.Min(1f, t + Time.unscaledDeltaTime / seconds);
+            var eased = easeOut ? 1f - (1f - t) * (1f - t) : t * t;
+            PlaceCassette(Mathf.LerpUnclamped(from, to, eased));
+            yield return null;
+        }
+    }
+
+    private IEnumerator C_ShowLevelName(float delay, float hold, bool storyOnly)
+    {
+        if (!levelNameGroup) yield break;
+        var group = levelNameGroup!;
+        yield return new WaitForSecondsRealtime(delay);
+        // The ride knows its kind once it has started.
+        if (storyOnly && !IsStoryRide()) yield break;
+        if (storyOnly) SetInitialLevelName();
+        yield return ExtensionMethods.C_Fade(() => group.alpha, a => group.alpha = a, () => group, 1f, 0.3f, null, false);
+        yield return new WaitForSecondsRealtime(hold);
+        yield return ExtensionMethods.C_Fade(() => group.alpha, a => group.alpha = a, () => group, 0f, 0.4f, null, false);
+    }
+
+    private void PlaceCassette(float x)
+    {
+        if (cassette) cassette!.anchoredPosition = new Vector2(x, cassette.anchoredPosition.y);
+    }
+
+    private void ShowCassette(bool visible)
+    {
+        if (cassette) cassette!.gameObject.SetActive(visible);
+    }
+
+    private void Restart(ref Coroutine? running, IEnumerator routine)
+    {
+        StopRun(ref running);
+        running = isActiveAndEnabled ? StartCoroutine(routine) : null;
+    }
+
+    private void StopRun(ref Coroutine? running)
+    {
+        if (running is not null) StopCoroutine(running);
+        running = null;
+    }
 }

@@ -3,11 +3,13 @@ namespace Switchback.Game;
 
 public class ScoreSystem : Behaviour
 {
-    public float GetScore() => 0f;
+    private float _currentScore;
 
-    public void SetScore(float newScore) { }
+    public float GetScore() => _currentScore;
 
-    public void ResetCurrentScore() { }
+    public void SetScore(float newScore) => _currentScore = newScore;
+
+    public void ResetCurrentScore() => _currentScore = 0f;
 
     public void MuteScores(bool value) { }
 

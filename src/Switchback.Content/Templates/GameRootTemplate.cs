@@ -1,0 +1,238 @@
+using Switchback.Engine.UI;
+using Switchback.Game;
+
+namespace Switchback.Content.Templates;
+
+/// <summary>
+/// The persistent game root: its services and the overlays that hide scene changes — the level-name
+/// and cassette card, the circle wipe with the black screen above it, and the loading screen on top.
+/// </summary>
+public static class GameRootTemplate
+{
+    public static readonly Template Template = new("GameRoot", Build);
+
+    private static readonly Color Ink = new(0.07f, 0.06f, 0.09f);
+    private static readonly Color Paper = new(0.97f, 0.93f, 0.84f);
+    private static readonly Color Tape = new(0.24f, 0.17f, 0.16f);
+    private static readonly Color Accent = new(0.93f, 0.55f, 0.24f);
+
+    /// <summary>Makes the root unless one already lives (a later scene's copy would destroy itself anyway).</summary>
+    public static GameRoot Ensure() => GameRoot.Instance ?? EngineObject.Instantiate(Template).GetComponent<GameRoot>()!;
+
+    private static GameObject Build()
+    {
+        var go = new GameObject("GameRoot");
+        var root = go.AddComponent<GameRoot>();
+        root.currentGameSession = go.AddComponent<GameSession>();
+        go.AddComponent<LevelManager>();
+        root.loadingCanvas = go.AddComponent<LoadingCanvas>();
+        root.transitionManager = go.AddComponent<TransitionManager>();
+        root.achievementManager = go.AddComponent<AchievementManager>();
+        GameCatalogues.Load(Runtime.Current).ApplyTo(root);
+        root.endlessSceneNames = ["Endless_Mountains", "Endless_City", "Endless_Seaside"];
+
+        BuildTransition(root.transitionManager, go.transform);
+        root.UICanvas = BuildOverlay(go.transform);
+        root.loadingCanvas.canvasObject = BuildLoadingScreen(root.loadingCanvas, go.transform);
+
+        var events = new GameObject("EventSystem");
+        events.AddComponent<RectTransform>();
+        events.transform.SetParent(go.transform, false);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        return go;
+    }
+
+    private static UICanvas BuildOverlay(Transform parent)
+    {
+        var canvas = CanvasObject("UICanvas", parent, sortingOrder: 100);
+        var overlay = canvas.gameObject.AddComponent<UICanvas>();
+        overlay.circleTransitionAnimator = canvas.gameObject.AddComponent<Animator>();
+        overlay.circleTransitionAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        overlay.circleTransitionAnimator.runtimeAnimatorController = WipeController();
+
+        var wipe = Panel("CircleWipe", canvas, Ink);
+        wipe.anchorMin = wipe.anchorMax = new Vector2(0.5f, 0.5f);
+        // Wider than the screen's diagonal at any usual aspect, so a closed wipe hides every corner.
+        wipe.sizeDelta = new Vector2(3200f, 3200f);
+        var disc = wipe.GetComponent<Image>()!;
+        disc.cornerRadius = 1600f;
+        // A closed wipe swallows clicks, so nothing behind it is pressed during a scene change.
+        disc.raycastTarget = true;
+        canvas.gameObject.AddComponent<GraphicRaycaster>();
+        overlay.circleWipe = wipe;
+
+        var black = Panel("BlackScreen", canvas, Color.black);
+        Stretch(black);
+        var group = black.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        overlay.blackScreenCanvasGroup = group;
+        return overlay;
+    }
+
+    private static GameObject BuildLoadingScreen(LoadingCanvas loading, Transform parent)
+    {
+        var canvas = CanvasObject("LoadingScreen", parent, sortingOrder: 110);
+        Stretch(Panel("Backdrop", canvas, Ink));
+
+        var title = Label("Title", canvas, "LOADING", 64, Paper);
+        title.anchorMin = title.anchorMax = new Vector2(1f, 0f);
+        title.pivot = new Vector2(1f, 0f);
+        title.anchoredPosition = new Vector2(-170f, 70f);
+        title.sizeDelta = new Vector2(600f, 90f);
+        title.GetComponent<Text>()!.alignment = TextAnchor.MiddleRight;
+        title.GetComponent<Text>()!.bold = true;
+
+        var spinner = Panel("Spinner", canvas, Accent);
+        spinner.anchorMin = spinner.anchorMax = new Vector2(1f, 0f);
+        spinner.anchoredPosition = new Vector2(-110f, 115f);
+        spinner.sizeDelta = new Vector2(70f, 70f);
+        var ring = spinner.GetComponent<Image>()!;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillAmount = 0.7f;
+        ring.ringThickness = 12f;
+        loading.spinner = spinner;
+
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
+    private static void BuildTransition(TransitionManager transition, Transform parent)
+    {
+        var canvas = CanvasObject("TransitionCanvas", parent, sortingOrder: 90);
+
+        // The level-name card across the lower third.
+        var card = Panel("LevelNameCard", canvas, new Color(Ink.r, Ink.g, Ink.b, 0.85f));
+        card.anchorMin = new Vector2(0f, 0.12f);
+        card.anchorMax = new Vector2(1f, 0.12f);
+        card.pivot = new Vector2(0.5f, 0f);
+        card.sizeDelta = new Vector2(0f, 230f);
+        transition.levelNameGroup = card.gameObject.AddComponent<CanvasGroup>();
+        transition.levelNameGroup.blocksRaycasts = false;
+        transition.levelNameGroup.interactable = false;
+        var name = Label("LevelName", card, "", 96, Paper);
+        Stretch(name);
+        var nameText = name.GetComponent<Text>()!;
+        nameText.alignment = TextAnchor.MiddleCenter;
+        nameText.bold = true;
+        transition.levelNameTexts = [nameText];
+
+        // The cassette: a shell, a paper label with the song title, two turning reels.
+        var cassette = Panel("Cassette", canvas, Tape);
+        cassette.anchorMin = cassette.anchorMax = new Vector2(0.5f, 0.55f);
+        cassette.sizeDelta = new Vector2(640f, 400f);
+        cassette.GetComponent<Image>()!.cornerRadius = 34f;
+        var label = Panel("Label", cassette, Paper);
+        label.anchorMin = label.anchorMax = new Vector2(0.5f, 1f);
+        label.pivot = new Vector2(0.5f, 1f);
+        label.anchoredPosition = new Vector2(0f, -34f);
+        label.sizeDelta = new Vector2(572f, 132f);
+        label.GetComponent<Image>()!.cornerRadius = 14f;
+        var stripe = Panel("Stripe", label, Accent);
+        stripe.anchorMin = new Vector2(0f, 0f);
+        stripe.anchorMax = new Vector2(1f, 0f);
+        stripe.pivot = new Vector2(0.5f, 0f);
+        stripe.sizeDelta = new Vector2(0f, 22f);
+        var song = Label("SongTitle", label, "", 44, Ink);
+        song.anchorMin = new Vector2(0f, 0.2f);
+        song.anchorMax = new Vector2(1f, 1f);
+        song.sizeDelta = new Vector2(-40f, 0f);
+        var songText = song.GetComponent<Text>()!;
+        songText.alignment = TextAnchor.MiddleCenter;
+        songText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        transition.labelText = songText;
+
+        var window = Panel("Window", cassette, new Color(0.13f, 0.1f, 0.1f));
+        window.anchorMin = window.anchorMax = new Vector2(0.5f, 0f);
+        window.pivot = new Vector2(0.5f, 0f);
+        window.anchoredPosition = new Vector2(0f, 52f);
+        window.sizeDelta = new Vector2(420f, 150f);
+        window.GetComponent<Image>()!.cornerRadius = 75f;
+        foreach (var x in new[] { -130f, 130f })
+        {
+            var reel = Panel("Reel", window, Paper);
+            reel.anchorMin = reel.anchorMax = new Vector2(0.5f, 0.5f);
+            reel.anchoredPosition = new Vector2(x, 0f);
+            reel.sizeDelta = new Vector2(112f, 112f);
+            var teeth = reel.GetComponent<Image>()!;
+            teeth.type = Image.Type.Filled;
+            teeth.fillMethod = Image.FillMethod.Radial360;
+            teeth.fillAmount = 0.82f;
+            teeth.ringThickness = 26f;
+            transition.reels.Add(reel);
+        }
+        transition.cassette = cassette;
+        transition.animator = canvas.gameObject.AddComponent<Animator>();
+        transition.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        transition.animator.runtimeAnimatorController = CassetteController();
+    }
+
+    /// <summary>"Closed" switches between the open and closed wipe; the overlay canvas draws whichever holds.</summary>
+    private static AnimatorController WipeController()
+    {
+        var controller = new AnimatorController { name = "CircleWipe" }.AddParameter("Closed", AnimatorControllerParameterType.Bool);
+        var open = controller.AddState("Open");
+        var closed = controller.AddState("Closed");
+        open.AddTransition(closed).If("Closed").Duration(UICanvas.WipeSeconds);
+        closed.AddTransition(open).IfNot("Closed").Duration(UICanvas.WipeSeconds);
+        return controller;
+    }
+
+    /// <summary>Each trigger of the cassette transition moves to its state, so every trigger is taken once.</summary>
+    private static AnimatorController CassetteController()
+    {
+        var controller = new AnimatorController { name = "Cassette" }
+            .AddParameter("SkipLevelNameAnimation", AnimatorControllerParameterType.Bool);
+        controller.AddState("Idle");
+        foreach (var trigger in new[] { "Ready", "Play", "Skip", "Checkpoint" })
+        {
+            controller.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+            controller.stateMachine.AddAnyStateTransition(controller.AddState(trigger)).If(trigger).Duration(0f);
+        }
+        return controller;
+    }
+
+    private static RectTransform CanvasObject(string name, Transform parent, int sortingOrder)
+    {
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent, false);
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        return rect;
+    }
+
+    private static RectTransform Panel(string name, Transform parent, Color color)
+    {
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent, false);
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = false;
+        return rect;
+    }
+
+    private static RectTransform Label(string name, Transform parent, string text, int size, Color color)
+    {
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent, false);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        return rect;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        rect.sizeDelta = Vector2.zero;
+        rect.anchoredPosition = Vector2.zero;
+    }
+}

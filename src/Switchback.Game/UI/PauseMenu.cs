@@ -164,7 +164,7 @@ public class PauseMenu : Behaviour
         bool tutorial = SceneManager.GetActiveScene().name == "Tutorial";
         _isCheckpointPause = false;
         Show(retryButton, true);
-        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSongName() ?? "";
+        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSong()?.name ?? "";
         Show(continueButton, !hideExtraFunctions);
         Show(photoModeButton, !hideExtraFunctions && !tutorial);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(!hideExtraFunctions);

@@ -20,6 +20,7 @@ public static class RideHUDGalleryScene
         // A root and a one-level story library, so the board has a level number, a segment time and a score.
         var rootObject = new GameObject("GameRoot");
         GameRoot root = rootObject.AddComponent<GameRoot>();
+        root.hudSpriteLibrary = HudSprites.Library();
         root.mainStoryLibrary = new StoryLibrary
         {
             storyLevels = [new StoryLevel { id = "gallery-0", sceneName = Name, levelNumber = "3", levelName = "Pine Hollow" }],

@@ -189,6 +189,9 @@ public static class RideHud
         tick.clip = InRideSounds.Tick();
         RouletteTicker ticker = body.AddComponent<RouletteTicker>();
         ticker.piecesInRoulette = Pieces;
+        // Brakes hard below a quarter turn per second, so a spin comes to rest in a few seconds.
+        ticker.minAngularVelocity = 90f;
+        ticker.slowAngularDrag = 1.5f;
         ticker.winnings = [.. Winnings];
         ticker.triangleAnimator = pointerAnimator;
         ticker.wheelFace = face;

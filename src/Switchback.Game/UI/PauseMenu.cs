@@ -315,13 +315,7 @@ public class PauseMenu : Behaviour
         group.blocksRaycasts = active;
     }
 
-    public void SetGameplayVolume(float value) => (audioMixer ?? DefaultMixer())?.SetFloat(GameplayVolumeParameter, value);
-
-    private static AudioMixer? DefaultMixer()
-    {
-        try { return AudioMixer.main; }
-        catch (InvalidOperationException) { return null; }
-    }
+    public void SetGameplayVolume(float value) => (audioMixer ?? AudioMixer.main).SetFloat(GameplayVolumeParameter, value);
 
     // ---- menu state and time ------------------------------------------------------------------------
 

@@ -189,6 +189,9 @@ public static class RideHud
         tick.clip = InRideSounds.Tick();
         RouletteTicker ticker = body.AddComponent<RouletteTicker>();
         ticker.piecesInRoulette = Pieces;
+        // Brakes hard below a quarter turn per second, so a spin comes to rest in a few seconds.
+        ticker.minAngularVelocity = 90f;
+        ticker.slowAngularDrag = 1.5f;
         ticker.winnings = [.. Winnings];
         ticker.triangleAnimator = pointerAnimator;
         ticker.wheelFace = face;
@@ -228,15 +231,15 @@ public static class RideHud
     private static SpeedometerHUD Speedometer(RectTransform canvas, TanukiBitsHUD bits)
     {
         RectTransform panel = Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f),
-            new Vector2(-48f, 44f), new Vector2(430f, 250f));
+            new Vector2(-48f, 44f), new Vector2(430f, 206f));
         Ui.PanelImage(panel, Ui.Panel, 40f);
         Text whole = Ui.Label(panel, "Speed", "0", 96, true, Ui.Ink, TextAnchor.LowerRight);
-        Ui.Place(whole.rectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(250f, -60f), new Vector2(220f, 100f));
+        Ui.Place(whole.rectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(250f, -14f), new Vector2(220f, 100f));
         whole.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
         Text tenths = Ui.Label(panel, "Tenths", ".0", 52, true, Ui.Accent, TextAnchor.LowerLeft);
-        Ui.Place(tenths.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(252f, -84f), new Vector2(80f, 70f));
+        Ui.Place(tenths.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(252f, -38f), new Vector2(80f, 70f));
         Text units = Ui.Label(panel, "Units", "KM/H", 30, true, Ui.Muted, TextAnchor.LowerLeft);
-        Ui.Place(units.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -94f), new Vector2(100f, 50f));
+        Ui.Place(units.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -48f), new Vector2(100f, 50f));
 
         RectTransform track = Ui.Place(Ui.Node("Gauge", panel), new Vector2(0f, 0f), new Vector2(0f, 0f),
             new Vector2(30f, 62f), new Vector2(370f, 22f));
@@ -255,10 +258,13 @@ public static class RideHud
             Ui.Place(m.rectTransform, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(30f + 370f * (j + 1) / 4f, 56f), new Vector2(80f, 30f));
             markers.Add(m);
         }
-        Image bitIcon = Ui.Icon(panel, "Bit Icon", HudArt.Bit(), new Vector2(0f, 1f), new Vector2(50f, -34f), 36f);
-        Text bitCount = Ui.Label(panel, "Bit Count", "0", 28, true, Ui.Gold, TextAnchor.MiddleLeft);
-        Ui.Place(bitCount.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(76f, -34f), new Vector2(200f, 40f));
-        _ = bitIcon;
+        // The wallet rides along above the gauge, in a pill of its own.
+        RectTransform pill = Ui.Place(Ui.Node("Bit Pill", panel), new Vector2(0f, 1f), new Vector2(0f, 0f),
+            new Vector2(24f, 14f), new Vector2(210f, 56f));
+        Ui.PanelImage(pill, Ui.Panel, 28f);
+        Ui.Icon(pill, "Bit Icon", HudArt.Bit(), new Vector2(0f, 0.5f), new Vector2(34f, 0f), 40f);
+        Text bitCount = Ui.Label(pill, "Bit Count", "0", 32, true, Ui.Gold, TextAnchor.MiddleLeft);
+        Ui.Place(bitCount.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(140f, 44f));
 
         SpeedometerHUD speedometer = panel.gameObject.AddComponent<SpeedometerHUD>();
         speedometer.tanukiBitsHUD = bits;

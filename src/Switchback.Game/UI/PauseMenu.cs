@@ -164,7 +164,7 @@ public class PauseMenu : Behaviour
         bool tutorial = SceneManager.GetActiveScene().name == "Tutorial";
         _isCheckpointPause = false;
         Show(retryButton, true);
-        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSongName() ?? "";
+        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSong()?.name ?? "";
         Show(continueButton, !hideExtraFunctions);
         Show(photoModeButton, !hideExtraFunctions && !tutorial);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(!hideExtraFunctions);
@@ -318,13 +318,7 @@ public class PauseMenu : Behaviour
         group.blocksRaycasts = active;
     }
 
-    public void SetGameplayVolume(float value) => (audioMixer ?? DefaultMixer())?.SetFloat(GameplayVolumeParameter, value);
-
-    private static AudioMixer? DefaultMixer()
-    {
-        try { return AudioMixer.main; }
-        catch (InvalidOperationException) { return null; }
-    }
+    public void SetGameplayVolume(float value) => (audioMixer ?? AudioMixer.main).SetFloat(GameplayVolumeParameter, value);
 
     // ---- menu state and time ------------------------------------------------------------------------
 

@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
+    ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["road"] = RoadBench.Run,

@@ -13,6 +13,13 @@ public sealed class SongClipLoader
     /// <summary>Songs held or being rendered, by sound name.</summary>
     public IReadOnlyCollection<string> held => _clips.Keys;
 
+    /// <summary>True while a song is still being rendered.</summary>
+    public bool isRendering => _clips.Values.Any(t => !t.IsCompleted);
+
+    /// <summary>Bytes of the rendered songs held.</summary>
+    public long heldBytes => _clips.Values.Where(t => t.IsCompletedSuccessfully && t.Result != null)
+        .Sum(t => (long)t.Result!.samples * t.Result.channels * sizeof(float));
+
     /// <summary>True when the song has a clip or a sound the library can render.</summary>
     public static bool CanPlay(Song song) => song.audioClip != null || SoundLibrary.Contains(song.soundName);
 

@@ -16,6 +16,7 @@ public static class GameServices
     {
         GameRoot root = GameRootTemplate.Ensure();
         if (root.GetComponent<InputCheck>() is null) root.gameObject.AddComponent<InputCheck>();
+        root.hudSpriteLibrary ??= HudSprites.Library();
         if (AudioService.Instance is null) GameAudio.CreateAudioService();
         // The manager keeps its own object across scene loads.
         if (MobileInputManager.instance is null) new GameObject("MobileInputManager").AddComponent<MobileInputManager>();

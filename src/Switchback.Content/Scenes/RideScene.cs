@@ -44,7 +44,6 @@ public static class RideScene
         var managerObject = new GameObject("GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();
         manager.fallbackLevelId = fallbackLevelId;
-        manager.statusEffectSystem = managerObject.AddComponent<StatusEffectSystem>();
         ScoreSystem score = managerObject.AddComponent<ScoreSystem>();
         manager.scoreSystem = score;
         ScoreHud.Build(score);
@@ -57,24 +56,18 @@ public static class RideScene
         LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
         manager.longBoardCTRL = board;
         manager.raccoonAnimations = board.tanukiAnimations;
-        DeathManager death = boardObject.AddComponent<DeathManager>();
+        DeathManager death = boardObject.GetComponent<DeathManager>() ?? boardObject.AddComponent<DeathManager>();
         death.LBC = board;
-        death.raccoon = board.tanukiAnimations ? board.tanukiAnimations!.gameObject : null;
-        death.loseBitsEffect = PickupTemplates.EvilBitPickupEffect;
+        death.loseBitsEffect ??= PickupTemplates.EvilBitPickupEffect;
 
-        RideHudParts hud = RideHud.Build();
-        manager.collectablesHUD = hud.collectables;
-
-        NewGameplayCamera rig = CameraRig(board);
-        manager.newCamRig = rig;
-        manager.newGameplayCamera = rig;
-
-        RoadPathCameraAnimation intro = LevelIntroLayout.Build(hud.canvasGroup);
-        manager.roadPathCameraAnimation = intro;
+        // HUD, pause menu with the checkpoint board, chase camera and intro flight.
+        RideHudParts hud = InRideSetup.Install(manager);
+        NewGameplayCamera rig = manager.newCamRig!;
+        rig.board = board;
+        rig.transform.position = BoardStart + new Vector3(0f, 2f, -4f);
+        RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
         road.roadPathCameraAnimation = intro;
-
-        PauseMenu pause = PauseMenuLayout.Build();
-        manager.pauseMenu = pause;
+        PauseMenu pause = manager.pauseMenu!;
 
         managerObject.AddComponent<RideAutoplay>();
         managerObject.AddComponent<RideReporter>();
@@ -100,25 +93,5 @@ public static class RideScene
         sun.color = look.sun;
         sun.intensity = look.sunIntensity;
         RenderSettings.sun = sun;
-    }
-
-    /// <summary>The chase rig: rig, handler, noise, camera — the rig follows, the inner two sway.</summary>
-    private static NewGameplayCamera CameraRig(LongBoardControls board)
-    {
-        var rigObject = new GameObject("Gameplay Camera Rig");
-        rigObject.transform.position = BoardStart + new Vector3(0f, 2f, -4f);
-        NewGameplayCamera rig = rigObject.AddComponent<NewGameplayCamera>();
-        rig.board = board;
-        rig.camHandler = new GameObject("Cam Handler");
-        rig.camHandler.transform.SetParent(rigObject.transform, false);
-        rig.camNoise = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        rig.camNoise.transform.SetParent(rig.camHandler.transform, false);
-        Camera cam = rig.camNoise.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 600f;
-        rig.camNoise.AddComponent<AudioListener>();
-        rig.cam = cam;
-        return rig;
     }
 }

@@ -91,7 +91,8 @@ public sealed class GameFlowTests : IDisposable
         int bitsBefore = SaveSystem.CurrentSaveData().tanukiBitsCollected;
         GameManager before = run.Manager!;
 
-        // Steer hard off the road into the roadside.
+        // Take the board from the autopilot and steer hard off the road into the roadside.
+        run.Board!.GetComponent<Autopilot>()!.enabled = false;
         MobileInputManager.instance!.inputSource = new SteerOffRoad();
         run.RunUntil(() => run.Report.deaths.Count >= 1, 30f, "a crash");
         Assert.True(before.pauseMenu!.isOpen);

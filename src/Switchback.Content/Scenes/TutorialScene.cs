@@ -24,13 +24,13 @@ public static class TutorialScene
     {
         RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
         RectTransform card = Ui.Place(Ui.Node("Hint Card", canvas), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -60f), new Vector2(1040f, 150f));
+            new Vector2(-150f, -60f), new Vector2(900f, 150f));
         Ui.PanelImage(card, Ui.Panel, 36f);
         Text title = Ui.Label(card, "Title", "", 48, true, Ui.Gold, TextAnchor.UpperCenter);
-        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(980f, 60f));
+        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(860f, 60f));
         Text body = Ui.Label(card, "Body", "", 34, false, Ui.Ink, TextAnchor.UpperCenter);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(980f, 60f));
+        Ui.Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(860f, 60f));
         CanvasGroup group = card.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -84,7 +84,9 @@ public sealed class TutorialHints : Behaviour
     {
         LongBoardControls? board = _manager!.longBoardCTRL;
         if (card is null || board is null || !board.IsAlive) return;
-        if (_next < Hints.Length && board.TakingInput && board.GetDistanceTraveled() >= Hints[_next].atDistance)
+        // The board's odometer counts 50 a metre.
+        float metres = board.GetDistanceTraveled() / 50f;
+        if (_next < Hints.Length && board.TakingInput && metres >= Hints[_next].atDistance)
         {
             if (titleText) titleText!.text = Hints[_next].title;
             if (bodyText) bodyText!.text = Hints[_next].body;

@@ -78,6 +78,13 @@ public sealed class GameFlowTests : IDisposable
         Assert.Contains("Level mountains-0", buttons);
         Assert.Contains("Level mountains-1", buttons);
         Assert.DoesNotContain("Level mountains-2", buttons);
+
+        // The store starts the second level where it begins: the scene's second stretch.
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Level mountains-1").onClick.Invoke();
+        restart.RunUntilScene(MountainsScene.Name, 15f);
+        Assert.Equal(1, LevelManager.Instance!.currentCheckpoint);
+        Assert.Equal("mountains-1", GameRoot.Instance!.mainStoryLibrary!.currentStoryLevel!.id);
+        Assert.Equal("mountains-1", restart.Manager!.newRoadGen!.GetCurrentRoadLibraryClearId());
     }
 
     [Fact]

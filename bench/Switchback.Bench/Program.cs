@@ -6,10 +6,11 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
+    ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
-    ["render"] = RenderBench.Run,
     ["road"] = RoadBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -25,7 +25,6 @@ public static class RoadBench
 
         var frames = new double[FramesPerPiece][];
         for (int k = 0; k < FramesPerPiece; k++) frames[k] = new double[measured];
-        var perPiece = new double[measured];
         for (int i = 0; i < warmup; i++) Piece(runtime, generator, null, 0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
@@ -33,18 +32,15 @@ public static class RoadBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         gen0 = GC.CollectionCount(0) - gen0;
 
-        // The last frames of each piece have nothing left to do: they are the idle cost of a frame of this scene.
+        // The last frame of each piece has nothing left to do: it is the idle cost of a frame of this scene.
         double idle = Median(frames[FramesPerPiece - 1]);
-        for (int i = 0; i < measured; i++)
-            for (int k = 0; k < FramesPerPiece; k++) perPiece[i] += frames[k][i] - idle;
-
-        Console.WriteLine("| case | median ms | p95 ms | max ms | bytes allocated per piece | gen0 collections |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        Row($"whole frame that lays a piece (GenerateNextSegment, create; oldest destroyed), {measured} pieces", frames[0],
+        Console.WriteLine("| case | median ms | p95 ms | max ms | median ms over an idle frame | bytes allocated per piece | gen0 collections |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Row($"frame that lays a piece (GenerateNextSegment: draw, create; the oldest destroyed), {measured} pieces", frames[0], idle,
             $"{bytes / measured:N0}", gen0.ToString());
-        for (int k = 1; k < FramesPerPiece - 1; k++) Row($"  frame +{k} (a group of the new piece's colliders goes into the physics)", frames[k], "", "");
-        Row($"  frame +{FramesPerPiece - 1} (nothing left: an idle frame of this scene)", frames[FramesPerPiece - 1], "", "");
-        Row("one piece in all, idle frames subtracted", perPiece, "", "");
+        for (int k = 1; k < FramesPerPiece - 1; k++)
+            Row($"  frame +{k} (a group of the new piece's colliders goes into the physics)", frames[k], idle, "", "");
+        Row($"  frame +{FramesPerPiece - 1} (nothing left: an idle frame of this scene)", frames[FramesPerPiece - 1], idle, "", "");
 
         int pieces = 0, triangles = 0, colliders = 0;
         foreach (RoadSegment piece in generator.LivePiecesInOrder())
@@ -69,6 +65,15 @@ public static class RoadBench
         return sorted[sorted.Length / 2];
     }
 
+    private static void Row(string name, double[] times, double idle, string bytes, string gen0)
+    {
+        double[] sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double median = sorted[sorted.Length / 2];
+        Console.WriteLine(FormattableString.Invariant(
+            $"| {name} | {median:F3} | {sorted[sorted.Length * 95 / 100]:F3} | {sorted[^1]:F3} | {median - idle:F3} | {bytes} | {gen0} |"));
+    }
+
     /// <summary>
     /// A rider entering a piece: the piece is laid in one frame (as its trigger would in a physics step), then
     /// frames run on while its colliders are switched on group by group.
@@ -83,13 +88,5 @@ public static class RoadBench
             Physics.Raycast(Vector3.zero, Vector3.down, 0.01f); // a query brings the physics world up to date
             if (frames is not null) frames[k][index] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-    }
-
-    private static void Row(string name, double[] times, string bytes, string gen0)
-    {
-        double[] sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        Console.WriteLine(FormattableString.Invariant(
-            $"| {name} | {sorted[sorted.Length / 2]:F3} | {sorted[sorted.Length * 95 / 100]:F3} | {sorted[^1]:F3} | {bytes} | {gen0} |"));
     }
 }

@@ -82,11 +82,10 @@ public sealed class Melody
             _ => -2 * lean,
         };
         int next = Math.Clamp(index + move, 0, _scale.Length - 1);
-        if (strong) next = NearestChordTone(next, chord);
         // Never sit at the edges for long: bounce back towards the middle.
         if (next <= 1) next += 2;
         if (next >= _scale.Length - 2) next -= 2;
-        return next;
+        return strong ? NearestChordTone(next, chord) : next;
     }
 
     private int Cadence(int index, Chord chord, bool final)

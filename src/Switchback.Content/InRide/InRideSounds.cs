@@ -122,4 +122,17 @@ public static class InRideSounds
 
     public static AudioClip TimeCounted() => Get("ride-time-counted", () =>
         new SoundSketch("ride-time-counted", 0.8f) { peakDb = -4 }.Note(Bell, 0f, "E6", 0.08f).Note(Bell, 0.08f, "C7", 0.35f).Render());
+
+    /// <summary>Wind past the ears: a seamless loop of soft, airy noise for the chase camera.</summary>
+    public static AudioClip WindLoop() => Get("ride-wind", () =>
+    {
+        var air = new Instrument
+        {
+            name = "air", wave = Waveform.Noise, filter = FilterKind.BandPass, cutoff = 900, resonance = 0.7f,
+            envelope = new(0.01f, 0.1f, 1f, 0.01f), gain = 0.5f,
+        };
+        var hiss = air with { name = "hiss", cutoff = 3200, gain = 0.12f };
+        return new SoundSketch("ride-wind", 3f) { loopCrossfade = 0.5f, peakDb = -10 }
+            .Tone(air, 0, 0, 3.6f).Tone(hiss, 0, 0, 3.6f).Render();
+    });
 }

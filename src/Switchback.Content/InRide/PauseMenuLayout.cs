@@ -24,13 +24,14 @@ public static class PauseMenuLayout
         CheckpointClearAnimation board = CheckpointBoard(canvas);
 
         // The fixed hierarchy the menu expects: column > [header, body > [buttons, heading, options]].
-        RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.66f, 0f), new Vector2(0.5f, 0.5f),
+        RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.585f, 0f), new Vector2(0.5f, 0.5f),
             new Vector2(0f, 600f), new Vector2(640f, 700f));
         Ui.PanelImage(column, Ui.Panel, 40f);
         VerticalLayoutGroup columnLayout = column.gameObject.AddComponent<VerticalLayoutGroup>();
         columnLayout.padding = new RectOffset(48, 48, 36, 40);
         columnLayout.spacing = 18f;
         columnLayout.childForceExpandHeight = false;
+        column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         RectTransform header = Ui.Node("Header", column);
         header.gameObject.AddComponent<LayoutElement>().preferredHeight = 120f;
@@ -48,7 +49,6 @@ public static class PauseMenuLayout
         VerticalLayoutGroup bodyLayout = body.gameObject.AddComponent<VerticalLayoutGroup>();
         bodyLayout.spacing = 22f;
         bodyLayout.childForceExpandHeight = false;
-        body.gameObject.AddComponent<LayoutElement>().preferredHeight = 520f;
 
         RectTransform buttons = Ui.Node("Buttons", body);
         VerticalLayoutGroup buttonLayout = buttons.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -65,12 +65,9 @@ public static class PauseMenuLayout
         RectTransform options = Ui.Node("Options", body);
         VerticalLayoutGroup optionsLayout = options.gameObject.AddComponent<VerticalLayoutGroup>();
         optionsLayout.childForceExpandHeight = false;
-        options.gameObject.AddComponent<LayoutElement>().preferredHeight = 130f;
+        options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
-        RectTransform hint = Ui.Place(Ui.Node("Hint", canvas), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            new Vector2(0f, 36f), new Vector2(1400f, 44f));
-        Text hintText = Ui.Label(hint, "Text", "Arrows or stick choose  •  Enter or A confirms  •  Esc, P or Start resumes", 26, false, Ui.Muted, TextAnchor.MiddleCenter);
-        Ui.Stretch(hintText.rectTransform);
+        PromptBar(canvas);
 
         RectTransform marker = Ui.Place(Ui.Node("New Item", column), new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(-24f, -24f), new Vector2(150f, 44f));
@@ -102,19 +99,49 @@ public static class PauseMenuLayout
         return menu;
     }
 
+    /// <summary>The bottom bar: each prompt's picture follows the device (key cap or pad button).</summary>
+    private static void PromptBar(RectTransform canvas)
+    {
+        RectTransform bar = Ui.Place(Ui.Node("Prompt Bar", canvas), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(0f, 28f), new Vector2(1000f, 64f));
+        HorizontalLayoutGroup row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 56f;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        row.childControlWidth = false;
+        Prompt(bar, HudSprites.Confirm, "Choose", 96f);
+        Prompt(bar, HudSprites.Back, "Resume", 64f);
+        Prompt(bar, HudSprites.Pause, "Pause", 64f);
+    }
+
+    private static void Prompt(RectTransform bar, string spriteId, string label, float iconWidth)
+    {
+        RectTransform node = Ui.Node("Prompt " + spriteId, bar);
+        node.sizeDelta = new Vector2(iconWidth + 150f, 64f);
+        RectTransform iconNode = Ui.Place(Ui.Node("Icon", node), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+            Vector2.zero, new Vector2(iconWidth, 48f));
+        Image icon = iconNode.gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        icon.sprite = Sprite.Create(spriteId == HudSprites.Confirm ? HudArt.KeyCap("ENTER", 192) : HudArt.KeyCap(spriteId == HudSprites.Back ? "ESC" : "P"));
+        iconNode.gameObject.AddComponent<HUDSpriteImage>().spriteId = spriteId;
+        Text text = Ui.Label(node, "Label", label, 28, true, Ui.Ink, TextAnchor.MiddleLeft);
+        Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(iconWidth + 14f, 0f), new Vector2(140f, 48f));
+    }
+
     // ---- the checkpoint clear board -----------------------------------------------------------------------
 
     private static CheckpointClearAnimation CheckpointBoard(RectTransform canvas)
     {
-        RectTransform panel = Ui.Place(Ui.Node("Checkpoint Clear", canvas), new Vector2(0.3f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, 30f), new Vector2(640f, 560f));
+        RectTransform panel = Ui.Place(Ui.Node("Checkpoint Clear", canvas), new Vector2(0.25f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, 30f), new Vector2(600f, 560f));
         CanvasGroup show = panel.gameObject.AddComponent<CanvasGroup>();
         show.alpha = 0f;
         show.blocksRaycasts = false;
         Ui.PanelImage(panel, Ui.Panel, 44f);
 
         Text title = Ui.Label(panel, "Title", "CHECKPOINT CLEAR!", 50, true, Ui.Gold, TextAnchor.MiddleCenter);
-        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 70f));
+        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(560f, 70f));
         title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
 
         RectTransform badge = Ui.Place(Ui.Node("Level Badge", panel), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
@@ -149,7 +176,7 @@ public static class PauseMenuLayout
     private static Text Row(RectTransform panel, string name, string caption, float y, Color valueColour)
     {
         RectTransform row = Ui.Place(Ui.Node(name + " Row", panel), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, y), new Vector2(560f, 92f));
+            new Vector2(0f, y), new Vector2(530f, 92f));
         Image back = row.gameObject.AddComponent<Image>();
         back.color = Ui.Well;
         back.cornerRadius = 24f;
@@ -230,7 +257,7 @@ public static class PauseMenuLayout
         handle.offsetMin = new Vector2(handle.offsetMin.x, -8f);
         handle.offsetMax = new Vector2(handle.offsetMax.x, 8f);
         Image knob = handle.gameObject.AddComponent<Image>();
-        knob.texture = TextureMaker.CircleMask(64, 0.03f);
+        knob.texture = TextureMaker.CircleMask(64);
         Slider s = node.gameObject.AddComponent<Slider>();
         s.fillRect = fill;
         s.handleRect = handle;

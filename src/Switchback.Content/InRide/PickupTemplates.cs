@@ -71,7 +71,7 @@ public static class PickupTemplates
         [Bit, HighBit, BitBundle, BlueBitRow, PoisonCan, Tape, FakeBit, BitPickupEffect, EvilBitPickupEffect, PoisonSplash, FakeBitBurst];
 
     /// <summary>A hexagonal bipyramid, flat-shaded, its facets alternating light and shade so it glints as it turns.</summary>
-    public static Mesh Gem(Color body, Color light, Color dark, float radius = 0.8f)
+    public static Mesh Gem(Color body, Color light, Color dark, float radius = 0.45f)
     {
         var vertices = new List<Vector3>();
         var colors = new List<Color>();

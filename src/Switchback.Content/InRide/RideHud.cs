@@ -189,6 +189,9 @@ public static class RideHud
         tick.clip = InRideSounds.Tick();
         RouletteTicker ticker = body.AddComponent<RouletteTicker>();
         ticker.piecesInRoulette = Pieces;
+        // Brakes hard below a quarter turn per second, so a spin comes to rest in a few seconds.
+        ticker.minAngularVelocity = 90f;
+        ticker.slowAngularDrag = 1.5f;
         ticker.winnings = [.. Winnings];
         ticker.triangleAnimator = pointerAnimator;
         ticker.wheelFace = face;
@@ -255,10 +258,13 @@ public static class RideHud
             Ui.Place(m.rectTransform, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(30f + 370f * (j + 1) / 4f, 56f), new Vector2(80f, 30f));
             markers.Add(m);
         }
-        Image bitIcon = Ui.Icon(panel, "Bit Icon", HudArt.Bit(), new Vector2(0f, 1f), new Vector2(52f, -54f), 48f);
-        Text bitCount = Ui.Label(panel, "Bit Count", "0", 34, true, Ui.Gold, TextAnchor.MiddleLeft);
-        Ui.Place(bitCount.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(84f, -54f), new Vector2(150f, 44f));
-        _ = bitIcon;
+        // The wallet rides along above the gauge, in a pill of its own.
+        RectTransform pill = Ui.Place(Ui.Node("Bit Pill", panel), new Vector2(0f, 1f), new Vector2(0f, 0f),
+            new Vector2(24f, 14f), new Vector2(210f, 56f));
+        Ui.PanelImage(pill, Ui.Panel, 28f);
+        Ui.Icon(pill, "Bit Icon", HudArt.Bit(), new Vector2(0f, 0.5f), new Vector2(34f, 0f), 40f);
+        Text bitCount = Ui.Label(pill, "Bit Count", "0", 32, true, Ui.Gold, TextAnchor.MiddleLeft);
+        Ui.Place(bitCount.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(140f, 44f));
 
         SpeedometerHUD speedometer = panel.gameObject.AddComponent<SpeedometerHUD>();
         speedometer.tanukiBitsHUD = bits;

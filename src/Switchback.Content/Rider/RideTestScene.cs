@@ -33,9 +33,9 @@ public static class RideTestScene
 
         MobileInputCanvas.Register();
         var services = new GameObject("RideServices");
-        InputCheck inputCheck = services.AddComponent<InputCheck>();
-        _ = inputCheck;
-        MobileInputManager input = MobileInputManager.instance ?? services.AddComponent<MobileInputManager>();
+        services.AddComponent<InputCheck>();
+        // The touch-control manager keeps its own object across scenes.
+        MobileInputManager input = MobileInputManager.instance ?? new GameObject("MobileInput").AddComponent<MobileInputManager>();
         ScoreSystem score = services.AddComponent<ScoreSystem>();
         ScoreHud.Build(score);
         GameManager gm = services.AddComponent<GameManager>();

@@ -122,6 +122,10 @@ public static class RiderTemplates
         rider.transform.localPosition = new Vector3(0f, DeckHeight + DeckThickness * 0.5f, 0f);
         board.tanukiAnimations = RiderLife.Dress(root, rider, board);
 
+        DeathManager death = root.AddComponent<DeathManager>();
+        death.LBC = board;
+        death.raccoon = rider;
+
         root.AddComponent<Autopilot>().board = board;
         return root;
     }

@@ -49,6 +49,14 @@ public sealed class TestRoad
     }
 
     private readonly List<(Vector3 position, float heading)> _kickers = [];
+    private readonly List<(float from, float to, float edge)> _narrowRight = [];
+
+    /// <summary>Between the two distances the road's right edge runs <paramref name="edge"/> metres right of the centre: a drop beside the line.</summary>
+    public TestRoad NarrowRight(float from, float to, float edge)
+    {
+        _narrowRight.Add((from, to, edge));
+        return this;
+    }
 
     /// <summary>A 15° kicker ramp (tag "Ramp") here, on the centre line; the road should run straight after it.</summary>
     public TestRoad Kicker()
@@ -103,7 +111,7 @@ public sealed class TestRoad
     }
 
     /// <summary>Builds the ribbon (tag "Road", layer "Road", four quads across) under <paramref name="parent"/>.</summary>
-    public GameObject Build(string name = "TestRoad", Transform? parent = null, float missingRightFrom = -1f, float missingRightTo = -1f)
+    public GameObject Build(string name = "TestRoad", Transform? parent = null)
     {
         const int across = 4;
         int rows = _centre.Count;
@@ -117,11 +125,13 @@ public sealed class TestRoad
             Vector3 ahead = r + 1 < rows ? _centre[r + 1] - _centre[r] : _centre[r] - _centre[r - 1];
             ahead.y = 0f;
             Vector3 right = Vector3.Cross(Vector3.up, ahead.normalized);
-            bool gap = along >= missingRightFrom && along <= missingRightTo;
+            float rightEdge = width * 0.5f;
+            foreach ((float from, float to, float edge) in _narrowRight)
+                if (along >= from && along <= to) rightEdge = MathF.Min(rightEdge, edge);
             for (int c = 0; c <= across; c++)
             {
                 float u = c / (float)across - 0.5f;
-                if (gap && u > 0f) u = 0f; // the right half is missing here: a drop beside the road
+                if (u * width > rightEdge) u = rightEdge / width;
                 vertices[r * (across + 1) + c] = _centre[r] + right * (u * width);
                 colors[r * (across + 1) + c] = c == across / 2 && (int)(along / 4f) % 2 == 0 ? line : asphalt;
             }

@@ -33,6 +33,16 @@ public static class RoadCatalogues
         return library;
     }
 
+    /// <summary>
+    /// The same catalogue drawing from another place's pieces (same shapes, that place's look): for places whose
+    /// own catalogues are not written yet, and for previews.
+    /// </summary>
+    public static RoadLibrary Retarget(RoadLibrary library, RoadLook from, RoadLook to)
+    {
+        string json = JsonRecords.Serialize(library).Replace($"\"{from.prefix}/", $"\"{to.prefix}/", StringComparison.Ordinal);
+        return RoadLibrary.FromJson(json, library.roadLibraryClearId)!;
+    }
+
     /// <summary>Loads several catalogues, leaving out (with a log line each) those that fail.</summary>
     public static List<RoadLibrary> LoadAll(IEnumerable<string> ids, RoadPieceTemplates? pieces = null) =>
         ids.Select(id => Load(id, pieces)).OfType<RoadLibrary>().ToList();

@@ -9,10 +9,12 @@ namespace Switchback.Content.Road;
 public sealed class RoadFlyThrough : Behaviour
 {
     public RoadGenerator? generator;
-    public float speed = 30f;
+    public float speed = 40f;
     public float height = 2.6f;
     public float lookAhead = 18f;
     public int pieces = 200;
+    /// <summary>Pieces to rush through at the start, to look at a later part of the road.</summary>
+    public int skipPieces;
 
     private readonly List<RoadSegment> _path = new();
     private int _piece;
@@ -24,7 +26,7 @@ public sealed class RoadFlyThrough : Behaviour
         if (generator is null) return;
         SyncPath();
         if (_path.Count < 2) return;
-        _along += speed * Time.deltaTime;
+        _along += speed * Time.deltaTime * (_entered < skipPieces ? 25f : 1f);
         while (_piece + 1 < _path.Count && _along >= Length(_piece))
         {
             _along -= Length(_piece);
@@ -34,6 +36,8 @@ public sealed class RoadFlyThrough : Behaviour
                 _entered++;
                 if (_entered % 50 == 0) Log.Info($"Fly-through: {_entered} pieces entered, at {transform.position}");
                 _path[_piece].GetComponentInChildren<SegmentStartTrigger>()?.Enter();
+                if (Geometry(_piece)?.design.feature is PieceFeature f && f != PieceFeature.None || _path[_piece].name.Contains("narrow"))
+                    Log.Info($"Fly-through: piece {_entered} is {_path[_piece].name} (frame {Time.frameCount})");
                 SyncPath();
             }
         }

@@ -2,7 +2,7 @@ namespace Switchback.Content.Road;
 
 public enum SceneryKind { Pine, Rock, Post, Block, Palm }
 
-/// <summary>A roadside obstacle: where it stands, how big it is, and the box that crashes the rider.</summary>
+/// <summary>A roadside object: where it stands, how big it is, and the box that crashes the rider (none when zero).</summary>
 public readonly record struct SceneryItem(SceneryKind kind, Vector3 position, float yaw, float scale, Vector3 colliderCenter, Vector3 colliderSize);
 
 /// <summary>A named attachment point on a piece (its end, a trigger, a socket for a later object).</summary>

@@ -17,7 +17,7 @@ public static class RoadGeometryBuilder
         Features(g, look);
         Scenery(g, look);
         g.markers.Add(new PieceMarker("RoadEnd", g.end.position, g.end.heading));
-        RoadFrame entry = g.FrameAt(1f);
+        RoadFrame entry = g.FrameAt(1.5f);
         g.markers.Add(new PieceMarker("Entry", entry.position, entry.heading));
         return g;
     }
@@ -311,13 +311,14 @@ public static class RoadGeometryBuilder
         }
         if (look.place == RoadPlace.Mountains)
         {
-            // Reflector posts just outside the rails mark the edge from afar.
+            // Reflector posts just outside the rails mark the edge from afar. They stand behind the rail's wall,
+            // which is what a rider would hit, so they carry no collider of their own.
             for (float s = 6f; s < g.length - 2f; s += 12f)
                 foreach (float side in new[] { -1f, 1f })
                 {
                     RoadFrame f = g.FrameAt(s);
                     Vector3 p = f.Point(side * (RoadGeometry.HalfSurface(f) + 0.6f)) + Vector3.down * 0.15f;
-                    g.scenery.Add(new SceneryItem(SceneryKind.Post, p, f.heading, 0.3f, new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.12f)));
+                    g.scenery.Add(new SceneryItem(SceneryKind.Post, p, f.heading, 0.3f, Vector3.zero, Vector3.zero));
                 }
         }
     }

@@ -31,7 +31,8 @@ public static class RoadPieceFactory
                 case "Entry":
                     child.layer = TriggerLayer;
                     child.AddComponent<SegmentStartTrigger>();
-                    RoadPieceParts.AddTrigger(child, new Vector3(0f, 2f, 0f), new Vector3(g.start.width + 2f * RoadGeometry.VergeWidth, 4f, 1f));
+                    // Three metres deep, so a rider at 50 m/s (a metre per physics step) cannot pass it between steps.
+                    RoadPieceParts.AddTrigger(child, new Vector3(0f, 2f, 0f), new Vector3(g.start.width + 2f * RoadGeometry.VergeWidth, 4f, 3f));
                     break;
                 case "Checkpoint":
                 case "SoftCheckpoint":
@@ -43,7 +44,7 @@ public static class RoadPieceFactory
                         cp.softCheckpoint = m.name == "SoftCheckpoint";
                         cp.setTanukiStraight = !cp.softCheckpoint;
                     }
-                    RoadPieceParts.AddTrigger(child, new Vector3(0f, 3f, 0f), new Vector3(g.FrameAt(0f).width + 2f * RoadGeometry.VergeWidth, 6f, 1f));
+                    RoadPieceParts.AddTrigger(child, new Vector3(0f, 3f, 0f), new Vector3(g.FrameAt(g.length * g.design.featureAt).width + 2f * RoadGeometry.VergeWidth, 6f, 3f));
                     break;
             }
         }

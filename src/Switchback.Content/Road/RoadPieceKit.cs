@@ -45,8 +45,9 @@ public static class RoadPieceKit
             new("straight-20", CentreLine.Straight(20f)),
             new("straight-40", CentreLine.Straight(40f, 0.06f)),
             new("straight-60", CentreLine.Straight(60f, 0.07f)),
-            new("drop-40", CentreLine.Straight(40f, 0.12f, ease: 12f)),
-            new("drop-60", CentreLine.Straight(60f, 0.12f, ease: 14f)),
+            // A crest must bend down no tighter than gravity can follow at 50 m/s (1/255 per metre), or the board lifts off.
+            new("drop-40", CentreLine.Straight(40f, 0.12f, ease: 16f)),
+            new("drop-60", CentreLine.Straight(60f, 0.12f, ease: 18f)),
             new("wind-easy", CentreLine.SBend(8f, 120f, 8f, 2f)),
             new("sbend-medium", CentreLine.SBend(20f, 50f, 8f, 5f)),
             new("sbend-hard", CentreLine.SBend(30f, 32f, 8f, 8f)),

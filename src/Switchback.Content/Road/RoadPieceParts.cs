@@ -71,6 +71,7 @@ internal static class RoadPieceParts
         go.transform.localScale = Vector3.one * item.scale;
         go.AddComponent<MeshFilter>().sharedMesh = SceneryMeshes.GetValue(look, BuildSceneryMeshes)[(int)item.kind];
         go.AddComponent<MeshRenderer>().sharedMaterial = MaterialOf(look);
+        if (item.colliderSize == Vector3.zero) return;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.center = item.colliderCenter / item.scale;
         box.size = item.colliderSize / item.scale;

@@ -11,7 +11,7 @@ public static class SplashScreenScene
 
     public static void Build(Scene scene)
     {
-        GameRootTemplate.Ensure();
+        GameServices.Ensure();
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

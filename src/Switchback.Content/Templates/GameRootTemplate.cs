@@ -21,9 +21,6 @@ public static class GameRootTemplate
 
     private static GameObject Build()
     {
-        // The 3D and UI systems share one draw order; the one made first draws first, and the overlays
-        // must draw over the scene's cameras.
-        Runtime.Current.GetSystem<RenderSystem>();
         var go = new GameObject("GameRoot");
         var root = go.AddComponent<GameRoot>();
         root.currentGameSession = go.AddComponent<GameSession>();

@@ -162,7 +162,7 @@ public class AudioService : Behaviour
             return;
         }
         StopMusic();
-        SetCurrent(song);
+        _currentSong = song;
         _songChange = StartCoroutine(C_ChangeSong(song, tapeEffect ? tapeChangeClip : null, notify: false));
     }
 
@@ -249,7 +249,7 @@ public class AudioService : Behaviour
         }
         if (song == null || !SongClipLoader.CanPlay(song)) return;
 
-        SetCurrent(song);
+        _currentSong = song;
         StopMusic();
         if (scene.name == StoreSceneName) UseRadioSource();
         _songChange = StartCoroutine(C_PlaySceneSong(song));
@@ -282,7 +282,7 @@ public class AudioService : Behaviour
             return;
         }
         StopMusic();
-        SetCurrent(song);
+        _currentSong = song;
         _songChange = StartCoroutine(C_ChangeSong(song, tape, notify: true));
     }
 
@@ -373,14 +373,16 @@ public class AudioService : Behaviour
         if (next != null) _clips.Request(next);
     }
 
-    private void SetCurrent(Song song) => _currentSong = song;
-
     private void PutOn(AudioSource source, AudioClip clip)
     {
         StopVolumeSequence();
         source.clip = clip;
         source.loop = false;
         source.volume = 1f;
+        if (isPausedOrDead) return; // a dead rider's music stays slowed
+        if (_pitchGlide != null) StopCoroutine(_pitchGlide);
+        _pitchGlide = null;
+        source.pitch = 1f;
     }
 
     private void StopMusic()

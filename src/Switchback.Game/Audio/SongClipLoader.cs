@@ -13,6 +13,13 @@ public sealed class SongClipLoader
     /// <summary>Songs held or being rendered, by sound name.</summary>
     public IReadOnlyCollection<string> held => _clips.Keys;
 
+    /// <summary>True while a song is still being rendered.</summary>
+    public bool isRendering => _clips.Values.Any(t => !t.IsCompleted);
+
+    /// <summary>Bytes of the rendered songs held.</summary>
+    public long heldBytes => _clips.Values.Where(t => t.IsCompletedSuccessfully && t.Result != null)
+        .Sum(t => (long)t.Result!.samples * t.Result.channels * sizeof(float));
+
     /// <summary>True when the song has a clip or a sound the library can render.</summary>
     public static bool CanPlay(Song song) => song.audioClip != null || SoundLibrary.Contains(song.soundName);
 
@@ -23,7 +30,9 @@ public sealed class SongClipLoader
         string name = song.soundName;
         if (_clips.TryGetValue(name, out var pending)) return pending;
         if (!SoundLibrary.Contains(name)) return null;
-        var task = Task.Run(() => Render(name));
+        // Headless runs must replay exactly from their seed: a render finishing on another thread would end a
+        // tape change (which holds the ride) at a wall-clock moment, so there the song is rendered in place.
+        var task = Application.launchOptions.headless ? Task.FromResult(Render(name)) : Task.Run(() => Render(name));
         _clips[name] = task;
         return task;
     }

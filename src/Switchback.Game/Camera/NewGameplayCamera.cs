@@ -37,6 +37,7 @@ public class NewGameplayCamera : Behaviour
     private float camLerpDes = 0.5f;
     private Vector3 lookForwardLerp;
     private float posLerp = 1f;
+    private bool _placed;
 
     /// <summary>What the rig reads from the board in one physics step.</summary>
     internal struct BoardView
@@ -127,7 +128,9 @@ public class NewGameplayCamera : Behaviour
                 camHandler!.transform.localPosition = Vector3.Lerp(leftPos, rightPos, smoothSidetoSide.Evaluate(camLerpDes));
         }
 
-        transform.position = Vector3.Lerp(transform.position, followerPos, dt * 12f * posLerp);
+        // The first step puts the rig behind the board; from then on it follows.
+        transform.position = _placed ? Vector3.Lerp(transform.position, followerPos, dt * 12f * posLerp) : followerPos;
+        _placed = true;
         // Transform.LookAt keeps the rotation when the aim point coincides with the rig.
         transform.LookAt(b.position + Vector3.up + lookAtDriftDirLerp + lookForwardLerp);
 

@@ -61,6 +61,7 @@ public class DeathManager : Behaviour
         if (loseBitsEffect is not null)
             Instantiate(loseBitsEffect, raccoon ? raccoon!.transform.position : transform.position, Quaternion.identity);
         PlayerDied = true;
+        RideReport.RecordDeath(reason);
         if (LBC)
         {
             LBC!.isAlive = false;

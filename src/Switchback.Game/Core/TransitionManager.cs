@@ -68,7 +68,7 @@ public class TransitionManager : Behaviour
     private IEnumerator C_ShowSongLabel()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        var song = AudioService.Instance?.GetCurrentSongName() ?? "";
+        var song = AudioService.Instance?.GetCurrentSong()?.name ?? "";
         yield return new WaitForSecondsRealtime(0.2f);
         if (!string.IsNullOrEmpty(song) && labelText) labelText!.text = EscapeMarkup(song);
     }

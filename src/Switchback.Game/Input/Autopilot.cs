@@ -17,7 +17,12 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     /// <summary>Only when the launch options ask for it (otherwise a test or tool installs it itself).</summary>
     public bool onlyWithLaunchOption = true;
 
+    /// <summary>Flip off every ramp: hold the drift up the ramp and let go in the air.</summary>
+    public bool performTricks = true;
+
     private float _steerError;
+    private bool _flipArmed;
+    private float _airTime;
 
     public float lastSteer { get; private set; }
 
@@ -36,8 +41,22 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     {
         // Without a road map, look at the road itself.
         if (guide is null && board is not null) guide = new ProbeRoadGuide(board.transform.position, board.transform.forward);
+        _engaged = true;
+        Attach();
+    }
+
+    private bool _engaged;
+
+    // The touch-control manager may arrive after the board (or come back after a scene change).
+    protected override void Update()
+    {
+        if (_engaged) Attach();
+    }
+
+    private void Attach()
+    {
         MobileInputManager? input = MobileInputManager.instance;
-        if (input is not null) input.inputSource = this;
+        if (input is not null && !ReferenceEquals(input.inputSource, this)) input.inputSource = this;
     }
 
     protected override void OnDestroy()
@@ -76,12 +95,30 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         _steerError += u;
         int steer = _steerError > 0.5f ? 1 : _steerError < -0.5f ? -1 : 0;
         _steerError = Math.Clamp(_steerError - steer, -1f, 1f);
-        horizontal = steer;
+        // In the air steering only spins the board: keep it straight so it lands along the road.
+        horizontal = board.grounded ? steer : 0;
         lastSteer = u;
+
+        if (performTricks) drift = FlipOffRamps();
 
         // Brake for the sharpest bend within the next stretch, at the speed it allows.
         float allowed = MathF.Min(cruiseSpeed, SafeSpeed(pos, speed, board.turnPower));
         if (speed > allowed + 0.5f) vertical = -1;
+    }
+
+    private bool FlipOffRamps()
+    {
+        if (board!.grounded)
+        {
+            _airTime = 0f;
+            if (board.isOnRamp) _flipArmed = true;
+            return _flipArmed;
+        }
+        if (!_flipArmed) return false;
+        _airTime += Time.deltaTime;
+        if (_airTime < 0.25f) return true;
+        _flipArmed = false;
+        return false;
     }
 
     /// <summary>The highest speed at which the board's turn rate still follows the bends ahead.</summary>

@@ -219,6 +219,8 @@ public sealed class MobileInputManager : Behaviour
     {
         PlayerPrefs.SetString("PlayedTutorial", "true");
         if (SkipTutorialButton) SkipTutorialButton!.SetActive(false);
-        if (SceneManager.IsInBuildList("Store")) SceneManager.LoadScene("Store");
+        if (!SceneManager.IsInBuildList("Store")) return;
+        if (GameRoot.Instance?.loadingCanvas is { } loading) loading.LoadScene("Store");
+        else SceneManager.LoadScene("Store");
     }
 }

@@ -15,7 +15,6 @@ public sealed class ProbeRoadGuide : IRoadGuide
     private readonly List<Vector3> _centre = new(256);
     private readonly List<float> _halfWidth = new(256);
     private int _hint;
-    private bool _ended;
 
     /// <summary>How far ahead of the rider stations are kept.</summary>
     public float horizon = 90f;
@@ -89,7 +88,7 @@ public sealed class ProbeRoadGuide : IRoadGuide
         float want = MathF.Max(ahead, horizon);
         float have = (_centre.Count - 1 - from) * Spacing;
         int budget = 4; // a few stations per call keep a frame cheap
-        while (!_ended && have < want && budget-- > 0)
+        while (have < want && budget-- > 0)
         {
             Vector3 last = _centre[^1];
             Vector3 dir = Flat(last - _centre[^2]);
@@ -104,7 +103,8 @@ public sealed class ProbeRoadGuide : IRoadGuide
                     dir = Quaternion.AngleAxis(Math.Clamp(turn, -30f, 30f), Vector3.up) * dir;
                 }
             }
-            if (!Station(last + dir * Spacing, dir, out Vector3 c, out float w)) { _ended = true; break; }
+            // No road there yet (a new piece is still switching its colliders on): look again next frame.
+            if (!Station(last + dir * Spacing, dir, out Vector3 c, out float w)) break;
             Add(c, w);
             have += Spacing;
         }

@@ -1,3 +1,5 @@
+using Switchback.Engine.UI;
+
 namespace Switchback.Game;
 
 /// <summary>
@@ -14,14 +16,30 @@ public sealed class TurnSlider : Behaviour
     public string settingsKey = DefaultKey;
     public float defaultValue = DefaultSensitivity;
 
+    private Slider? slider;
     private float turnValue;
+    private Action<float>? _onChange;
 
     public float value => turnValue;
 
     protected override void Start()
     {
+        slider = GetComponent<Slider>();
         turnValue = ReadStored(settingsKey, defaultValue);
+        if (slider is not null)
+        {
+            slider.minValue = MinValue;
+            slider.maxValue = MaxValue;
+            slider.value = turnValue;
+            _onChange = OnSliderChange;
+            slider.onValueChanged.AddListener(_onChange);
+        }
         ApplyToRide(turnValue);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (slider is not null && _onChange is not null) slider.onValueChanged.RemoveListener(_onChange);
     }
 
     public void OnSliderChange(float value)

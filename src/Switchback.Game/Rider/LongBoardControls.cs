@@ -116,6 +116,7 @@ public sealed partial class LongBoardControls : Behaviour
     public bool isSliding => sliding;
     public bool isRidingFakie => ridingFakie;
     public bool isOverEdge => overEdge;
+    public bool isOnRamp => onRamp;
     public bool isDriftScoring => gainingPoints;
     public float slideFactor => LslideVal;
     internal float gentleSpeedup => gentleSpeedupCounter;

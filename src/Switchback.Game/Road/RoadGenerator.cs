@@ -46,7 +46,6 @@ public sealed class RoadGenerator : Behaviour
     internal int CurrentCheckpointID => currentCheckpointID;
     internal float CurrentCurveTime => currentCurveTime;
     internal IReadOnlyCollection<RoadSegment> LivePieces => roadQueue;
-    internal RuntimeRoadLibrary? CurrentLibrary => _libraries.Length > 0 ? _libraries[currentCheckpointID] : null;
 
     /// <summary>The live pieces, oldest first (the minimap and tools read it).</summary>
     public IEnumerable<RoadSegment> LivePiecesInOrder() => roadQueue;

@@ -61,15 +61,14 @@ public class RouletteTicker : Behaviour
     protected override void FixedUpdate()
     {
         if (!_body) return;
-        float? drag = Step(Mathf.Repeat(_body!.rotation, 360f), _body.angularVelocity, Time.fixedDeltaTime);
-        if (drag is float d) _body.angularDrag = d;
+        _body!.angularDrag = Step(Mathf.Repeat(_body.rotation, 360f), _body.angularVelocity, Time.fixedDeltaTime);
     }
 
     /// <summary>
     /// One physics step of the wheel at rotation <paramref name="z"/> (0..360 degrees). Returns the angular drag
     /// to apply this step.
     /// </summary>
-    internal float? Step(float z, float angularVelocity, float dt)
+    internal float Step(float z, float angularVelocity, float dt)
     {
         // The spin is always positive, so the signed speed serves for the drag choice.
         float drag = angularVelocity < minAngularVelocity ? slowAngularDrag : fastAngularDrag;

@@ -36,6 +36,7 @@ public sealed class ScoreSystem : Behaviour
     private float _currentTrickTime;
     private string _currentTrickDescription = "";
     private bool _muteScores;
+    private bool _holdQueue;
     private bool _isScoreAttack;
     private List<TrialScores> _currentTrialScores = [];
     private readonly Queue<Trick> trickQueue = new();
@@ -167,6 +168,12 @@ public sealed class ScoreSystem : Behaviour
     }
 
     /// <summary>
+    /// Holds the trick queue without losing anything (the tape-change jingle): tricks keep arriving and wait,
+    /// and are shown and scored once the hold ends. Muting is for death, which drops points for good.
+    /// </summary>
+    public void HoldTrickQueue(bool hold) => _holdQueue = hold;
+
+    /// <summary>
     /// Adds every point still on its way (queued tricks and pop-ups whose animation has not called back) at
     /// once, without cards. Called before the score is read for a record or carried to another scene, so the
     /// paced display never costs the player points.
@@ -189,7 +196,7 @@ public sealed class ScoreSystem : Behaviour
     {
         while (true)
         {
-            if (trickQueue.Count == 0)
+            if (trickQueue.Count == 0 || _holdQueue)
             {
                 yield return null;
                 continue;

@@ -164,7 +164,7 @@ public class PauseMenu : Behaviour
         bool tutorial = SceneManager.GetActiveScene().name == "Tutorial";
         _isCheckpointPause = false;
         Show(retryButton, true);
-        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSongName() ?? "";
+        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSong()?.name ?? "";
         Show(continueButton, !hideExtraFunctions);
         Show(photoModeButton, !hideExtraFunctions && !tutorial);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(!hideExtraFunctions);
@@ -256,7 +256,10 @@ public class PauseMenu : Behaviour
         if (_isFinalCheckpoint)
         {
             if (game?.longBoardCTRL is { } board) board.TakingInput = false;
-            if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level) game?.LoadLevel(level.sceneName, 3f);
+            // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
+            if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level && SceneManager.IsInBuildList(level.sceneName))
+                game?.LoadLevel(level.sceneName, 3f);
+            else game?.ExitScene();
             canPause = false;
         }
         if (_isCheckpointPause)
@@ -315,13 +318,7 @@ public class PauseMenu : Behaviour
         group.blocksRaycasts = active;
     }
 
-    public void SetGameplayVolume(float value) => (audioMixer ?? DefaultMixer())?.SetFloat(GameplayVolumeParameter, value);
-
-    private static AudioMixer? DefaultMixer()
-    {
-        try { return AudioMixer.main; }
-        catch (InvalidOperationException) { return null; }
-    }
+    public void SetGameplayVolume(float value) => (audioMixer ?? AudioMixer.main).SetFloat(GameplayVolumeParameter, value);
 
     // ---- menu state and time ------------------------------------------------------------------------
 

@@ -57,7 +57,8 @@ public class SpeedometerHUD : Behaviour
         WriteMarkers(Board()?.maxSpeed ?? 0f);
     }
 
-    private void WriteMarkers(float maxSpeed)
+    /// <summary>Writes the scale marks for a board whose top speed is <paramref name="maxSpeed"/> (metres per second).</summary>
+    public void WriteMarkers(float maxSpeed)
     {
         int n = speedometerMarkers.Count;
         float top = maxSpeed * speedMultiplier;

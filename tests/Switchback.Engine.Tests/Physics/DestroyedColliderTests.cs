@@ -11,6 +11,6 @@ public sealed class DestroyedColliderTests
         foreach (GameObject box in boxes) EngineObject.Destroy(box);
         scene.Run(0.1f);
         for (int i = 0; i < boxes.Length; i++)
-            Assert.False(Switchback.Engine.Physics.Raycast(new Vector3(i * 3f, 5f, 0f), Vector3.down, 10f), $"box {i} is still solid after its destruction");
+            Assert.False(Physics.Raycast(new Vector3(i * 3f, 5f, 0f), Vector3.down, 10f), $"box {i} is still solid after its destruction");
     }
 }

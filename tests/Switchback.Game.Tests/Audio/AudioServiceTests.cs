@@ -357,7 +357,9 @@ public class AudioServiceTests
     /// <summary>Frames until the song change (waiting on a render thread) is over.</summary>
     private static void WhileChanging(AudioFixture f)
     {
-        for (int frame = 0; frame < 500 && f.service.isChangingSong; frame++)
+        // Renders run on the thread pool, which other tests may keep busy: wait on the wall clock.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (f.service.isChangingSong && watch.Elapsed.TotalSeconds < 30)
         {
             f.rt.Frame(AudioFixture.Frame);
             Thread.Sleep(2);

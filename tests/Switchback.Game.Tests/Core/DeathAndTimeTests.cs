@@ -72,7 +72,7 @@ public class DeathAndTimeTests
         ride.Death.Die("rolled into a wall during the checkpoint fade");
 
         Assert.False(ride.Death.hasDied);
-        Assert.False(ride.Manager.pauseMenu!.isOpen);
+        Assert.False(ride.Manager.isPaused);
         Assert.Equal(0, ride.Root.lastDeathsNumber);
 
         // The clear board opens and closes: the ride is in play again.

@@ -42,6 +42,54 @@ public class DevToolsAndHelpersTests
     }
 
     [Fact]
+    public void Shader_texture_swaps_change_shared_materials_only_of_that_shader()
+    {
+        using var game = new GameTestRuntime();
+        var clay = new Material(Shader.Matcap);
+        var grass = new Material(Shader.Lit);
+        var a = new GameObject("A").AddComponent<MeshRenderer>();
+        var b = new GameObject("B").AddComponent<MeshRenderer>();
+        var c = new GameObject("C").AddComponent<MeshRenderer>();
+        a.sharedMaterial = clay;
+        b.sharedMaterial = clay;
+        c.sharedMaterial = grass;
+        var matcap = new Texture2D(4, 4);
+
+        Utility.ReplaceAllShadersTexture(Shader.Matcap, Material.MatCapTex, matcap);
+
+        Assert.Same(matcap, clay.GetTexture(Material.MatCapTex));
+        Assert.Same(clay, a.sharedMaterial);
+        Assert.Same(clay, b.sharedMaterial);
+        Assert.Null(grass.GetTexture(Material.MatCapTex));
+    }
+
+    [Fact]
+    public void The_ui_manager_makes_its_panel_clickable_and_skips_a_canvas_laid_out_differently()
+    {
+        using var game = new GameTestRuntime();
+        var bare = game.Make<UIManager>(name: "Bare"); // no children: nothing to do, no failure
+        Assert.Same(bare, UIManager.Instance);
+        EngineObject.Destroy(bare.gameObject);
+        game.Frames(1);
+
+        UIManager manager = null!;
+        game.Runtime.BuildScope(() =>
+        {
+            var canvas = new GameObject("General");
+            new GameObject("First").transform.SetParent(canvas.transform);
+            var panel = new GameObject("Panel");
+            panel.AddComponent<Switchback.Engine.UI.RectTransform>();
+            panel.transform.SetParent(canvas.transform);
+            panel.AddComponent<Switchback.Engine.UI.CanvasGroup>().blocksRaycasts = false;
+            manager = canvas.AddComponent<UIManager>();
+        });
+
+        var clickable = manager.transform.GetChild(1).gameObject;
+        Assert.NotNull(clickable.GetComponent<Switchback.Engine.UI.GraphicRaycaster>());
+        Assert.True(clickable.GetComponent<Switchback.Engine.UI.CanvasGroup>()!.blocksRaycasts);
+    }
+
+    [Fact]
     public void Shuffle_permutes_in_place_and_a_seed_replays_it()
     {
         List<int> ShuffledWithSeed(int seed)

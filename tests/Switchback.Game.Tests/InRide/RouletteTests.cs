@@ -50,4 +50,34 @@ public class RouletteTests
         Assert.False(wheel.isSpinning);
         Assert.Equal(0, wheel.lastPayoutIndex);
     }
+
+    [Fact]
+    public void A_spun_physics_wheel_ticks_slows_and_pays_one_of_its_sectors()
+    {
+        using var rt = new GameTestRuntime();
+        RouletteTicker wheel = rt.Make<RouletteTicker>(w =>
+        {
+            Rigidbody2D body = w.gameObject.AddComponent<Rigidbody2D>();
+            body.gravityScale = 0f;
+            body.mass = 12f;
+            w.gameObject.AddComponent<CircleCollider2D>().radius = 1f;
+            w.winnings = [10, 20, 30, 40, 50, 60];
+            // The wheel's feel is authored: the HUD's wheel slows hard below a quarter turn per second.
+            w.minAngularVelocity = 90f;
+            w.slowAngularDrag = 1.5f;
+        });
+        rt.Frames(1);
+        int stops = 0;
+        wheel.ActivateRoulette(() => stops++);
+        rt.Frames(60);
+        Assert.True(wheel.isSpinning);
+        Assert.True(MathF.Abs(wheel.GetComponent<Rigidbody2D>()!.angularVelocity) > 5f);
+
+        int frames = 0;
+        for (; frames < 60 * 20 && wheel.isSpinning; frames++) rt.Frames(1);
+        // A spin the player can watch: it comes to rest within seconds, not minutes.
+        Assert.InRange(frames, 1, 60 * 5);
+        Assert.Equal(1, stops);
+        Assert.InRange(wheel.lastPayoutIndex, 0, 5);
+    }
 }

@@ -38,6 +38,32 @@ public class CipherTests
         Assert.Throws<FormatException>(() => Cipher.Decrypt("not base64 at all!", Phrase, Salt));
     }
 
+    [Theory]
+    [InlineData("EnvironmentPassPhraseForSavesAbcdE", "0f0e0d0c0b0a09080706050403020100", "file")] // 16 bytes: not a salt
+    [InlineData("EnvironmentPassPhraseForSavesAbcdE", "0f0e0d0c0b0a0908070605040302", "environment")]
+    [InlineData("EnvironmentPassPhraseForSavesAbcdE", "Dw4NDAsKCQgHBgUEAwI=", "environment")]
+    [InlineData("too short", "0f0e0d0c0b0a0908070605040302", "file")]
+    [InlineData(null, null, "file")]
+    public void Cipher_settings_come_from_the_environment_when_it_holds_valid_ones(string? phrase, string? salt, string source)
+    {
+        using var game = new GameTestRuntime();
+        var folder = Path.Combine(game.DataPath, "exe");
+        Directory.CreateDirectory(Path.Combine(folder, "Data"));
+        File.WriteAllText(Path.Combine(folder, "Data", "save-cipher.json"),
+            """{"passPhrase": "FilePassPhraseForSaveFilesOnlyAbcd", "salt": "AAECAwQFBgcICQoLDA0="}""");
+        var env = new Dictionary<string, string?>
+        {
+            [SaveCipherSettings.PassPhraseVariable] = phrase, [SaveCipherSettings.SaltVariable] = salt,
+        };
+
+        var settings = SaveCipherSettings.Load(folder, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(source == "environment" ? phrase : "FilePassPhraseForSaveFilesOnlyAbcd", settings.passPhrase);
+        Assert.Equal(14, settings.salt.Length);
+        File.Delete(Path.Combine(folder, "Data", "save-cipher.json"));
+        Assert.Same(SaveCipherSettings.DevelopmentDefault, SaveCipherSettings.Load(folder, _ => null));
+    }
+
     [Fact]
     public void A_production_save_decrypts_with_python_hashlib_and_openssl()
     {

@@ -15,6 +15,8 @@ public class AutopilotRideTests
         if (probe) ride.autopilot.guide = null;
         ride.autopilot.Engage();
 
+        var tricks = new List<string>();
+        ride.score.OnTrickCardShown += t => tricks.Add(t.description);
         float worst = 0f, flight = 0f, longestFlight = 0f;
         int frames = 5 * 60 * 60;
         for (int i = 0; i < frames; i++)
@@ -32,6 +34,8 @@ public class AutopilotRideTests
         Assert.True(worst < road.width * 0.5f - 0.5f, $"widest line {worst:F2} m from the centre");
         // The kicker's jump is the only flight, and it lands on the road.
         Assert.InRange(longestFlight, 1f, 2.5f);
+        Assert.Contains("Flip", tricks);
+        Assert.True(ride.board.isAlive); // the jump's second and a half in the air is not a fall // held the drift up the kicker and let go in the air
         Assert.True(ride.board.GetDistanceTraveled() / 50f > 5 * 60 * 20f, "rode at least 20 m/s on average");
     }
 }

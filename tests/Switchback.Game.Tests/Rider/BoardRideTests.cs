@@ -140,4 +140,19 @@ public class BoardRideTests
 
         Assert.Equal(1, tricks.Count(t => t == "Near Miss"));
     }
+
+    [Fact]
+    public void Riding_along_a_drop_scores_one_edge()
+    {
+        var tricks = new List<string>();
+        // 40 m of road whose right edge runs just inside the board's right corners.
+        using var r = new FlatRide(shape: road => road.Straight(200f).NarrowRight(150f, 190f, 0.1f).Straight(400f));
+        r.Ride.score.OnTrickCardShown += t => tricks.Add(t.description);
+        r.Launch(36f);
+        r.Keys.SetKey(KeyCode.UpArrow, true);
+        r.World.Run(8f);
+
+        Assert.True(r.Board.isAlive);
+        Assert.Equal(1, tricks.Count(t => t == "Edge Lord"));
+    }
 }

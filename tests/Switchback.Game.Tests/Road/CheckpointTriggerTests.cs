@@ -30,3 +30,27 @@ public sealed class CheckpointTriggerTests
         Assert.False(trigger.enabled);
     }
 }
+
+public sealed class CheckpointTriggerRideTests
+{
+    [Theory]
+    [InlineData("story", true)]
+    [InlineData("trial", false)]
+    [InlineData("endless", false)]
+    public void Checkpoints_move_story_progress_only_in_story_rides(string ride, bool counts)
+    {
+        using var f = new Switchback.Game.Tests.Core.RideFixture();
+        if (ride == "trial") f.Levels.SetCurrentTrial(new Trial { trialId = "t-1", name = "T" });
+        if (ride == "endless") f.Levels.SetEndless();
+        int checkpoint = f.Levels.currentCheckpoint;
+        var soft = new GameObject("Soft").AddComponent<CheckpointTrigger>();
+        soft.softCheckpoint = true;
+        var hard = new GameObject("Arch").AddComponent<CheckpointTrigger>();
+
+        Assert.True(soft.Fire());
+        Assert.Equal(counts, f.Root.hasSoftCheckpointEnabled);
+        Assert.True(hard.Fire());
+        Assert.False(hard.Fire());
+        Assert.Equal(counts ? checkpoint + 1 : checkpoint, f.Levels.currentCheckpoint);
+    }
+}

@@ -36,3 +36,17 @@ public sealed class RoadCatalogueTests
         Assert.True(Log.ErrorCount >= errors + 2);
     }
 }
+
+public sealed class RoadCatalogueRetargetTests
+{
+    [Fact]
+    public void A_catalogue_retargeted_to_another_place_names_only_that_places_pieces()
+    {
+        RoadLibrary mountains = RoadCatalogues.Load("mountains-2")!;
+        RoadLibrary city = RoadCatalogues.Retarget(mountains, RoadLook.Mountains, RoadLook.City);
+        Assert.Equal(mountains.AllPieceNames().Count(), city.AllPieceNames().Count());
+        Assert.All(city.AllPieceNames(), n => Assert.StartsWith("city/", n));
+        Assert.All(city.AllPieceNames(), n => Assert.NotNull(RoadPieceKit.All.Find(n)));
+        Assert.StartsWith("mountains/", mountains.AllPieceNames().First());
+    }
+}

@@ -35,8 +35,14 @@ public sealed class RoadPieceGeometryTests
         PieceMarker end = a.markers.Single(m => m.name == "RoadEnd");
         Assert.Equal(a.end.position, end.position);
 
-        bool start = name == RoadPieceKit.StartPiece;
-        Assert.InRange(a.length, start ? 20f : 20f, 60f);
+        // Where the road steepens it bends down; no tighter than gravity can follow at 50 m/s, or the board lifts off.
+        // (Past a ramp's lip the board is in the air anyway.)
+        CentreLine line = a.design.line;
+        float airborneFrom = a.rampShape is RampShape r ? r.start : float.MaxValue;
+        for (float s = 0f; s + 0.1f < Math.Min(a.length, airborneFrom); s += 0.1f)
+            Assert.True((line.At(s + 0.1f).grade - line.At(s).grade) / 0.1f <= 9.81f / (50f * 50f), $"a crest at {s:F1} m is too sharp");
+
+        Assert.InRange(a.length, 20f, 60f);
         foreach (RoadFrame f in a.frames)
         {
             Assert.InRange(f.grade, 0.04f, 0.12f);

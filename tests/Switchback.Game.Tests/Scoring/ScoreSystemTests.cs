@@ -129,4 +129,18 @@ public class ScoreSystemTests
         f.World.Run(4f);
         Assert.Equal(900f, f.Score.GetScore());
     }
+
+    [Fact]
+    public void A_held_queue_keeps_its_tricks_and_scores_them_after_the_hold()
+    {
+        using var f = new Fixture();
+        f.Score.HoldTrickQueue(true);
+        f.Score.InstantTrick(800, "Air 360");
+        f.World.Run(2f);
+        Assert.Equal(0f, f.Score.GetScore());
+        Assert.Equal(1, f.Score.pendingTrickCount);
+        f.Score.HoldTrickQueue(false);
+        f.World.Run(2f);
+        Assert.Equal(800f, f.Score.GetScore());
+    }
 }

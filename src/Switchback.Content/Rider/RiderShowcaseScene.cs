@@ -69,6 +69,8 @@ public sealed class ShowcaseMoves : Behaviour, IRideInputSource
     private Autopilot? _pilot;
     private float _air;
     private string _last = "";
+    // For screenshots: the moment ("grab", "lean", "crouch", "bump") at which the ride is held still.
+    private readonly string _hold = Environment.GetEnvironmentVariable("SWITCHBACK_SHOWCASE_HOLD") ?? "";
 
     public void ReadRideInput(out int horizontal, out int vertical, out bool drift)
     {
@@ -90,10 +92,17 @@ public sealed class ShowcaseMoves : Behaviour, IRideInputSource
         TanukiPose? pose = board.tanukiAnimations?.GetComponent<TanukiPose>();
         Animator? anim = board.tanukiAnimations?.anim;
         if (pose is null || anim is null) return;
-        string state = anim.GetCurrentAnimatorStateInfo(0) is var info && info.IsName(TanukiAnimation.Grab) ? "grab"
+        AnimatorStateInfo info = anim.GetCurrentAnimatorStateInfo(0);
+        string state = info.IsName(TanukiAnimation.Grab) ? "grab" : info.IsName(TanukiAnimation.Bump) ? "bump"
             : MathF.Abs(pose.appliedLean) > 14f ? "lean" : pose.appliedCrouch > 0.5f ? "crouch" : "";
         if (state.Length > 0 && state != _last) Log.Info($"Showcase frame {Time.frameCount}: {state} (lean {pose.appliedLean:0}, crouch {pose.appliedCrouch:0.00})");
         _last = state;
+        bool strong = state switch { "lean" => MathF.Abs(pose.appliedLean) > 22f && board.grounded, "crouch" => pose.appliedCrouch > 0.8f, "grab" => pose.appliedCrouch > 0.95f, _ => true };
+        if (_hold.Length > 0 && state == _hold && strong && Time.timeScale > 0f)
+        {
+            Time.timeScale = 0f;
+            Log.Info($"Showcase held at frame {Time.frameCount}: {state}");
+        }
     }
 }
 
@@ -105,13 +114,13 @@ public sealed class ShowcaseCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        if (target is null || !target.IsAlive) return;
+        if (target is null || !target.IsAlive || Time.deltaTime <= 0f) return;
         Rigidbody? rb = target.GetComponent<Rigidbody>();
         Vector3 along = rb is not null && rb.velocity.sqrMagnitude > 1f ? rb.velocity.normalized : target.forward;
         along.y = 0f;
         along = along.sqrMagnitude > 1e-4f ? along.normalized : Vector3.forward;
-        Vector3 wanted = target.position - along * 3.2f + Vector3.up * 1.45f;
-        transform.position = Vector3.SmoothDamp(transform.position, wanted, ref _velocity, 0.12f);
+        Vector3 wanted = target.position - along * 2.8f + Vector3.up * 1.35f;
+        transform.position = Vector3.SmoothDamp(transform.position, wanted, ref _velocity, 0.03f);
         transform.LookAt(target.position + along * 2.5f + Vector3.up * 0.55f);
     }
 }

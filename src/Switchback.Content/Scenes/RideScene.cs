@@ -47,6 +47,7 @@ public static class RideScene
         ScoreSystem score = managerObject.AddComponent<ScoreSystem>();
         manager.scoreSystem = score;
         ScoreHud.Build(score);
+        manager.missionManagerHUD = MissionCard.Build(MissionCatalogue.Load().MissionsFor(SceneManager.GetActiveScene().name));
 
         RoadGenerator road = RoadSetup.Build(look.road, catalogueIds);
         manager.newRoadGen = road;

@@ -67,7 +67,7 @@ public sealed class ShowcaseMoves : Behaviour, IRideInputSource
 {
     public LongBoardControls? board;
     private Autopilot? _pilot;
-    private float _air;
+    private float _air, _ground;
     private string _last = "";
     // For screenshots: the moment ("grab", "lean", "crouch", "bump") at which the ride is held still.
     private readonly string _hold = Environment.GetEnvironmentVariable("SWITCHBACK_SHOWCASE_HOLD") ?? "";
@@ -88,6 +88,7 @@ public sealed class ShowcaseMoves : Behaviour, IRideInputSource
         _pilot ??= board.GetComponent<Autopilot>();
         if (MobileInputManager.instance is { } input && input.inputSource is Autopilot) input.inputSource = this;
         _air = board.grounded ? 0f : _air + Time.deltaTime;
+        _ground = board.grounded ? _ground + Time.deltaTime : 0f;
         if (_air > 0.12f && board.canGrab) board.isGrabbing = true;
         TanukiPose? pose = board.tanukiAnimations?.GetComponent<TanukiPose>();
         Animator? anim = board.tanukiAnimations?.anim;
@@ -97,7 +98,8 @@ public sealed class ShowcaseMoves : Behaviour, IRideInputSource
             : MathF.Abs(pose.appliedLean) > 14f ? "lean" : pose.appliedCrouch > 0.5f ? "crouch" : "";
         if (state.Length > 0 && state != _last) Log.Info($"Showcase frame {Time.frameCount}: {state} (lean {pose.appliedLean:0}, crouch {pose.appliedCrouch:0.00})");
         _last = state;
-        bool strong = state switch { "lean" => MathF.Abs(pose.appliedLean) > 22f && board.grounded, "crouch" => pose.appliedCrouch > 0.8f, "grab" => pose.appliedCrouch > 0.95f, _ => true };
+        bool strong = state switch { "lean" => MathF.Abs(pose.appliedLean) > 17f && _ground > 1f,
+            "crouch" => pose.appliedCrouch > 0.75f && _ground > 1f && anim.GetFloat("goFast") > 0.8f, "grab" => pose.appliedCrouch > 0.95f, _ => true };
         if (_hold.Length > 0 && state == _hold && strong && Time.timeScale > 0f)
         {
             Time.timeScale = 0f;

@@ -73,8 +73,9 @@ public sealed class TanukiPose : Behaviour
             airRot = animator.GetFloat(AirRot);
         }
 
-        // A right turn reads as a negative "steer"; the rider leans into it, over the toes.
-        float leanDeg = lean - ride * steer * 48f;
+        // A right turn reads as a negative "steer"; the rider leans into it, over the toes. Carving gives small
+        // values (a fifth of full lock), so the lean grows fast at first and tops out at 42 degrees.
+        float leanDeg = lean - ride * MathF.Sign(steer) * MathF.Sqrt(MathF.Min(MathF.Abs(steer), 1f)) * 42f;
         float c = Mathf.Clamp01(crouch + ride * MathF.Max(goFast, 0f) * 0.9f);
         float bendDeg = bend + c * 28f + ride * MathF.Min(goFast, 0f) * 12f;
         float twistDeg = twist + ride * slide * 30f + air * airRot * 45f;

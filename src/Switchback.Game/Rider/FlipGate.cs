@@ -19,6 +19,9 @@ public class FlipGate : Behaviour
     protected override void Start()
     {
         if (col.IsAlive()) col!.enabled = noRaccoonAllowed;
+        // The barrier starts as the collider does; otherwise a gate that should open at once would keep an
+        // invisible closed collider (its "on" already equals the open target, so nothing would change it).
+        anim?.SetBool(OnParameter, noRaccoonAllowed);
     }
 
     protected override void Update()

@@ -98,6 +98,25 @@ public class RiderAnimationTests
         Assert.True(rider.anim!.IsTriggerSet("tanukiFlip"));
     }
 
+    [Fact]
+    public void The_rider_listens_to_the_music_intensity_only_while_it_lives()
+    {
+        using var w = new TestWorld();
+        var serviceObject = new GameObject("AudioService");
+        AudioSourceLoudnessUtility meter = serviceObject.AddComponent<AudioSourceLoudnessUtility>();
+        serviceObject.AddComponent<AudioService>().audioSourceLoudnessUtility = meter;
+        RaccoonAnimations rider = new GameObject("Rider").AddComponent<RaccoonAnimations>();
+        w.Run(1f / 60f);
+        Assert.Equal(1, Listeners(meter));
+        EngineObject.Destroy(rider.gameObject);
+        w.Run(1f / 60f);
+        Assert.Equal(0, Listeners(meter));   // the service outlives the ride: no callback into a destroyed rider
+    }
+
+    private static int Listeners(AudioSourceLoudnessUtility meter) =>
+        (typeof(AudioSourceLoudnessUtility).GetField(nameof(AudioSourceLoudnessUtility.OnUpdateSongIntensity),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(meter) as Delegate)?.GetInvocationList().Length ?? 0;
+
     [Theory]
     [InlineData(0f, 1f, true, 0f, 0f)]        // at rest everything is silent
     [InlineData(0.5f, 1f, true, 0.8f, 0f)]    // rolling straight: the ride sounds, no drift

@@ -144,7 +144,9 @@ public static class RideHUDGalleryScene
             EngineObject.Instantiate(PickupTemplates.Bit, new Vector3(RoadX(z), 1f, z), Quaternion.identity);
         }
         EngineObject.Instantiate(PickupTemplates.PoisonCan, new Vector3(RoadX(33f) - 2.5f, 0f, 33f), Quaternion.identity);
-        EngineObject.Instantiate(PickupTemplates.BitBundle, new Vector3(RoadX(38f) + 2.2f, 1f, 38f), Quaternion.identity);
+        GameObject bundle = EngineObject.Instantiate(PickupTemplates.BitBundle, new Vector3(RoadX(14f) + 2.2f, 1f, 14f), Quaternion.identity);
+        // The checkpoint camera swings in on the bundle while the board is up, and back to the ride after.
+        ChaseCameraRig.BuildCheckpointCamera(camera, bundle.transform);
         EngineObject.Instantiate(PickupTemplates.HighBit, new Vector3(RoadX(44f), 3f, 44f), Quaternion.identity);
         EngineObject.Instantiate(PickupTemplates.Tape, new Vector3(RoadX(50f) - 1.5f, 1.2f, 50f), Quaternion.identity);
     }

@@ -64,6 +64,23 @@ public static class RideHud
         Text spent = Ui.Label(panel, "Spent", "", 28, true, Color.Hex(0xFF7B6B), TextAnchor.MiddleRight);
         Ui.Place(spent.rectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-36f, 6f), new Vector2(280f, 36f));
 
+        // The spent amount shows for a moment whenever it changes, then fades.
+        string lastSpent = "";
+        float shownFor = 10f;
+        AnimatorController spentLook = Ui.Controller("Spent Text");
+        spentLook.AddState("Watch", Ui.Clip("Watch", 1f, (_, _) =>
+        {
+            if (spent.text != lastSpent)
+            {
+                lastSpent = spent.text;
+                shownFor = 0f;
+            }
+            shownFor += Time.unscaledDeltaTime;
+            spent.color = spent.color.WithAlpha(Mathf.Clamp01(2.5f - shownFor));
+        }, loop: true));
+        spent.gameObject.AddComponent<Animator>().runtimeAnimatorController = spentLook;
+        spent.color = spent.color.WithAlpha(0f);
+
         TanukiBitsHUD bits = panel.gameObject.AddComponent<TanukiBitsHUD>();
         bits.tanukiBitsNumberText = count;
         bits.purchaseNumberText = spent;

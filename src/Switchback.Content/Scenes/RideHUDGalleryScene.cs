@@ -81,6 +81,7 @@ public static class RideHUDGalleryScene
             switch (_frame)
             {
                 case 90: effects.AddTemporaryStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON, 6f); break;
+                case 110: hud.tanukiBits.LoseBits(5); break;
                 case 500:
                     // The ride's own checkpoint step: it records the segment and opens the board.
                     game.scoreSystem?.SetScore(48250f);

@@ -10,7 +10,7 @@ public static class GameContent
     {
         MobileInputCanvas.Register();
         GameAudio.RegisterSounds();
-        Switchback.Content.InRide.PauseMenuLayout.RegisterResources();
+        Switchback.Content.InRide.InRideSetup.RegisterResources();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(1, StoreScene.Name, StoreScene.Build);
         runtime.Scenes.Register(2, TutorialScene.Name, TutorialScene.Build);

@@ -19,8 +19,7 @@ public static class GameServices
         root.hudSpriteLibrary ??= HudSprites.Library();
         GameAudio.EnsureAudioService();
         // The manager keeps its own object across scene loads.
-        if (MobileInputManager.instance is null) new GameObject("MobileInputManager").AddComponent<MobileInputManager>();
-        PauseMenuLayout.RegisterResources();
+        if (MobileInputManager.instance is not { IsAlive: true }) new GameObject("MobileInputManager").AddComponent<MobileInputManager>();
         return root;
     }
 }

@@ -26,13 +26,12 @@ public static class ScoreHud
         canvas.AddComponent<Canvas>().sortingOrder = 10;
         canvas.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
 
-        // Top left: the bit wallet holds the top right corner.
-        RectTransform scoreText = Label(canvas.transform, "Score", "0", 72, Paper, TextAnchor.UpperLeft);
-        Place(scoreText, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(700f, 90f), new Vector2(0f, 1f));
+        RectTransform scoreText = Label(canvas.transform, "Score", "0", 72, Paper, TextAnchor.UpperRight);
+        Place(scoreText, new Vector2(1f, 1f), new Vector2(-60f, -50f), new Vector2(700f, 90f), new Vector2(1f, 1f));
         score.currentScoreText = scoreText.GetComponent<Text>();
 
-        RectTransform running = Label(canvas.transform, "RunningTrick", "", 54, Drift, TextAnchor.UpperLeft);
-        Place(running, new Vector2(0f, 1f), new Vector2(60f, -140f), new Vector2(700f, 70f), new Vector2(0f, 1f));
+        RectTransform running = Label(canvas.transform, "RunningTrick", "", 54, Drift, TextAnchor.UpperRight);
+        Place(running, new Vector2(1f, 1f), new Vector2(-60f, -150f), new Vector2(700f, 70f), new Vector2(1f, 1f));
         score.currentTrickScoreText = running.GetComponent<Text>();
         go.AddComponent<RunningTrickView>().group = running.gameObject.AddComponent<CanvasGroup>();
 
@@ -44,7 +43,7 @@ public static class ScoreHud
         score.trickScoreInstantTemplate = Card("TrickCard", Accent);
 
         var popups = new GameObject("ScorePopups");
-        Place(popups.AddComponent<RectTransform>(), new Vector2(0f, 1f), new Vector2(60f, -230f), new Vector2(500f, 70f), new Vector2(0f, 1f));
+        Place(popups.AddComponent<RectTransform>(), new Vector2(1f, 1f), new Vector2(-60f, -250f), new Vector2(500f, 70f), new Vector2(1f, 1f));
         popups.transform.SetParent(canvas.transform, false);
         score.scoreIncreaseParent = popups;
         score.scoreIncreaseTemplate = Popup;

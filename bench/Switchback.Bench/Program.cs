@@ -4,10 +4,14 @@ using Switchback.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["ride"] = RideBench.Run,
     ["mixer"] = MixerBench.Run,
+    ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
+    ["road"] = RoadBench.Run,
+    ["save"] = SaveBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Content.Scenes;
 
 namespace Switchback.Content;
@@ -7,8 +8,13 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        MobileInputCanvas.Register();
+        GameAudio.RegisterSounds();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
+        runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
+        runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);
+        runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
         runtime.Scenes.Register(70, RideHUDGalleryScene.Name, RideHUDGalleryScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
     }

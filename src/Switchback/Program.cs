@@ -1,11 +1,13 @@
 using Switchback;
 using Switchback.Content;
+using Switchback.Content.Audio;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
 using Switchback.Engine.Raylib.UI;
 using Switchback.Game;
 using Switchback.Engine.Synthesis;
 
+GameAudio.RegisterSounds();
 if (args.Contains("--render-song") || args.Contains("--list-sounds")) return SoundLibrary.RenderCommand(args);
 
 RaylibRendering.Install();

@@ -12,6 +12,7 @@ public static class SplashScreenScene
     public static void Build(Scene scene)
     {
         GameRootTemplate.Ensure();
+        Audio.GameAudio.EnsureAudioService();
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

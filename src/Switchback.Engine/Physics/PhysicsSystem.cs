@@ -99,7 +99,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!c.registered) return;
         c.registered = false;
-        _colliders.Remove(c);
+        RemoveReference(_colliders, c);
         MarkDirty(c);
     }
 
@@ -117,20 +117,35 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!rb.registered) return;
         rb.registered = false;
-        _rigidbodies.Remove(rb);
+        RemoveReference(_rigidbodies, rb);
         _ownersChanged = true;
         MarkDirty(rb);
     }
 
+    // Destroyed engine objects all compare equal to null (and so to each other), so the registries look objects
+    // up by reference: otherwise a second collider destroyed in the same frame is taken for the first and stays in the world.
+    private static bool ContainsReference<T>(List<T> list, T item) where T : class
+    {
+        foreach (T x in list)
+            if (ReferenceEquals(x, item)) return true;
+        return false;
+    }
+
+    private static void RemoveReference<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
+    }
+
     internal void MarkDirty(Collider c)
     {
-        if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+        if (!ContainsReference(_dirtyColliders, c)) _dirtyColliders.Add(c);
         _dirty = true;
     }
 
     internal void MarkDirty(Rigidbody rb)
     {
-        if (!_dirtyBodies.Contains(rb)) _dirtyBodies.Add(rb);
+        if (!ContainsReference(_dirtyBodies, rb)) _dirtyBodies.Add(rb);
         _dirty = true;
     }
 
@@ -146,7 +161,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 _ownersChanged = false;
                 foreach (Collider c in _colliders)
-                    if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+                    if (!ContainsReference(_dirtyColliders, c)) _dirtyColliders.Add(c);
             }
             for (int i = 0; i < _dirtyColliders.Count; i++) Resolve(_dirtyColliders[i]);
             _dirtyColliders.Clear();
@@ -173,10 +188,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             if (!ReferenceEquals(c.owner, newOwner))
             {
-                c.owner.colliders.Remove(c);
+                RemoveReference(c.owner.colliders, c);
                 UnmapShapes(c); // they stay on the old body until it is rebuilt
             }
-            if (!_dirtyBodies.Contains(c.owner)) _dirtyBodies.Add(c.owner);
+            if (!ContainsReference(_dirtyBodies, c.owner)) _dirtyBodies.Add(c.owner);
         }
         c.owner = newOwner;
         if (newOwner is not null)
@@ -189,8 +204,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 UnmapShapes(c);
                 return;
             }
-            if (!newOwner.colliders.Contains(c)) newOwner.colliders.Add(c);
-            if (!_dirtyBodies.Contains(newOwner)) _dirtyBodies.Add(newOwner);
+            if (!ContainsReference(newOwner.colliders, c)) newOwner.colliders.Add(c);
+            if (!ContainsReference(_dirtyBodies, newOwner)) _dirtyBodies.Add(newOwner);
         }
         else if (c.registered && c.IsAlive) BuildStatic(c);
         else UnmapShapes(c);

@@ -1,12 +1,100 @@
-// PLACEHOLDER: replaced by the owner's version at merge.
+using System.Collections;
+
 namespace Switchback.Game;
 
-/// <summary>Least working form until the audio service is built: a persistent single instance that plays nothing.</summary>
+/// <summary>
+/// The background music and the mix effects of the whole run: a song for each scene, then a shuffled playlist
+/// announced by a tape change; the death muffle and slow-down; pauses, fades and dips. One instance survives
+/// every scene load; a second one destroys itself.
+/// </summary>
 public class AudioService : Behaviour
 {
+    public delegate void OnSongChangeDelegate(Song song);
+
+    public const string RadioSourceName = "AS_RadioAudioSource";
+    public const string StoreSceneName = "Store";
+    public const string StartSceneName = "Start";
+    public const string LowPassParameter = "LowPassCutoff";
+    public const string MusicGroupName = "Music";
+    public const float OpenCutoff = 22000f;
+    public const float DeathCutoff = 300f;
+    /// <summary>The volume sliders' range in decibels; stored values outside it never reach the mixer.</summary>
+    public const float SliderMinDb = -35f, SliderMaxDb = 0f;
+
+    private const float DipRampSeconds = 0.5f;
+
     private static readonly RuntimeLocal<AudioService?> _instance = new();
 
     public static AudioService? Instance => _instance.Value is { IsAlive: true } s ? s : null;
+
+    public MusicLibrary? musicLibrary;
+    public AudioClip? tapeChangeClip;
+    public AudioClip? tapeChangeClipIntro;
+    public AudioSource? deathSFXAudioSource;
+    public AudioMixer? audioMixer;
+    public AudioSourceLoudnessUtility? audioSourceLoudnessUtility;
+    /// <summary>Playback rate the music sinks to while the rider is dead (the slowed mix).</summary>
+    public float deathMusicPitch = 0.8f;
+    /// <summary>Settings keys of the volume sliders, each also the name of its mixer parameter.</summary>
+    public List<string> volumeSettingsKeys = ["BGMVolume", "SFXVolume"];
+
+    public event OnSongChangeDelegate? OnSongChange;
+
+    public bool isPausedOrDead;
+    public bool hasExited = true;
+    public bool loadedNextEndlessScene;
+
+    private AudioSource? _ownSource;
+    private AudioSource? _musicSource;
+    private Song? _currentSong;
+    private Coroutine? _songChange;
+    // One running sequence per controlled value: a new glide or fade replaces the one before.
+    private Coroutine? _lowPassGlide, _pitchGlide, _volumeSequence;
+    private bool _nothingToPlay;
+    private bool _songWaitingToStart;
+    private readonly List<string> _heardWithoutSession = [];
+    private readonly SongClipLoader _clips = new();
+    private LongBoardControls? _tapeBoard;
+    private ScoreSystem? _tapeScore;
+    private bool _tapeTookInput;
+
+    /// <summary>The scene whose song was chosen last.</summary>
+    public Scene? lastLoadedScene { get; private set; }
+
+    /// <summary>True while the playlist had nothing eligible; cleared by a scene load or an unlocked song.</summary>
+    public bool nothingToPlay => _nothingToPlay;
+
+    public bool isChangingSong => _songChange is { isDone: false };
+
+    public SongClipLoader clipLoader => _clips;
+
+    /// <summary>The source the music plays on: the store's radio while it lives, else the service's own.</summary>
+    public AudioSource musicSource
+    {
+        get
+        {
+            if (_musicSource.IsAlive()) return _musicSource!;
+            _musicSource = OwnSource;
+            AttachLoudnessMeter();
+            return _musicSource;
+        }
+    }
+
+    private AudioSource OwnSource
+    {
+        get
+        {
+            if (_ownSource.IsAlive()) return _ownSource!;
+            _ownSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+            _ownSource.playOnAwake = false;
+            RouteToMusic(_ownSource);
+            return _ownSource;
+        }
+    }
+
+    private AudioMixer Mixer => audioMixer ??= AudioMixer.main;
+
+    private static string ActiveSceneName => SceneManager.GetActiveScene().name;
 
     protected override void Awake()
     {
@@ -17,25 +105,469 @@ public class AudioService : Behaviour
         }
         _instance.Value = this;
         DontDestroyOnLoad(gameObject);
+        _ = musicSource;
+        ApplyStoredVolumes();
+        CheckForUnlockedSongs();
     }
 
-    public Song? GetCurrentSong() => null;
+    // Subscribed while enabled, so a service that was switched off and on again still hears scene loads.
+    protected override void OnEnable()
+    {
+        if (_instance.Value == this) SceneManager.sceneLoaded += OnSceneLoaded;
+    }
 
-    public void PlayerDied() { }
+    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
 
-    public void Pause(bool pause) { }
+    protected override void OnDestroy()
+    {
+        if (_instance.Value == this) _instance.Value = null;
+    }
 
-    public void OnGameplaySceneExit() { }
+    protected override void Update()
+    {
+        if (isPausedOrDead || isChangingSong) return;
+        if (_songWaitingToStart)
+        {
+            StartLoadedSong();
+            return;
+        }
+        var source = musicSource;
+        if (source.isActiveAndEnabled && !source.isPlaying && !_nothingToPlay) PlayNextSong();
+    }
 
-    public void LoadingNextEndlessScene() { }
+    public Song? GetCurrentSong() => _currentSong;
 
-    public void PlayNextSong() { }
+    /// <summary>The current song's name, or "" before any song.</summary>
+    public string GetCurrentSongName() => _currentSong?.name ?? "";
 
-    public void RetryButtonPressed(bool resetSong) { }
+    /// <summary>Marks the songs the save lists as unlocked; a newly unlocked song ends a silent spell.</summary>
+    public void CheckForUnlockedSongs()
+    {
+        if (musicLibrary == null) return;
+        if (musicLibrary.CheckForUnlockedSongs(SaveSystem.CurrentSaveData().unlockedSongsIds) > 0) _nothingToPlay = false;
+    }
 
-    public void FadeAndStop(float duration) { }
+    public void PlayNextSong() => StartNextSong(tapeChangeClip);
 
-    public void DipMusicVolume(float targetVolume) { }
+    /// <summary>The mini player's next button: the same change with the short tape sound.</summary>
+    public void PlayNextSongFast() => StartNextSong(tapeChangeClipIntro ?? tapeChangeClip);
 
-    public void FadeMusicVolume(float targetVolume, float duration) { }
+    public void PlaySongWithId(string songId, bool tapeEffect)
+    {
+        if (isChangingSong) return;
+        var song = musicLibrary?.GetSongWithId(songId);
+        if (song == null || !SongClipLoader.CanPlay(song))
+        {
+            Log.Info($"No song \"{songId}\" to play; the music goes on");
+            return;
+        }
+        StopMusic();
+        _currentSong = song;
+        _songChange = StartCoroutine(C_ChangeSong(song, tapeEffect ? tapeChangeClip : null, notify: false));
+    }
+
+    public void PlayerDied()
+    {
+        isPausedOrDead = true;
+        if (deathSFXAudioSource.IsAlive()) deathSFXAudioSource!.Play();
+        GlideLowPass(DeathCutoff, 0.5f);
+        GlidePitch(deathMusicPitch, 0.5f);
+        Time.timeScale = 0.5f;
+        Time.fixedDeltaTime = 0.02f * Time.timeScale;
+    }
+
+    public void RetryButtonPressed(bool resetSong)
+    {
+        if (!resetSong) hasExited = false;
+        isPausedOrDead = false;
+        GlideLowPass(OpenCutoff, 0.5f);
+        GlidePitch(1f, 0.5f);
+    }
+
+    /// <summary>Pauses or resumes the music. Resuming also clears the dead flag.</summary>
+    public void Pause(bool pause)
+    {
+        isPausedOrDead = pause;
+        if (pause) musicSource.Pause();
+        else musicSource.UnPause();
+    }
+
+    /// <summary>Fades the music out over <paramref name="duration"/> real seconds and stops it; the volume is then full again.</summary>
+    public void FadeAndStop(float duration) => RunVolumeSequence(C_FadeAndStop(Seconds(duration)));
+
+    /// <summary>Lowers the music to <paramref name="targetVolume"/>, holds it for <paramref name="duration"/> real seconds, and brings it back to full.</summary>
+    public void DipMusicVolume(float targetVolume, float duration) =>
+        RunVolumeSequence(C_Dip(Mathf.Clamp01(targetVolume), Seconds(duration)));
+
+    /// <summary>Lowers the music to <paramref name="targetVolume"/> over half a second and leaves it there.</summary>
+    public void DipMusicVolume(float targetVolume) => FadeMusicVolume(targetVolume, DipRampSeconds);
+
+    /// <summary>Moves the music volume linearly to <paramref name="targetVolume"/> over <paramref name="duration"/> real seconds.</summary>
+    public void FadeMusicVolume(float targetVolume, float duration) =>
+        RunVolumeSequence(C_RampVolume(Mathf.Clamp01(targetVolume), Seconds(duration)));
+
+    public void OnGameplaySceneExit()
+    {
+        hasExited = true;
+        StopSongChange();
+        StopMusic();
+        GlideLowPass(OpenCutoff, 0.5f);
+        GlidePitch(1f, 0.5f);
+    }
+
+    /// <summary>The next scene load continues the endless run: the music goes on.</summary>
+    public void LoadingNextEndlessScene() => loadedNextEndlessScene = true;
+
+    // ---- scene songs ------------------------------------------------------------------------------
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        _nothingToPlay = false;
+        if (!hasExited || loadedNextEndlessScene)
+        {
+            loadedNextEndlessScene = false;
+            TellTempoListeners(_currentSong);
+            return;
+        }
+        lastLoadedScene = scene;
+        StopSongChange();
+        StopMusic();
+        if (scene.name == StartSceneName) return;
+        GlideLowPass(OpenCutoff, 0.1f);
+        GlidePitch(1f, 0.1f);
+
+        var heard = HeardList;
+        Song? song;
+        if (heard.Contains(scene.name))
+        {
+            song = musicLibrary?.GetNextRandomSong(scene.name);
+        }
+        else
+        {
+            song = musicLibrary?.GetSongFromScene(scene.name);
+            if (song is { forcePlay: false }) heard.Add(scene.name);
+        }
+        if (song == null || !SongClipLoader.CanPlay(song)) return;
+
+        _currentSong = song;
+        StopMusic();
+        if (scene.name == StoreSceneName) UseRadioSource();
+        _songChange = StartCoroutine(C_PlaySceneSong(song));
+    }
+
+    private List<string> HeardList => GameRoot.Instance?.currentGameSession is { IsAlive: true } session
+        ? session.sceneSongsHeardList
+        : _heardWithoutSession;
+
+    private void UseRadioSource()
+    {
+        var radio = GameObject.Find(RadioSourceName)?.GetComponent<AudioSource>();
+        if (!radio.IsAlive()) return; // no radio in this store: the service's own source plays
+        RouteToMusic(radio!);
+        _musicSource = radio;
+        AttachLoudnessMeter();
+    }
+
+    // ---- song changes -----------------------------------------------------------------------------
+
+    private void StartNextSong(AudioClip? tape)
+    {
+        if (isChangingSong || _nothingToPlay) return;
+        var song = NextPlayableSong();
+        if (song == null)
+        {
+            // Nothing may play here: stay silent instead of asking again every frame.
+            _nothingToPlay = true;
+            Log.Info($"No playlist song may play in {ActiveSceneName}; the music rests until a scene loads or a song is unlocked");
+            return;
+        }
+        StopMusic();
+        _currentSong = song;
+        _songChange = StartCoroutine(C_ChangeSong(song, tape, notify: true));
+    }
+
+    private Song? NextPlayableSong()
+    {
+        if (musicLibrary == null) return null;
+        // A song with no sound at all is passed over (it has been logged by the catalogue check).
+        for (int tries = musicLibrary.songs.Count + 1; tries > 0; tries--)
+        {
+            var song = musicLibrary.GetNextRandomSong(ActiveSceneName);
+            if (song == null || SongClipLoader.CanPlay(song)) return song;
+        }
+        return null;
+    }
+
+    private IEnumerator C_ChangeSong(Song song, AudioClip? tape, bool notify)
+    {
+        var render = _clips.Request(song); // renders while the tape plays
+        if (tape != null)
+        {
+            var source = musicSource;
+            PutOn(source, tape);
+            source.Play();
+            StopTempoListeners();
+            HoldRideForTape();
+            yield return new WaitForSecondsRealtime(tape.length);
+        }
+        if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
+        var clip = render?.Result;
+        if (clip == null)
+        {
+            Log.Info($"Song \"{song.id}\" has no sound to play");
+            _nothingToPlay = true; // a failed render is not retried every frame
+            ReleaseRideFromTape();
+            yield break;
+        }
+        PutOn(musicSource, clip);
+        // Paused or dead while the tape ran: the song waits to be resumed.
+        PlayOrHold(song);
+        ReleaseRideFromTape();
+        if (notify) ShowSongName(song);
+    }
+
+    private IEnumerator C_PlaySceneSong(Song song)
+    {
+        var render = _clips.Request(song);
+        if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
+        var clip = render?.Result;
+        if (clip == null)
+        {
+            Log.Info($"Song \"{song.id}\" has no sound to play");
+            yield break;
+        }
+        var source = musicSource;
+        PutOn(source, clip);
+        if (!source.isActiveAndEnabled) yield break;
+        OnSongChange?.Invoke(song);
+        PlayOrHold(song);
+    }
+
+    private void PlayOrHold(Song song)
+    {
+        if (isPausedOrDead)
+        {
+            _songWaitingToStart = true;
+            return;
+        }
+        musicSource.Play();
+        Log.Info($"Playing \"{song.name}\" ({song.bpm} BPM)");
+        TellTempoListeners(song);
+        PrepareNextSong();
+    }
+
+    private void StartLoadedSong()
+    {
+        _songWaitingToStart = false;
+        var source = musicSource;
+        if (_currentSong == null || source.clip == null || !source.isActiveAndEnabled) return;
+        source.Play();
+        TellTempoListeners(_currentSong);
+        PrepareNextSong();
+    }
+
+    /// <summary>Renders the playlist's next song while this one plays, and lets go of the others.</summary>
+    private void PrepareNextSong()
+    {
+        var next = musicLibrary?.PeekNextRandomSong(ActiveSceneName);
+        _clips.KeepOnly(_currentSong, next);
+        if (next != null) _clips.Request(next);
+    }
+
+    private void PutOn(AudioSource source, AudioClip clip)
+    {
+        StopVolumeSequence();
+        source.clip = clip;
+        source.loop = false;
+        source.volume = 1f;
+        if (isPausedOrDead) return; // a dead rider's music stays slowed
+        if (_pitchGlide != null) StopCoroutine(_pitchGlide);
+        _pitchGlide = null;
+        source.pitch = 1f;
+    }
+
+    private void StopMusic()
+    {
+        _songWaitingToStart = false;
+        musicSource.Stop();
+    }
+
+    private void StopSongChange()
+    {
+        if (_songChange != null) StopCoroutine(_songChange);
+        _songChange = null;
+        ReleaseRideFromTape();
+    }
+
+    private static void ShowSongName(Song song)
+    {
+        // The now-playing banner lives on the shared overlay canvas.
+        var canvas = GameRoot.Instance?.UICanvas;
+        var banner = canvas.IsAlive() ? canvas!.GetComponentInChildren<BGMNotification>(true) : null;
+        if (banner.IsAlive()) banner!.UpdateSongName(song.name);
+    }
+
+    // ---- the ride during a tape change ------------------------------------------------------------
+
+    private void HoldRideForTape()
+    {
+        var session = FindSessionController();
+        if (session == null || isPausedOrDead) return;
+        var board = session.longBoardCTRL;
+        if (!board.IsAlive() || !board!.isAlive) return;
+        _tapeBoard = board;
+        _tapeTookInput = board.TakingInput;
+        board.TakingInput = false;
+        _tapeScore = session.scoreSystem.IsAlive() ? session.scoreSystem : null;
+        _tapeScore?.MuteScores(true);
+    }
+
+    /// <summary>Gives back only what the tape took, and nothing to a rider who died meanwhile.</summary>
+    private void ReleaseRideFromTape()
+    {
+        var board = _tapeBoard;
+        var score = _tapeScore;
+        bool tookInput = _tapeTookInput;
+        _tapeBoard = null;
+        _tapeScore = null;
+        _tapeTookInput = false;
+        if (isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
+        if (tookInput) board.TakingInput = true;
+        if (score.IsAlive()) score!.MuteScores(false);
+    }
+
+    // ---- tempo listeners --------------------------------------------------------------------------
+
+    private static GameManager? FindSessionController()
+    {
+        // The root's reference may outlive its scene, so it is tested before use.
+        var current = GameRoot.Instance?.currentGameManager;
+        return current.IsAlive() ? current : FindObjectOfType<GameManager>();
+    }
+
+    private static void TellTempoListeners(Song? song)
+    {
+        if (song == null) return;
+        var session = FindSessionController();
+        if (session == null || !session.raccoonAnimations.IsAlive()) return;
+        session.raccoonAnimations!.StartGroovin(song.bpm);
+        if (session.sunAnimatorBPM.IsAlive()) session.sunAnimatorBPM!.StartGroovin(song.bpm);
+    }
+
+    private static void StopTempoListeners()
+    {
+        var session = FindSessionController();
+        if (session == null || !session.raccoonAnimations.IsAlive()) return;
+        session.raccoonAnimations!.StopGroovin();
+        if (session.sunAnimatorBPM.IsAlive()) session.sunAnimatorBPM!.StopGroovin();
+    }
+
+    // ---- glides, fades and dips -------------------------------------------------------------------
+
+    private void GlideLowPass(float target, float duration)
+    {
+        if (!Mixer.GetFloat(LowPassParameter, out float from) || from <= 0) return;
+        if (_lowPassGlide != null) StopCoroutine(_lowPassGlide);
+        _lowPassGlide = StartCoroutine(C_Glide(from, target, Seconds(duration), v => Mixer.SetFloat(LowPassParameter, v)));
+    }
+
+    private void GlidePitch(float target, float duration)
+    {
+        if (_pitchGlide != null) StopCoroutine(_pitchGlide);
+        _pitchGlide = StartCoroutine(C_Glide(musicSource.pitch, target, Seconds(duration), v => musicSource.pitch = v));
+    }
+
+    private static IEnumerator C_Glide(float from, float to, float duration, Action<float> set)
+    {
+        float f = 0;
+        while (true)
+        {
+            f += duration > 0 ? Time.unscaledDeltaTime / duration : 2f;
+            if (f > 1)
+            {
+                set(to);
+                yield break;
+            }
+            set(Mathf.SmoothStep(from, to, f));
+            yield return null;
+        }
+    }
+
+    private void RunVolumeSequence(IEnumerator sequence)
+    {
+        StopVolumeSequence();
+        _volumeSequence = StartCoroutine(sequence);
+    }
+
+    private void StopVolumeSequence()
+    {
+        if (_volumeSequence != null) StopCoroutine(_volumeSequence);
+        _volumeSequence = null;
+    }
+
+    private IEnumerator C_RampVolume(float to, float duration)
+    {
+        float from = musicSource.volume;
+        for (float t = 0; t < duration;)
+        {
+            t += Time.unscaledDeltaTime;
+            musicSource.volume = Mathf.Lerp(from, to, t / duration);
+            if (t < duration) yield return null;
+        }
+        musicSource.volume = to;
+    }
+
+    private IEnumerator C_Dip(float target, float hold)
+    {
+        yield return C_RampVolume(target, DipRampSeconds);
+        yield return new WaitForSecondsRealtime(hold);
+        yield return C_RampVolume(1f, DipRampSeconds);
+    }
+
+    private IEnumerator C_FadeAndStop(float duration)
+    {
+        yield return C_RampVolume(0f, duration);
+        StopMusic();
+        // Full volume afterwards, whatever dip or fade was running when this one began.
+        musicSource.volume = 1f;
+    }
+
+    private static float Seconds(float s) => float.IsFinite(s) ? Math.Max(0f, s) : 0f;
+
+    // ---- the mixer --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Applies the volumes the sliders stored. The store is a plain file: a value that is not a number is
+    /// skipped, others are clamped to the sliders' range before they reach the mixer.
+    /// </summary>
+    private void ApplyStoredVolumes()
+    {
+        foreach (var key in volumeSettingsKeys)
+        {
+            if (!PlayerPrefs.HasKey(key)) continue;
+            float value = PlayerPrefs.GetFloat(key, 1f);
+            if (!float.IsFinite(value))
+            {
+                Log.Info($"Stored volume \"{key}\" is not a number; the mixer keeps its level");
+                continue;
+            }
+            Mixer.SetFloat(key, SliderToDecibels(value));
+        }
+    }
+
+    /// <summary>A slider value (0..1) as the mixer level the sliders set: off at 0, else -35 dB to 0 dB.</summary>
+    public static float SliderToDecibels(float value) =>
+        !float.IsFinite(value) ? SliderMaxDb
+        : value <= 0 ? AudioMixer.SilenceDb
+        : Mathf.Lerp(SliderMinDb, SliderMaxDb, value);
+
+    private void RouteToMusic(AudioSource source)
+    {
+        if (source.outputAudioMixerGroup == null) source.outputAudioMixerGroup = Mixer.FindGroup(MusicGroupName);
+    }
+
+    private void AttachLoudnessMeter()
+    {
+        if (audioSourceLoudnessUtility.IsAlive() && _musicSource.IsAlive()) audioSourceLoudnessUtility!.source = _musicSource;
+    }
 }

@@ -3,4 +3,5 @@ namespace Switchback.Game;
 
 public class BGMNotification : Behaviour
 {
+    public void UpdateSongName(string songName) { }
 }

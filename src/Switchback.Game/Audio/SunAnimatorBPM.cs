@@ -3,4 +3,7 @@ namespace Switchback.Game;
 
 public class SunAnimatorBPM : Behaviour
 {
+    public void StartGroovin(float BPM) { }
+
+    public void StopGroovin() { }
 }

@@ -3,4 +3,11 @@ namespace Switchback.Game;
 
 public class RaccoonAnimations : Behaviour
 {
+    public void SetTanukiFlipAnimTrigger() { }
+
+    public void SetBumpAnimTrigger() { }
+
+    public void StartGroovin(float BPM) { }
+
+    public void StopGroovin() { }
 }

@@ -1,17 +1,265 @@
-// PLACEHOLDER: replaced by the owner's version at merge.
+using System.Collections;
+using System.Globalization;
+using Switchback.Engine.UI;
+
 namespace Switchback.Game;
 
-public class ScoreSystem : Behaviour
+/// <summary>
+/// The ride's score. Every point arrives as a trick; finished tricks wait in a queue and are shown and
+/// scored one per second, so a burst of tricks reads as a sequence of cards rather than a blur.
+/// </summary>
+public sealed class ScoreSystem : Behaviour
 {
+    public GameObject? trickScoreParent;
+    public Template? trickScoreTemplate;
+    public Template? trickScoreInstantTemplate;
+    public GameObject? scoreIncreaseParent;
+    public Template? scoreIncreaseTemplate;
+    public GameObject? scoreAttackIncreaseParent;
+    public Template? scoreAttackIncreaseTemplate;
+    public Animator? scoreAnimator;
+    public Animator? currentTrickAnimator;
+    public Animator? rankingIconAnimator;
+    public Text? currentTrickScoreText;
+    public Text? currentScoreText;
+    public Text? currentScoreAttackText;
+    public Text? currentHighScoreAttackText;
+    public AudioSource? counterAudioSource;
+    public AudioSource? trickCompleteAudioSource;
+    public AnimationCurve counterPitchCurve = AnimationCurve.Constant(0f, 1f, 1f);
+
+    private float minimumTrickScore = 10f;
+    private float tickMultiplier = 3f;
+    private float _currentUpdateTrickScore;
     private float _currentScore;
+    private bool _isScoring;
+    private float _currentTrickTime;
+    private string _currentTrickDescription = "";
+    private bool _muteScores;
+    private bool _holdQueue;
+    private bool _isScoreAttack;
+    private List<TrialScores> _currentTrialScores = [];
+    private readonly Queue<Trick> trickQueue = new();
+    private readonly List<ScoreIncrease> _pendingPopups = [];
+    private readonly WaitForSeconds _oneSecond = new(1f);
+
+    public bool isScoring => _isScoring;
+    public int rankingProgression { get; private set; }
+
+    public bool isScoreAttack => _isScoreAttack;
+    public int pendingTrickCount => trickQueue.Count;
+
+    protected override void Start()
+    {
+        minimumTrickScore *= tickMultiplier;
+        StartCoroutine(C_TrickQueue());
+
+        LevelManager? levels = LevelManager.Instance;
+        Trial? trial = levels is not null && levels.GetCurrentLevelType() == LevelType.TRIAL ? levels.GetCurrentTrial() : null;
+        if (trial is not null)
+        {
+            _isScoreAttack = trial.recordType == LevelRecordType.SCORE_TRIAL;
+            if (_isScoreAttack && scoreAnimator && scoreAnimator!.GetComponent<CanvasGroup>() is { } group) group.alpha = 0f;
+            // A trial made up for a scene started directly carries no rivals.
+            _currentTrialScores = trial.trialScores ?? [];
+            LevelRecord? record = SaveSystem.FindLevelRecord(trial.trialId);
+            if (record is not null && currentHighScoreAttackText) currentHighScoreAttackText!.text = FormatPoints(record.bestScore);
+        }
+        RefreshScore();
+    }
+
+    protected override void Update()
+    {
+        if (_muteScores || !_isScoring) return;
+        float dt = Time.deltaTime;
+        _currentUpdateTrickScore += dt * 100f * tickMultiplier;
+        _currentTrickTime += dt;
+        if (counterAudioSource) counterAudioSource!.pitch = counterPitchCurve.Evaluate(_currentTrickTime);
+        if (currentTrickScoreText) currentTrickScoreText!.text = FormatPoints(_currentUpdateTrickScore);
+    }
+
+    public void InstantTrick(float points, string description) =>
+        trickQueue.Enqueue(new Trick(description, points, TrickType.Instant));
+
+    public void StartTrick(string description)
+    {
+        if (_muteScores) return;
+        if (_isScoring) EndTrick(false);
+        _currentUpdateTrickScore = 0f;
+        _currentTrickTime = 0f;
+        _currentTrickDescription = description;
+        SetScoring(true);
+        if (currentTrickScoreText) currentTrickScoreText!.text = FormatPoints(0f);
+    }
+
+    /// <summary>Banks the running trick. With none running (already banked, or dropped by muting) it does nothing.</summary>
+    public void EndTrick(bool cancelTrick)
+    {
+        if (_muteScores || !_isScoring) return;
+        SetScoring(false);
+        float points = _currentUpdateTrickScore;
+        _currentUpdateTrickScore = 0f;
+        trickQueue.Enqueue(new Trick(_currentTrickDescription, points, TrickType.Normal));
+        ReportMission(_currentTrickDescription, points);
+    }
+
+    private static void ReportMission(string description, float points)
+    {
+        GameManager? gm = GameManager.Instance;
+        MissionManagerHUD? missions = gm is not null ? gm.missionManagerHUD : null;
+        if (missions is null) return;
+        Mission? mission = missions.GetCurrentMission();
+        if (mission is null) return;
+        string name = description.ToLowerInvariant();
+        int n = (int)points;
+        if (name == "drift")
+        {
+            if (points >= mission.targetValue && mission.type == MissionType.SingleDrift)
+                missions.UpdateMissionProgress(MissionType.SingleDrift, mission.targetValue);
+            else
+                missions.UpdateMissionProgress(MissionType.DriftTimeCount, n);
+        }
+        else if (name == "air")
+        {
+            missions.UpdateMissionProgress(MissionType.AirTimeCount, n);
+        }
+    }
+
+    /// <summary>The running-trick display and its ticking follow whether a trick runs.</summary>
+    private void SetScoring(bool scoring)
+    {
+        _isScoring = scoring;
+        currentTrickAnimator?.SetBool("Scoring", scoring);
+        if (!counterAudioSource) return;
+        if (scoring && !counterAudioSource!.isPlaying) counterAudioSource.Play();
+        else if (!scoring && counterAudioSource!.isPlaying) counterAudioSource.Stop();
+    }
+
+    public void BumpScore(float points)
+    {
+        scoreAnimator?.SetTrigger("Bump");
+        _currentScore += points;
+        RefreshScore();
+    }
 
     public float GetScore() => _currentScore;
 
-    public void SetScore(float newScore) => _currentScore = newScore;
+    public void SetScore(float newScore)
+    {
+        _currentScore = newScore;
+        RefreshScore();
+    }
 
-    public void ResetCurrentScore() => _currentScore = 0f;
+    public void ResetCurrentScore()
+    {
+        _currentScore = 0f;
+        RefreshScore();
+    }
 
-    public void MuteScores(bool value) { }
+    /// <summary>Suspends scoring; a running trick is dropped with its points, never banked later.</summary>
+    public void MuteScores(bool value)
+    {
+        if (_isScoring)
+        {
+            SetScoring(false);
+            _currentUpdateTrickScore = 0f;
+        }
+        _muteScores = value;
+    }
 
-    public void InstantTrick(float points, string description) { }
+    /// <summary>
+    /// Holds the trick queue without losing anything (the tape-change jingle): tricks keep arriving and wait,
+    /// and are shown and scored once the hold ends. Muting is for death, which drops points for good.
+    /// </summary>
+    public void HoldTrickQueue(bool hold) => _holdQueue = hold;
+
+    /// <summary>
+    /// Adds every point still on its way (queued tricks and pop-ups whose animation has not called back) at
+    /// once, without cards. Called before the score is read for a record or carried to another scene, so the
+    /// paced display never costs the player points.
+    /// </summary>
+    public void FlushPendingTricks()
+    {
+        while (trickQueue.Count > 0)
+        {
+            Trick trick = trickQueue.Dequeue();
+            if (!_muteScores && trick.score >= minimumTrickScore) _currentScore += trick.score;
+        }
+        for (int i = _pendingPopups.Count - 1; i >= 0; i--) _pendingPopups[i].BumpScore();
+        _pendingPopups.Clear();
+        RefreshScore();
+    }
+
+    internal void PopupSpent(ScoreIncrease popup) => _pendingPopups.Remove(popup);
+
+    private IEnumerator C_TrickQueue()
+    {
+        while (true)
+        {
+            if (trickQueue.Count == 0 || _holdQueue)
+            {
+                yield return null;
+                continue;
+            }
+            Trick trick = trickQueue.Dequeue();
+            if (!_muteScores && trick.score >= minimumTrickScore)
+            {
+                ShowCard(trick);
+                ShowPopup(trick.score, scoreIncreaseTemplate, scoreIncreaseParent, addsPoints: true);
+                // The score-attack panel mirrors the points; only the main pop-up adds them.
+                if (_isScoreAttack) ShowPopup(trick.score, scoreAttackIncreaseTemplate, scoreAttackIncreaseParent, addsPoints: false);
+            }
+            yield return _oneSecond;
+        }
+    }
+
+    private void ShowCard(Trick trick)
+    {
+        OnTrickCardShown?.Invoke(trick);
+        Template? template = trick.type == TrickType.Normal ? trickScoreTemplate : trickScoreInstantTemplate;
+        if (template is not null)
+        {
+            GameObject card = Instantiate(template, trickScoreParent ? trickScoreParent!.transform : null);
+            card.GetComponent<TrickScore>()?.Show(FormatPoints(trick.score), trick.description.ToUpperInvariant());
+        }
+        if (trickCompleteAudioSource) trickCompleteAudioSource!.Play();
+    }
+
+    /// <summary>Raised for every card shown (the trick-complete sound plays here).</summary>
+    public event Action<Trick>? OnTrickCardShown;
+
+    private void ShowPopup(float points, Template? template, GameObject? parent, bool addsPoints)
+    {
+        if (template is null)
+        {
+            // Without a pop-up nothing would ever call back: add the points now so none are lost.
+            if (addsPoints) BumpScore(points);
+            return;
+        }
+        GameObject go = Instantiate(template, parent ? parent!.transform : null);
+        ScoreIncrease? popup = go.GetComponent<ScoreIncrease>();
+        if (popup is null)
+        {
+            if (addsPoints) BumpScore(points);
+            return;
+        }
+        popup.Setup(this, points, FormatPoints(points), addsPoints);
+        if (addsPoints) _pendingPopups.Add(popup);
+    }
+
+    private void RefreshScore()
+    {
+        string shown = FormatPoints(_currentScore);
+        if (currentScoreText) currentScoreText!.text = shown;
+        if (currentScoreAttackText) currentScoreAttackText!.text = shown;
+        if (!_isScoreAttack) return;
+        int below = 0;
+        foreach (TrialScores s in _currentTrialScores)
+            if (s is not null && s.score < _currentScore) below++;
+        rankingProgression = below;
+        rankingIconAnimator?.SetInteger("RankingProgression", below);
+    }
+
+    /// <summary>Whole points with the player's digit grouping ("1,500").</summary>
+    public static string FormatPoints(float points) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", points);
 }

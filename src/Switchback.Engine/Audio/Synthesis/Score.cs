@@ -57,6 +57,8 @@ public sealed class Score
     public int sampleRate { get; set; } = AudioRenderer.SampleRate;
     /// <summary>The rendered peak level in dBFS.</summary>
     public float peakDb { get; set; } = -1f;
+    /// <summary>Most worker threads a render may use (0 = as many as there are cores); the sound is the same.</summary>
+    public int maxThreads { get; set; }
 
     public int stepsPerBar => stepsPerBeat * beatsPerBar;
     public long totalSteps => _steps;
@@ -108,7 +110,8 @@ public sealed class Score
         var notes = Schedule();
         int stretch = Math.Max(sampleRate, frames / (Environment.ProcessorCount * 4) + 1);
         int stretches = (frames + stretch - 1) / stretch;
-        Parallel.For(0, stretches, k =>
+        var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : -1 };
+        Parallel.For(0, stretches, options, k =>
         {
             int from = k * stretch, to = Math.Min(frames, from + stretch);
             foreach (var n in notes)

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Switchback.Content;
+using Switchback.Game;
+
+namespace Switchback.Bench;
+
+/// <summary>
+/// Ten minutes of road ridden headlessly by the autopilot: how many simulated seconds pass per wall second,
+/// and what a frame allocates once the ride is under way.
+/// </summary>
+public static class RideBench
+{
+    public static void Run()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "sb-ride-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        using var rt = new Runtime(new RuntimeOptions { DataPath = data, Seed = 3 });
+        rt.Scenes.Register(0, "RideBench", _ => { });
+        rt.Scenes.LoadImmediately("RideBench");
+        RideTestScene.Ride ride = RideTestScene.BuildMountainsRide(seed: 3);
+        ride.autopilot.Engage();
+        DeathManager? death = ride.board.GetComponent<DeathManager>();
+
+        const float dt = 1f / 60f;
+        rt.RunFrames(600, dt); // warm up: tiered compilation, first contacts
+        const int frames = 10 * 60 * 60;
+        int gen0 = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        rt.RunFrames(frames, dt);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        gen0 = GC.CollectionCount(0) - gen0;
+
+        float simulated = frames * dt;
+        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame | gen0 | distance m | died |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine($"| autopilot, 10 min of generated Mountains road | {simulated / sw.Elapsed.TotalSeconds:F0} | {sw.Elapsed.TotalMicroseconds / frames:F1} | " +
+                          $"{(double)bytes / frames:F1} | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {death is not null && death.hasDied} |");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}

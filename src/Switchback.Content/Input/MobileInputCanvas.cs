@@ -1,0 +1,80 @@
+using Switchback.Engine.UI;
+using Switchback.Game;
+
+namespace Switchback.Content;
+
+/// <summary>
+/// The touch-control canvas, loaded by name ("MobileInputCanvas"). Its children are the eight controls in
+/// the order the touch-control manager takes them: left, right, drift, revert, jump, brake, tap-anywhere, pause.
+/// </summary>
+public static class MobileInputCanvas
+{
+    private static readonly Color Pad = new(1f, 1f, 1f, 0.18f);
+    private static readonly Color Label = new(1f, 1f, 1f, 0.85f);
+
+    public static readonly Template Template = new(MobileInputManager.CanvasName, Build);
+
+    public static void Register() => Resources.Register(MobileInputManager.CanvasName, Template);
+
+    private static GameObject Build()
+    {
+        var go = new GameObject(MobileInputManager.CanvasName);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().sortingOrder = 20;
+        go.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        go.AddComponent<GraphicRaycaster>();
+        bool phone = Application.launchOptions.phone;
+
+        Button(go, "LeftArrow", "<", new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(220f, 220f), phone);
+        Button(go, "RightArrow", ">", new Vector2(0f, 0f), new Vector2(400f, 150f), new Vector2(220f, 220f), phone);
+        Button(go, "Drift", "DRIFT", new Vector2(1f, 0f), new Vector2(-180f, 170f), new Vector2(260f, 260f), phone);
+        Button(go, "Revert", "REVERT", new Vector2(1f, 0f), new Vector2(-430f, 130f), new Vector2(190f, 190f), phone);
+        Button(go, "Jump", "SWITCH", new Vector2(1f, 0f), new Vector2(-180f, 420f), new Vector2(170f, 170f), phone);
+        Button(go, "Brake", "BRAKE", new Vector2(0f, 0f), new Vector2(275f, 380f), new Vector2(200f, 140f), phone);
+
+        // The tap-anywhere area ends the level intro and shows nothing. It lies over the other controls, so it
+        // goes away once tapped.
+        RectTransform anywhere = Child(go, "AnywhereOnScreen");
+        anywhere.anchorMin = Vector2.zero;
+        anywhere.anchorMax = Vector2.one;
+        anywhere.sizeDelta = Vector2.zero;
+        anywhere.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        anywhere.gameObject.AddComponent<TouchButton>().hideWhenReleased = true;
+        anywhere.gameObject.SetActive(phone);
+
+        Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(120f, 120f), phone);
+        return go;
+    }
+
+    private static RectTransform Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent.transform, false);
+        return rect;
+    }
+
+    /// <summary>A round-cornered pad with its label; off the phone presentation it is kept but not shown.</summary>
+    private static void Button(GameObject canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, bool visible)
+    {
+        RectTransform rect = Child(canvas, name);
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        Image image = rect.gameObject.AddComponent<Image>();
+        image.color = Pad;
+        rect.gameObject.AddComponent<TouchButton>();
+
+        RectTransform label = Child(rect.gameObject, "Label");
+        label.anchorMin = Vector2.zero;
+        label.anchorMax = Vector2.one;
+        label.sizeDelta = Vector2.zero;
+        Text t = label.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = 40;
+        t.bold = true;
+        t.color = Label;
+        t.alignment = TextAnchor.MiddleCenter;
+        rect.gameObject.SetActive(visible);
+    }
+}

@@ -1,0 +1,204 @@
+namespace Switchback.Game;
+
+// Reverts, the stance switch, flips, drift scoring, near misses and edges.
+public sealed partial class LongBoardControls
+{
+    private void TryStartRevert()
+    {
+        GameManager? gm = GameManager.Instance;
+        bool paused = gm is not null && gm.isPaused;
+        if (!(speed0to1 > 0.4f) || doOneEighty || !canOneEighty || !grounded || paused || fixLandingDir
+            || Time.timeScale <= 0.5f || !EnableRevertFunction) return;
+        oneEightyStartGoofy = ridingFakie;
+        startOneEightyDir = lStickInput.x == 0f ? 1f : Sign(lStickInput.x);
+        canOneEighty = false;
+        doOneEighty = true;
+    }
+
+    private void RevertButtonPressed()
+    {
+        if (TakingInput) TryStartRevert();
+        if (!BothTrucksOnGround()) isGrabbing = true;
+    }
+
+    private void RevertButtonReleased()
+    {
+        if (BothTrucksOnGround()) return;
+        isGrabbing = false;
+        anim?.SetBool("grab", false);
+    }
+
+    private void DriftButtonReleased()
+    {
+        drifting = false;
+        currentTurnPower = turnPower;
+        if (grounded) canFlip = false;
+        if (!BothTrucksOnGround() && canFlip) Flip();
+    }
+
+    private void Flip()
+    {
+        StartCoroutine(C_GrabCooldown());
+        doFlip = true;
+        anim?.SetTrigger("flip");
+        flipPS?.Play();
+        flipSound?.Play();
+        InstantTrick(500, "Flip");
+        canFlip = false;
+        if (crabSystem) crabSystem!.ClearCrabs();
+    }
+
+    private readonly WaitForSeconds _grabCooldown = new(0.4f);
+
+    private System.Collections.IEnumerator C_GrabCooldown()
+    {
+        canGrab = false;
+        yield return _grabCooldown;
+        canGrab = true;
+    }
+
+    // ---- stance switch ---------------------------------------------------------------------------------
+
+    private void StanceSwitchButton() => TryStanceSwitch();
+
+    private void StanceSwitchFrame(float dt)
+    {
+        if (flipTanukiCounter <= 180f)
+        {
+            flipTanukiCounter += dt * 500f;
+            tanukiIsFlipping = true;
+            float a = tanukiFliped ? flipTanukiCounter : flipTanukiCounter + 180f;
+            if (RiderModel is { } model) model.localEulerAngles = new Vector3(0f, -a * tanukiFlipDirection, 0f);
+        }
+        else
+        {
+            tanukiIsFlipping = false;
+            if (Input.GetKeyDown(KeyCode.LeftShift)) TryStanceSwitch();
+        }
+    }
+
+    private Transform? RiderModel => tanukiAnimations ? tanukiAnimations!.transform : null;
+
+    private void TryStanceSwitch()
+    {
+        if (!(flipTanukiCounter > 180f) || sliding || isGrabbing || !TakingInput || Time.timeScale <= 0.5f) return;
+        if (tanukiFliped) anim?.SetFloat("grabDir", 1f);
+        else
+        {
+            if (RiderModel is { } model) model.localEulerAngles = Vector3.zero;
+            anim?.SetFloat("grabDir", -1f);
+        }
+        flipTanukiCounter = 0f;
+        tanukiFlipDirection = lStickInput.x == 0f ? 1f : Sign(lStickInput.x);
+        tanukiFliped = !tanukiFliped;
+        if (tanukiAnimations) tanukiAnimations!.SetTanukiFlipAnimTrigger();
+    }
+
+    // ---- drift scoring ---------------------------------------------------------------------------------
+
+    private void DriftScoring(float dt)
+    {
+        if (grounded)
+        {
+            if (doOneEighty) return;
+            bool drift = dirDotABS < 0.9f && speed0to1 > 0.4f;
+            if (drift && !gainingPoints)
+            {
+                Score?.StartTrick("Drift");
+                gainingPoints = true;
+                Rumble(true);
+            }
+            else if (!drift && gainingPoints) EndDrift();
+            if (gainingPoints) driftSpeedBoostCounter += dt * 0.5f;
+        }
+        else if (gainingPoints) EndDrift();
+    }
+
+    private void EndDrift()
+    {
+        Score?.EndTrick(false);
+        gainingPoints = false;
+        Rumble(false);
+        if (driftSpeedBoostCounter > 0.5f) gentleSpeedupCounter = MathF.Min(gentleSpeedupCounter + driftSpeedBoostCounter, 2f);
+        driftSpeedBoostCounter = 0f;
+    }
+
+    private void Rumble(bool on)
+    {
+        if (!rumbleEnabled) return;
+        InputCheck? check = GameRoot.Instance?.inputCheck;
+        if (check is null || check.GetInputType() != InputCheck.InputType.Controller) return;
+        float strength = on ? driftRumbleValue : 0f;
+        Input.SetRumble(0, strength, strength, on ? 30f : 0f);
+    }
+
+    // ---- near misses -----------------------------------------------------------------------------------
+
+    private void NearMisses()
+    {
+        Vector3 up = transform.up, right = transform.right;
+        Vector3 squeezeOrigin = transform.position + up * 0.5f;
+        if (Probe(squeezeOrigin, right, 2.1f, out _) && Probe(squeezeOrigin, -right, 2.1f, out RaycastHit left))
+        {
+            if (speed0to1 > 0.6f && !closeCall && !left.collider.CompareTag("Road"))
+            {
+                closeCall = true;
+                if (TakingInput)
+                {
+                    InstantTrick(speed0to1 * 400f + 200f, "Tight Squeeze");
+                    Mission(MissionType.TightSqueezeCount, 1);
+                }
+            }
+            return;
+        }
+
+        Vector3 origin = transform.position + up * 0.8f - transform.forward * (0.4f * Sign(dirDot));
+        if (!Probe(origin, right, 1.4f, out RaycastHit hit) && !Probe(origin, -right, 1.4f, out hit))
+        {
+            closeCall = false;
+            return;
+        }
+        if (speed0to1 > 0.6f && !closeCall && !hit.collider.CompareTag("Road"))
+        {
+            closeCall = true;
+            if (!TakingInput) return;
+            InstantTrick(speed0to1 * 300f + 100f, "Near Miss");
+            Mission(MissionType.NearMissCount, 1);
+            if (honkSFXTemplate is not null && hit.collider.tag.ToLowerInvariant().Contains("car") && Random.value <= 0.3f)
+                Instantiate(honkSFXTemplate, hit.point, Quaternion.identity);
+        }
+    }
+
+    // ---- edges -----------------------------------------------------------------------------------------
+
+    private void Edges()
+    {
+        if (speed0to1 > 0.6f && !overEdge)
+        {
+            ArmEdge(backREdgeDetect, backREdgePS);
+            ArmEdge(frontREdgeDetect, frontREdgePS);
+            ArmEdge(backLEdgeDetect, backLEdgePS);
+            ArmEdge(frontLEdgeDetect, frontLEdgePS);
+        }
+        if (!Probe(backREdgeDetect, Vector3.down, 10f) || !Probe(frontREdgeDetect, Vector3.down, 10f)
+            || !Probe(backLEdgeDetect, Vector3.down, 10f) || !Probe(frontLEdgeDetect, Vector3.down, 10f)) return;
+        if (!overEdge) return;
+        if (TakingInput)
+        {
+            InstantTrick(100f + 100f * Mathf.Clamp01(speed0to1 * 2f - 1f), "Edge Lord");
+            Mission(MissionType.EdgeLordCount, 1);
+        }
+        overEdge = false;
+    }
+
+    private void ArmEdge(Transform? corner, ParticleSystem? effect)
+    {
+        if (corner is null) return;
+        if (Probe(corner, Vector3.down, 20f)) SetPlaying(effect, false);
+        else
+        {
+            overEdge = true;
+            SetPlaying(effect, true);
+        }
+    }
+}

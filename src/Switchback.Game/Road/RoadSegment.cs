@@ -1,0 +1,21 @@
+namespace Switchback.Game;
+
+/// <summary>On the root of every road piece: where the next piece attaches.</summary>
+public sealed class RoadSegment : Behaviour
+{
+    public const string EndMarkerName = "RoadEnd";
+
+    public Transform? endPosition;
+
+    /// <summary>The end marker, falling back to a direct child named "RoadEnd" when none was set.</summary>
+    public Transform? ResolveEnd()
+    {
+        if (endPosition) return endPosition;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            Transform child = transform.GetChild(i);
+            if (child.name == EndMarkerName) return endPosition = child;
+        }
+        return null;
+    }
+}

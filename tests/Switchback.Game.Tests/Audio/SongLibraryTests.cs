@@ -1,0 +1,83 @@
+using Switchback.Content.Audio;
+using Switchback.Engine.Synthesis;
+using Switchback.Game;
+
+namespace Switchback.Game.Tests.Audio;
+
+public class SongLibraryTests
+{
+    private static readonly float PeakLimit = MathF.Pow(10, -1f / 20) + 1e-4f;
+
+    public static TheoryData<string> SongIds => new(GameSongs.All.Select(p => p.id));
+
+    [Theory]
+    [MemberData(nameof(SongIds))]
+    public void SongIsTwoToThreeMinutes_StaysBelowMinusOneDb_AndKeepsItsStatedTempo(string id)
+    {
+        var plan = GameSongs.Find(id)!;
+        var clip = plan.Build().Render();
+
+        Assert.InRange(clip.length, 120f, 205f);
+        Assert.InRange(Peak(clip), 0.5f, PeakLimit);
+        double bpm = Tempo.Estimate(clip);
+        Assert.True(Math.Abs(bpm - plan.bpm) <= plan.bpm * 0.02, $"{id}: stated {plan.bpm} BPM, measured {bpm:0.0}");
+    }
+
+    [Fact]
+    public void EveryEffectRendersAudibleAndBelowMinusOneDb()
+    {
+        GameAudio.RegisterSounds();
+        var names = SoundLibrary.names.Where(n => n.StartsWith("sfx-", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+        {
+            var clip = GameAudio.Effect(name)!;
+            Assert.InRange(clip.length, 0.03f, 6f);
+            float peak = Peak(clip);
+            Assert.True(peak > 0.05f && peak <= PeakLimit, $"{name}: peak {peak}");
+        }
+    }
+
+    [Fact]
+    public void CatalogueHoldsEverySongWithItsScoresTempo()
+    {
+        var errors = Log.ErrorCount;
+        var library = GameAudio.LoadMusicLibrary();
+
+        Assert.Equal(GameSongs.All.Select(p => p.id).Order(), library.songs.Select(s => s.id).Order());
+        foreach (var song in library.songs) Assert.Equal((int)GameSongs.Find(song.soundName)!.bpm, song.bpm);
+        Assert.NotNull(library.GetSongWithId("trial-clear-bgm"));
+        Assert.Equal("store-tea-and-wax", library.GetSongFromScene("Store")?.id);
+        foreach (var place in new[] { "mountains-", "city-", "seaside-" })
+            Assert.True(library.songs.Count(s => s.id.StartsWith(place, StringComparison.Ordinal)) >= 3, place);
+    }
+
+    [Theory]
+    [InlineData("{ \"songs\": [ { \"id\": ")]
+    [InlineData("{ \"songs\": [ { \"id\": \"no-sound-here\", \"bpm\": 90 }, { \"id\": \"city-neon-dusk\", \"bpm\": 10 }, { \"id\": \"city-neon-dusk\" } ] }")]
+    public void DamagedCatalogueLeavesOutWhatCannotPlay(string json)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"songs-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, json);
+        try
+        {
+            var library = GameAudio.LoadMusicLibrary(path);
+
+            // Only the one playable song survives, at its true tempo; the broken file gives an empty library.
+            Assert.All(library.songs, s => Assert.Equal("city-neon-dusk", s.id));
+            Assert.All(library.songs, s => Assert.Equal(86, s.bpm));
+            Assert.True(library.songs.Count <= 1);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static float Peak(AudioClip clip)
+    {
+        var data = new float[clip.samples * clip.channels];
+        clip.GetData(data, 0);
+        return data.Max(MathF.Abs);
+    }
+}

@@ -1,0 +1,144 @@
+namespace Switchback.Game.Tests.Input;
+
+public class MobileInputManagerTests
+{
+    private static Template Canvas(int buttons) => new(MobileInputManager.CanvasName, () =>
+    {
+        var canvas = new GameObject("canvas");
+        for (int i = 0; i < buttons; i++)
+        {
+            var b = new GameObject("button" + i);
+            b.AddComponent<TouchButton>();
+            b.transform.SetParent(canvas.transform, false);
+        }
+        return canvas;
+    });
+
+    private static MobileInputManager Ride(TestWorld w, int buttons = 8)
+    {
+        Resources.Register(MobileInputManager.CanvasName, Canvas(buttons));
+        w.Runtime.Scenes.Register(1, "Ride", _ => { });
+        var m = new GameObject("Input").AddComponent<MobileInputManager>();
+        w.Runtime.Scenes.LoadImmediately("Ride");
+        w.Run(1f / 60f);
+        return m;
+    }
+
+    [Fact]
+    public void Letting_go_of_one_arrow_leaves_the_other_steering()
+    {
+        using var w = new TestWorld();
+        MobileInputManager m = Ride(w);
+        m.LeftArrowButton!.Press();
+        m.RightArrowButton!.Press();
+        w.Run(1f / 60f);
+        Assert.Equal(1, m.horizontalValue);   // the latest arrow wins while both are held
+        m.LeftArrowButton.Release();
+        w.Run(1f / 60f);
+        Assert.Equal(1, m.horizontalValue);
+        m.RightArrowButton.Release();
+        m.brakeButton!.Press();
+        m.DriftButton!.Press();
+        w.Run(1f / 60f);
+        Assert.Equal((0, -1, true), (m.horizontalValue, m.VerticalValue, m.isDriftButtonPressed));
+    }
+
+    [Fact]
+    public void A_scene_load_lets_go_of_held_controls_and_keeps_one_set_of_handlers()
+    {
+        using var w = new TestWorld();
+        MobileInputManager m = Ride(w);
+        int releases = 0;
+        m.onDriftReleased += () => releases++;
+        m.DriftButton!.Press();
+        m.RightArrowButton!.Press();
+        w.Run(1f / 60f);
+
+        w.Runtime.Scenes.LoadImmediately("Ride");   // the manager survives; the canvas is made again
+        w.Run(1f / 60f);
+        Assert.Equal((0, 0, false), (m.horizontalValue, m.VerticalValue, m.isDriftButtonPressed));
+
+        m.SetUpGameplayControls();                   // a second set-up on the same canvas
+        m.RevertButton!.Press();
+        int reverts = 0;
+        m.onRevertPressed += () => reverts++;
+        m.RevertButton.Release();
+        m.RevertButton.Press();
+        Assert.Equal(1, reverts);
+        m.DriftButton!.Press();
+        w.Run(1f / 60f);
+        m.DriftButton.Release();
+        w.Run(1f / 60f);
+        Assert.Equal(1, releases);
+    }
+
+    [Fact]
+    public void A_canvas_with_missing_buttons_is_used_as_far_as_it_goes_and_a_second_manager_removes_itself()
+    {
+        using var w = new TestWorld();
+        MobileInputManager m = Ride(w, buttons: 3);
+        Assert.NotNull(m.DriftButton);
+        Assert.Null(m.RevertButton);
+        Assert.Null(m.PauseButton);
+
+        var second = new GameObject("Input2").AddComponent<MobileInputManager>();
+        w.Run(1f / 60f);
+        Assert.False(second.IsAlive);
+        Assert.Same(m, MobileInputManager.instance);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, -1, 0)]
+    [InlineData(KeyCode.D, 1, 0)]
+    [InlineData(KeyCode.W, 0, 1)]
+    [InlineData(KeyCode.DownArrow, 0, -1)]
+    [InlineData(KeyCode.JoystickButton15, 0, 1)]   // right trigger pushes
+    [InlineData(KeyCode.JoystickButton14, 0, -1)]  // left trigger brakes
+    public void Desktop_keys_and_the_pad_feed_the_same_values(KeyCode key, int horizontal, int vertical)
+    {
+        using var w = new TestWorld();
+        var script = new ScriptedInput();
+        w.Runtime.GetSystem<InputSystem>().backend = script;
+        MobileInputManager m = Ride(w);
+        script.SetKey(key, true);
+        w.Run(1f / 60f);
+        Assert.Equal((horizontal, vertical), (m.horizontalValue, m.VerticalValue));
+    }
+
+    [Fact]
+    public void A_finger_on_the_real_touch_canvas_ends_the_intro_then_holds_and_releases_the_drift()
+    {
+        using var w = new TestWorld(phone: true);
+        var script = new ScriptedInput();
+        w.Runtime.GetSystem<InputSystem>().backend = script;
+        w.Runtime.GetSystem<Switchback.Engine.UI.UISystem>().screenSize = new Vector2(1920f, 1080f);
+        Switchback.Content.MobileInputCanvas.Register();
+        w.Runtime.Scenes.Register(1, "Ride", _ => { });
+        var m = new GameObject("Input").AddComponent<MobileInputManager>();
+        w.Runtime.Scenes.LoadImmediately("Ride");
+        var events = new GameObject("EventSystem");
+        events.AddComponent<Switchback.Engine.UI.EventSystem>();
+        events.AddComponent<Switchback.Engine.UI.StandaloneInputModule>();
+        w.Run(0.1f);
+        int released = 0, introTaps = 0;
+        m.onDriftReleased += () => released++;
+        m.anywhereOnScreen!.onClick += () => introTaps++;
+
+        // The first tap lands on the tap-anywhere area (the level intro's), which then gets out of the way.
+        int tap = Time.frameCount + 1;
+        script.Pointer(new Vector2(960f, 540f), pressed: true, tap, frames: 2);
+        script.Pointer(new Vector2(960f, 540f), pressed: false, tap + 2, frames: 2);
+        w.Run(5f / 60f);
+        Assert.Equal(1, introTaps);
+
+        // The drift pad sits 180 px in from the right and 170 px up, on the 1920 × 1080 reference screen.
+        int frame = Time.frameCount + 1;
+        script.Pointer(new Vector2(1920f - 180f, 170f), pressed: true, frame, frames: 10);
+        script.Pointer(new Vector2(1920f - 180f, 170f), pressed: false, frame + 10, frames: 5);
+        w.Run(5f / 60f);
+        Assert.True(m.isDriftButtonPressed);
+        w.Run(10f / 60f);
+        Assert.False(m.isDriftButtonPressed);
+        Assert.Equal(1, released);
+    }
+}

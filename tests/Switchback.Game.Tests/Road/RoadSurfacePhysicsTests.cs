@@ -1,0 +1,65 @@
+using Switchback.Content.Road;
+
+namespace Switchback.Game.Tests.Road;
+
+/// <summary>The pieces as the physics sees them: placed, turned, and probed with rays as the rider's probes do.</summary>
+public sealed class RoadSurfacePhysicsTests
+{
+    private static bool HitsGround(Vector3 point, out RaycastHit hit) =>
+        Physics.Raycast(point + Vector3.up * 3f, Vector3.down, out hit, 10f) && (hit.collider.CompareTag("Road") || hit.collider.CompareTag("Ramp"));
+
+    [Theory]
+    [MemberData(nameof(RoadPieceGeometryTests.Designs), MemberType = typeof(RoadPieceGeometryTests))]
+    public void A_ray_down_from_anywhere_on_the_centre_line_lands_on_road_or_ramp(string name)
+    {
+        using var f = new RoadFixture();
+        var at = new Vector3(120f, 40f, -35f);
+        Quaternion turn = Quaternion.Euler(0f, 37f, 0f);
+        EngineObject.Instantiate(RoadPieceKit.All.Find(RoadPieceKit.Name(RoadLook.Mountains, name))!, at, turn);
+        f.Runtime.Frame(1f / 60f);
+
+        RoadGeometry g = RoadPieceKit.GeometryOf(RoadPieceKit.Name(RoadLook.Mountains, name))!;
+        for (float s = 0.01f; s < g.length; s += 0.37f)
+        {
+            RoadFrame fr = g.FrameAt(s);
+            foreach (float across in new[] { 0f, -fr.width / 2f + 0.3f, fr.width / 2f - 0.3f })
+            {
+                Vector3 p = at + turn * fr.Point(across);
+                Assert.True(HitsGround(p, out RaycastHit hit), $"no road under {name} at s = {s:F2}, across {across:F1}: {(hit.collider is null ? "nothing" : hit.collider.name)} {hit.point} {p}");
+                if (!hit.collider!.CompareTag("Ramp")) Assert.True(Mathf.Abs(hit.point.y - p.y) < 0.02f);
+            }
+        }
+        if (g.rampShape is RampShape ramp)
+        {
+            // Past the lip the road is back: the landing run-out is road, not ramp.
+            for (float s = ramp.start + ramp.length + 0.6f; s < g.length; s += 2f)
+            {
+                Assert.True(HitsGround(at + turn * g.FrameAt(s).Point(0f), out RaycastHit hit));
+                Assert.Equal("Road", hit.collider!.tag);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_laid_mountain_road_has_ground_under_every_metre_across_its_joins()
+    {
+        using var f = new RoadFixture();
+        RoadGenerator gen = RoadSetup.Build(RoadLook.Mountains, RoadCatalogues.Mountains, seed: 11);
+        f.Runtime.Frame(1f / 60f);
+        int checkedPieces = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            // The first piece whose entry has not been ridden through yet.
+            RoadSegment piece = gen.LivePiecesInOrder().First(p => p.GetComponentInChildren<SegmentStartTrigger>() is not null);
+            piece.GetComponentInChildren<SegmentStartTrigger>()!.Enter();
+            f.Runtime.Frame(1f / 60f);
+            RoadGeometry g = RoadPieceKit.GeometryOf(piece.name)!;
+            // From the last metre of this piece into the first metres of the next.
+            for (float s = g.length - 1f; s <= g.length + 0.01f; s += 0.25f)
+                Assert.True(HitsGround(piece.transform.TransformPoint(g.FrameAt(s).Point(0f)), out _), $"gap at the end of {piece.name}");
+            checkedPieces++;
+        }
+        Assert.Equal(60, checkedPieces);
+        Assert.Equal(16, gen.LivePieces.Count);
+    }
+}

@@ -5,13 +5,13 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["ride"] = RideBench.Run,
-    ["game"] = GameBench.Run,
     ["mixer"] = MixerBench.Run,
     ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
-    ["road"] = RoadBench.Run,
     ["render"] = RenderBench.Run,
+    ["road"] = RoadBench.Run,
+    ["save"] = SaveBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -92,6 +93,7 @@ public static class PauseMenuLayout
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();
         menu.scoreCounterAudioSource.playOnAwake = false;
+        foreach (Button b in new[] { continueButton, retryButton, photoButton, quitButton }) GameAudio.AddButtonSounds(b.gameObject);
         continueButton.onClick.AddListener(menu.OnContinue);
         retryButton.onClick.AddListener(menu.OnRetry);
         photoButton.onClick.AddListener(menu.OnPhotoMode);
@@ -164,7 +166,7 @@ public static class PauseMenuLayout
         board.audioSource = Source(panel, "Jingle", InRideSounds.CheckpointJingle());
         board.goalSFXAudioSource = Source(panel, "Goal", InRideSounds.Goal());
         board.clinkAudioSource = Source(panel, "Clinks", null);
-        board.clinkAudioClip = InRideSounds.Clink();
+        board.clinkAudioClip = InRideSounds.CountTick();
         board.endHighScoreAudioClip = InRideSounds.ScoreCounted();
         board.endTimeScoreAudioClip = InRideSounds.TimeCounted();
         Animator animator = panel.gameObject.AddComponent<Animator>();

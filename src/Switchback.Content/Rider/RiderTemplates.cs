@@ -68,7 +68,7 @@ public static class RiderTemplates
         rb.angularDrag = 0.05f;
         rb.useGravity = true;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
-        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        rb.collisionDetectionMode = CollisionDetectionMode.Discrete; // the physics step's own sweep keeps it on the road
 
         // One box from the wheels' contact to the deck: the road carries it, traction does the gripping.
         BoxCollider body = root.AddComponent<BoxCollider>();

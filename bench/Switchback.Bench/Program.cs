@@ -9,8 +9,9 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
-    ["road"] = RoadBench.Run,
     ["render"] = RenderBench.Run,
+    ["road"] = RoadBench.Run,
+    ["save"] = SaveBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -17,8 +17,9 @@ public static class RideBench
         using var rt = new Runtime(new RuntimeOptions { DataPath = data, Seed = 3 });
         rt.Scenes.Register(0, "RideBench", _ => { });
         rt.Scenes.LoadImmediately("RideBench");
-        RideTestScene.Ride ride = RideTestScene.BuildRide(RideTestScene.Road(seed: 3, length: 20000f));
+        RideTestScene.Ride ride = RideTestScene.BuildMountainsRide(seed: 3);
         ride.autopilot.Engage();
+        DeathManager? death = ride.board.GetComponent<DeathManager>();
 
         const float dt = 1f / 60f;
         rt.RunFrames(600, dt); // warm up: tiered compilation, first contacts
@@ -32,10 +33,10 @@ public static class RideBench
         gen0 = GC.CollectionCount(0) - gen0;
 
         float simulated = frames * dt;
-        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame | gen0 | distance m | alive |");
+        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame | gen0 | distance m | died |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
-        Console.WriteLine($"| autopilot, 10 min test road | {simulated / sw.Elapsed.TotalSeconds:F0} | {sw.Elapsed.TotalMicroseconds / frames:F1} | " +
-                          $"{(double)bytes / frames:F1} | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {ride.board.isAlive} |");
+        Console.WriteLine($"| autopilot, 10 min of generated Mountains road | {simulated / sw.Elapsed.TotalSeconds:F0} | {sw.Elapsed.TotalMicroseconds / frames:F1} | " +
+                          $"{(double)bytes / frames:F1} | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {death is not null && death.hasDied} |");
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

@@ -6,10 +6,10 @@ public sealed class TestWorld : IDisposable
     public readonly string DataPath = Path.Combine(Path.GetTempPath(), "switchback-test-" + Guid.NewGuid().ToString("N"));
     public readonly Runtime Runtime;
 
-    public TestWorld(int seed = 1)
+    public TestWorld(int seed = 1, bool phone = false)
     {
         Directory.CreateDirectory(DataPath);
-        Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Seed = seed, Launch = new LaunchOptions { phone = phone } });
         Runtime.Scenes.Register(0, "Test", _ => { });
         Runtime.Scenes.LoadImmediately("Test");
     }

@@ -79,6 +79,18 @@ public static class GameAudio
         return library;
     }
 
+    /// <summary>Gives a menu button the menu's move and select sounds (played on the root's second effects source).</summary>
+    public static ButtonSFX AddButtonSounds(GameObject button)
+    {
+        var sfx = button.AddComponent<ButtonSFX>();
+        sfx.highlightAudioClip = Effect(GameSounds.MenuMove);
+        sfx.clickAudioClip = Effect(GameSounds.MenuSelect);
+        return sfx;
+    }
+
+    /// <summary>The running audio service, or a new one (for the first scene's builder).</summary>
+    public static AudioService EnsureAudioService() => AudioService.Instance ?? CreateAudioService();
+
     /// <summary>
     /// The persistent audio service with its music source, death sound and loudness meter, wired to the mix.
     /// Put it in the first scene; it keeps itself across scene loads.

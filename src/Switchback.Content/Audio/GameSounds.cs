@@ -32,6 +32,21 @@ public static class GameSounds
     public const string Horn = "sfx-horn";
     public const string Purchase = "sfx-purchase";
     public const string Typing = "sfx-typing";
+    public const string Flip = "sfx-flip";
+    public const string ConeHit = "sfx-cone-hit";
+    public const string RockImpact = "sfx-rock-impact";
+    public const string Bump = "sfx-bump";
+    public const string WindLoop = "sfx-wind-loop";
+    public const string TrickCard = "sfx-trick-card";
+    public const string TrickCounter = "sfx-trick-counter";
+    public const string MenuOpen = "sfx-menu-open";
+    public const string MenuClose = "sfx-menu-close";
+    public const string ToggleOn = "sfx-toggle-on";
+    public const string ToggleOff = "sfx-toggle-off";
+    public const string Equip = "sfx-equip";
+    public const string PhoneRing = "sfx-phone-ring";
+    public const string Pickup = "sfx-pickup";
+    public const string MessageEnd = "sfx-message-end";
     public const int MutedMunches = 3;
 
     public static string MutedMunch(int take) => $"sfx-munch-{take + 1}";
@@ -88,6 +103,21 @@ public static class GameSounds
         Effect(Horn, "1", HornSound);
         Effect(Purchase, "1", () => Chime(Purchase, "E6", "G#6", "B6", "E7", spacing: 0.05f));
         Effect(Typing, "1", TypingLoop);
+        Effect(Flip, "1", () => Whoosh(Flip, 1800, engine: false, seconds: 0.6f));
+        Effect(ConeHit, "1", ConeHitSound);
+        Effect(RockImpact, "1", RockImpactSound);
+        Effect(Bump, "1", () => Sketch(Bump, 0.25f, -4).Note(Instruments.Kick with { name = "bump", defaultNote = 38, pitchDrop = 8, gain = 0.8f }, 0, "D2", 0.04f).Render());
+        Effect(WindLoop, "1", WindLoopSound);
+        Effect(TrickCard, "1", () => Sketch(TrickCard, 0.3f, -5).Note(Blip, 0, "C6", 0.03f).Note(Bell, 0.05f, "G6", 0.06f, 0.7f).Render());
+        Effect(TrickCounter, "1", TrickCounterLoop);
+        Effect(MenuOpen, "1", () => Sketch(MenuOpen, 0.35f, -5).Tone(Breath with { envelope = new(0.05f, 0.1f, 0.5f, 0.15f), cutoff = 2500 }, 0, 0, 0.12f).Note(Blip, 0.08f, "E5", 0.05f, 0.7f).Note(Blip, 0.13f, "B5", 0.06f, 0.8f).Render());
+        Effect(MenuClose, "1", () => Sketch(MenuClose, 0.35f, -5).Tone(Breath with { envelope = new(0.05f, 0.1f, 0.5f, 0.15f), cutoff = 1600 }, 0, 0, 0.12f).Note(Blip, 0.08f, "B5", 0.05f, 0.7f).Note(Blip, 0.13f, "E5", 0.06f, 0.8f).Render());
+        Effect(ToggleOn, "1", () => Sketch(ToggleOn, 0.15f, -7).Note(Blip, 0, "G5", 0.02f).Note(Blip, 0.04f, "D6", 0.03f).Render());
+        Effect(ToggleOff, "1", () => Sketch(ToggleOff, 0.15f, -7).Note(Blip, 0, "D6", 0.02f).Note(Blip, 0.04f, "G5", 0.03f).Render());
+        Effect(Equip, "1", () => Sketch(Equip, 0.4f, -4).Note(Instruments.Snare with { name = "latch", cutoff = 2500, envelope = new(0.001f, 0.03f, 0, 0.02f) }, 0, "C4", 0.02f).Note(Bell, 0.06f, "A6", 0.08f, 0.7f).Render());
+        Effect(PhoneRing, "1", PhoneRingSound);
+        Effect(Pickup, "1", () => Chime(Pickup, "A5", "C#6", "E6", "A6", spacing: 0.045f));
+        Effect(MessageEnd, "1", () => Sketch(MessageEnd, 0.2f, -7).Note(Blip, 0, "E6", 0.03f, 0.6f).Note(Blip, 0.06f, "A6", 0.05f, 0.5f).Render());
     }
 
     private static void Effect(string name, string version, Func<AudioClip> render) => SoundLibrary.RegisterEffect(name, version, render);
@@ -155,10 +185,11 @@ public static class GameSounds
     }
 
     /// <summary>Something passing close: air swelling and falling away, with an engine's drone for cars.</summary>
-    private static AudioClip Whoosh(string name, float centre, bool engine)
+    private static AudioClip Whoosh(string name, float centre, bool engine, float seconds = 2f)
     {
-        var air = Breath with { cutoff = centre, filterEnvelope = 1.2f, filterDecay = 0.5f };
-        var s = Sketch(name, 2f, -3).Tone(air, 0, 0, 0.5f).Tone(air with { cutoff = centre * 0.7f, gain = 0.4f }, 0.15f, 0, 0.45f);
+        float k = seconds / 2f;
+        var air = Breath with { cutoff = centre, filterEnvelope = 1.2f, filterDecay = 0.5f * k, envelope = new(0.25f * k, 0.3f * k, 0.6f, 0.6f * k) };
+        var s = Sketch(name, seconds, -3).Tone(air, 0, 0, 0.5f * k).Tone(air with { cutoff = centre * 0.7f, gain = 0.4f }, 0.15f * k, 0, 0.45f * k);
         if (engine)
         {
             var drone = Instruments.Bass with { name = "drone", slide = -3, cutoff = 400, filterEnvelope = 0, envelope = new(0.3f, 0.3f, 0.6f, 0.5f), gain = 0.2f };
@@ -221,6 +252,49 @@ public static class GameSounds
     {
         var horn = new Instrument { name = "horn", wave = Waveform.Square, wave2 = Waveform.Saw, wave2Level = 0.8f, wave2Semitones = 4f, cutoff = 1500, envelope = new(0.01f, 0.1f, 0.9f, 0.08f), gain = 0.3f };
         return Sketch(Horn, 0.55f, -2).Note(horn, 0, "D4", 0.18f).Note(horn, 0.24f, "D4", 0.22f).Render();
+    }
+
+    /// <summary>A plastic cone knocked aside: a hollow knock and a scrape.</summary>
+    private static AudioClip ConeHitSound()
+    {
+        var knock = new Instrument { name = "knock", wave = Waveform.Triangle, filter = FilterKind.BandPass, cutoff = 700, resonance = 2f, envelope = new(0.001f, 0.12f, 0, 0.05f), pitchDrop = 5, gain = 0.8f };
+        var scrape = Instruments.Snare with { name = "skid", wave = Waveform.Noise, cutoff = 1500, envelope = new(0.005f, 0.25f, 0, 0.1f), gain = 0.3f };
+        return Sketch(ConeHit, 0.5f, -3).Note(knock, 0, "E4", 0.04f).Note(knock, 0.09f, "B4", 0.03f, 0.5f).Note(scrape, 0.02f, "C4", 0.1f).Render();
+    }
+
+    /// <summary>A heavy stone slamming down: a deep boom with grit.</summary>
+    private static AudioClip RockImpactSound()
+    {
+        var boom = Instruments.Kick with { name = "boom", defaultNote = 26, pitchDrop = 14, pitchDropTime = 0.06f, drive = 0.5f, envelope = new(0.001f, 0.5f, 0, 0.2f), gain = 1f };
+        var grit = Instruments.Snare with { name = "grit", wave = Waveform.Noise, cutoff = 400, envelope = new(0.002f, 0.35f, 0, 0.2f), gain = 0.4f };
+        return Sketch(RockImpact, 0.9f, -2).Note(boom, 0, "D1", 0.1f).Note(grit, 0.005f, "C3", 0.1f).Render();
+    }
+
+    /// <summary>Air rushing past at speed, looping seamlessly.</summary>
+    private static AudioClip WindLoopSound()
+    {
+        var gust = Breath with { name = "gust", cutoff = 700, resonance = 0.5f, envelope = new(0.01f, 0.1f, 1f, 0.01f), vibratoDepth = 0, gain = 0.8f };
+        var hiss = Breath with { name = "hiss", cutoff = 3000, resonance = 0.6f, envelope = new(0.01f, 0.1f, 1f, 0.01f), gain = 0.15f };
+        return new SoundSketch(WindLoop, 3f) { loopCrossfade = 0.4f, peakDb = -6 }.Tone(gust, 0, 0, 3.4f).Tone(hiss, 0, 0, 3.4f).Render();
+    }
+
+    /// <summary>The ticking of a running trick's points, looping (its pitch rises as the trick goes on).</summary>
+    private static AudioClip TrickCounterLoop()
+    {
+        var tick = Blip with { name = "tick", wave = Waveform.Square, cutoff = 3000, envelope = new(0.001f, 0.015f, 0, 0.01f), gain = 0.5f };
+        var s = new SoundSketch(TrickCounter, 0.4f) { peakDb = -9 };
+        for (int i = 0; i < 5; i++) s.Note(tick, i * 0.08f, "A6", 0.005f, i % 2 == 0 ? 1f : 0.7f);
+        return s.Render();
+    }
+
+    /// <summary>A cheerful phone ring: two short trills.</summary>
+    private static AudioClip PhoneRingSound()
+    {
+        var bell = Blip with { name = "ring", wave = Waveform.Sine, wave2Level = 0.6f, wave2Semitones = 4, envelope = new(0.002f, 0.03f, 0.7f, 0.02f), gain = 0.4f };
+        var s = Sketch(PhoneRing, 1.6f, -4);
+        for (int burst = 0; burst < 2; burst++)
+            for (int i = 0; i < 8; i++) s.Note(bell, burst * 0.6f + i * 0.05f, i % 2 == 0 ? "E6" : "G6", 0.04f);
+        return s.Render();
     }
 
     /// <summary>Soft keys under a message being typed, looping.</summary>

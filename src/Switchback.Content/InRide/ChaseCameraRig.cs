@@ -43,7 +43,7 @@ public static class ChaseCameraRig
     /// The checkpoint camera: a framing that circles in front of the rider, and a camera on top of the ride's
     /// that the brain blends to it while the checkpoint presentation runs.
     /// </summary>
-    public static VirtualRigCamera BuildCheckpointCamera(NewGameplayCamera rig, Transform rider)
+    public static VirtualRigCamera BuildCheckpointCamera(Camera rideCamera, Transform rider)
     {
         var rigCameraObject = new GameObject("Checkpoint Rig Camera");
         Camera rigCamera = rigCameraObject.AddComponent<Camera>();
@@ -51,12 +51,12 @@ public static class ChaseCameraRig
         rigCamera.farClipPlane = 600f;
         rigCamera.enabled = false;
         VirtualCameraBrain brain = rigCameraObject.AddComponent<VirtualCameraBrain>();
-        brain.idlePose = rig.cam!.transform;
-        brain.idleCamera = rig.cam;
+        brain.idlePose = rideCamera.transform;
+        brain.idleCamera = rideCamera;
 
         var framing = new GameObject("Checkpoint Framing");
         framing.transform.SetParent(rider, false);
-        framing.transform.localPosition = new Vector3(2.2f, 1.4f, 3.2f);
+        framing.transform.localPosition = new Vector3(-3.5f, 2.4f, 6f);
         VirtualCamera virtualCamera = framing.AddComponent<VirtualCamera>();
         virtualCamera.fieldOfView = 48f;
         virtualCamera.lookAt = rider;

@@ -107,7 +107,7 @@ internal static class HudArt
     public static Texture2D Pointer(int size = 64) => Paint("Pointer", size, (x, y) =>
     {
         float px = 2f / size;
-        float d = Polygon(x, y + 0.15f, 3, 0.8f, -MathF.PI / 2f + MathF.PI / 3f);
+        float d = Polygon(x, y - 0.2f, 3, 0.8f, -MathF.PI / 2f);
         Color c = Over(Clear, new Color(0f, 0f, 0f, 0.4f), Cover(d - 0.06f, px * 3f));
         return Over(c, Color.Hex(0xF7F3EA), Cover(d, px));
     });

@@ -1,17 +1,23 @@
 using System.Collections.Concurrent;
+using Switchback.Content.Audio;
 using Switchback.Engine.Synthesis;
 
 namespace Switchback.Content.InRide;
 
 /// <summary>
-/// The small effects of the ride's screens and pickups, synthesised once and shared: clinks, munches and the
-/// burp, the combo beep, the bonus-wheel tick, the checkpoint jingle and count-up sounds, pickup sparkles.
+/// The small effects of the ride's screens and pickups. The game's sound library supplies those it has
+/// (clink, munches, burp, combo beep, wheel tick, checkpoint jingle, count-up sounds, pickup, wind); the
+/// rest (yum, the evil pickup, the poison splash, the fake bit's squeak, the goal chime) are synthesised here,
+/// as are stand-ins should a library name be missing.
 /// </summary>
 public static class InRideSounds
 {
     private static readonly ConcurrentDictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
     private static AudioClip Get(string name, Func<AudioClip> make) => Cache.GetOrAdd(name, _ => make());
+
+    private static AudioClip Library(string libraryName, string ownName, Func<AudioClip> make) =>
+        GameAudio.Effect(libraryName) ?? Get(ownName, make);
 
     private static readonly Instrument Bell = new()
     {
@@ -32,10 +38,10 @@ public static class InRideSounds
         name = "chip", wave = Waveform.Square, cutoff = 4200, envelope = new(0.001f, 0.06f, 0.2f, 0.04f), gain = 0.35f,
     };
 
-    public static AudioClip Clink() => Get("ride-clink", () =>
+    public static AudioClip Clink() => Library(GameSounds.BitClink, "ride-clink", () =>
         new SoundSketch("ride-clink", 0.35f) { peakDb = -4 }.Note(Bell, 0, "E6", 0.04f).Note(Bell, 0.05f, "B6", 0.08f).Render());
 
-    public static AudioClip BigMunch() => Get("ride-munch-big", () =>
+    public static AudioClip BigMunch() => Library(GameSounds.BigMunch, "ride-munch-big", () =>
         new SoundSketch("ride-munch-big", 0.32f) { peakDb = -3 }
             .Note(Thump, 0f, "C2", 0.04f).Note(Crunch, 0f, "C4", 0.06f).Note(Crunch, 0.09f, "C4", 0.05f, 0.8f)
             .Note(Crunch, 0.17f, "C4", 0.04f, 0.6f).Render());
@@ -43,9 +49,9 @@ public static class InRideSounds
     /// <summary>Softer follow-up munches of a streak, each a little different.</summary>
     public static List<AudioClip> MutedMunches() =>
     [
-        Get("ride-munch-0", () => Munch("ride-munch-0", 900, 0.05f)),
-        Get("ride-munch-1", () => Munch("ride-munch-1", 1200, 0.07f)),
-        Get("ride-munch-2", () => Munch("ride-munch-2", 1600, 0.06f)),
+        Library(GameSounds.MutedMunch(0), "ride-munch-0", () => Munch("ride-munch-0", 900, 0.05f)),
+        Library(GameSounds.MutedMunch(1), "ride-munch-1", () => Munch("ride-munch-1", 1200, 0.07f)),
+        Library(GameSounds.MutedMunch(2), "ride-munch-2", () => Munch("ride-munch-2", 1600, 0.06f)),
     ];
 
     private static AudioClip Munch(string name, float cutoff, float gap)
@@ -54,7 +60,7 @@ public static class InRideSounds
         return new SoundSketch(name, 0.2f) { peakDb = -8 }.Note(soft, 0f, "C4", 0.04f).Note(soft, gap, "C4", 0.03f, 0.7f).Render();
     }
 
-    public static AudioClip Burp() => Get("ride-burp", () =>
+    public static AudioClip Burp() => Library(GameSounds.Burp, "ride-burp", () =>
     {
         var burp = Instruments.Bass with
         {
@@ -64,10 +70,10 @@ public static class InRideSounds
         return new SoundSketch("ride-burp", 0.7f) { peakDb = -4 }.Note(burp, 0f, "A2", 0.45f).Render();
     });
 
-    public static AudioClip Beep() => Get("ride-beep", () =>
+    public static AudioClip Beep() => Library(GameSounds.ComboBeep, "ride-beep", () =>
         new SoundSketch("ride-beep", 0.14f) { peakDb = -8 }.Note(Chip, 0f, "A5", 0.05f).Render());
 
-    public static AudioClip Tick() => Get("ride-tick", () =>
+    public static AudioClip Tick() => Library(GameSounds.RouletteTick, "ride-tick", () =>
     {
         var tick = new Instrument { name = "tick", wave = Waveform.Square, cutoff = 5000, envelope = new(0.0005f, 0.015f, 0, 0.01f), gain = 0.5f };
         return new SoundSketch("ride-tick", 0.05f) { peakDb = -9 }.Note(tick, 0, "E6", 0.008f).Render();
@@ -79,7 +85,7 @@ public static class InRideSounds
         return new SoundSketch("ride-yum", 0.6f) { peakDb = -6 }.Note(voice, 0f, "E4", 0.14f).Note(voice, 0.2f, "A4", 0.22f).Render();
     });
 
-    public static AudioClip PickUpSparkle() => Get("ride-pickup", () =>
+    public static AudioClip PickUpSparkle() => Library(GameSounds.Pickup, "ride-pickup", () =>
         new SoundSketch("ride-pickup", 0.4f) { peakDb = -6 }.Note(Bell, 0f, "B5", 0.04f, 0.7f).Note(Bell, 0.06f, "E6", 0.06f).Render());
 
     public static AudioClip EvilPickUp() => Get("ride-pickup-evil", () =>
@@ -103,7 +109,7 @@ public static class InRideSounds
     });
 
     /// <summary>The checkpoint jingle: a bright rising run to a held chord.</summary>
-    public static AudioClip CheckpointJingle() => Get("ride-checkpoint-jingle", () =>
+    public static AudioClip CheckpointJingle() => Library(GameSounds.CheckpointJingle, "ride-checkpoint-jingle", () =>
     {
         var lead = Instruments.Pluck with { name = "jingle", gain = 0.5f };
         var pad = Instruments.Pad with { name = "jingle-pad", gain = 0.25f };
@@ -114,17 +120,20 @@ public static class InRideSounds
         return s.Render();
     });
 
+    /// <summary>One tick of the checkpoint board's count-up.</summary>
+    public static AudioClip CountTick() => GameAudio.Effect(GameSounds.CountTick) ?? Clink();
+
     public static AudioClip Goal() => Get("ride-goal", () =>
         new SoundSketch("ride-goal", 1f) { peakDb = -5 }.Note(Bell, 0f, "G5", 0.1f).Note(Bell, 0.1f, "C6", 0.1f).Note(Bell, 0.2f, "E6", 0.4f).Render());
 
-    public static AudioClip ScoreCounted() => Get("ride-score-counted", () =>
+    public static AudioClip ScoreCounted() => Library(GameSounds.CountEndScore, "ride-score-counted", () =>
         new SoundSketch("ride-score-counted", 0.7f) { peakDb = -4 }.Note(Bell, 0f, "C6", 0.08f).Note(Bell, 0.08f, "G6", 0.3f).Render());
 
-    public static AudioClip TimeCounted() => Get("ride-time-counted", () =>
+    public static AudioClip TimeCounted() => Library(GameSounds.CountEndTime, "ride-time-counted", () =>
         new SoundSketch("ride-time-counted", 0.8f) { peakDb = -4 }.Note(Bell, 0f, "E6", 0.08f).Note(Bell, 0.08f, "C7", 0.35f).Render());
 
     /// <summary>Wind past the ears: a seamless loop of soft, airy noise for the chase camera.</summary>
-    public static AudioClip WindLoop() => Get("ride-wind", () =>
+    public static AudioClip WindLoop() => Library(GameSounds.WindLoop, "ride-wind", () =>
     {
         var air = new Instrument
         {

@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -92,6 +93,7 @@ public static class PauseMenuLayout
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();
         menu.scoreCounterAudioSource.playOnAwake = false;
+        foreach (Button b in new[] { continueButton, retryButton, photoButton, quitButton }) GameAudio.AddButtonSounds(b.gameObject);
         continueButton.onClick.AddListener(menu.OnContinue);
         retryButton.onClick.AddListener(menu.OnRetry);
         photoButton.onClick.AddListener(menu.OnPhotoMode);
@@ -164,7 +166,7 @@ public static class PauseMenuLayout
         board.audioSource = Source(panel, "Jingle", InRideSounds.CheckpointJingle());
         board.goalSFXAudioSource = Source(panel, "Goal", InRideSounds.Goal());
         board.clinkAudioSource = Source(panel, "Clinks", null);
-        board.clinkAudioClip = InRideSounds.Clink();
+        board.clinkAudioClip = InRideSounds.CountTick();
         board.endHighScoreAudioClip = InRideSounds.ScoreCounted();
         board.endTimeScoreAudioClip = InRideSounds.TimeCounted();
         Animator animator = panel.gameObject.AddComponent<Animator>();
@@ -198,26 +200,34 @@ public static class PauseMenuLayout
         return s;
     }
 
-    /// <summary>"Enabled" pops the board in; half a second later the clip's event starts the count-up.</summary>
+    /// <summary>
+    /// "Enabled" pops the board in; half a second later the clip's event starts the count-up. Entering and
+    /// leaving also switch the checkpoint camera of the scene, if it has one.
+    /// </summary>
     private static AnimatorController BoardController(CanvasGroup show, Transform pop)
     {
         AnimatorController c = Ui.Controller("Checkpoint Board");
         c.AddParameter("Enabled", AnimatorControllerParameterType.Bool);
-        AnimatorState hidden = c.AddState("Hidden", Ui.Clip("Hidden", 1f, (_, _) =>
-            show.alpha = Mathf.MoveTowards(show.alpha, 0f, Time.unscaledDeltaTime * 5f), loop: true));
+        AnimatorState hidden = c.AddState("Hidden", Ui.Clip("Hidden", 1f, (_, _) => show.alpha = 0f, loop: true));
         AnimationClip enterClip = Ui.Clip("Enter", 0.6f, (_, t) =>
         {
             float k = Mathf.Clamp01(t / 0.35f);
             show.alpha = k;
             pop.localScale = Vector3.one * Mathf.Lerp(0.8f, 1f, 1f - (1f - k) * (1f - k)) * (1f + 0.06f * MathF.Sin(MathF.PI * k));
         });
+        enterClip.AddEvent(new AnimationEvent(0f, static _ => EngineObject.FindObjectOfType<VirtualRigCamera>()?.TriggerCheckpointCamera()));
         enterClip.AddEvent(new AnimationEvent(0.5f, nameof(CheckpointClearAnimation.StartScoreEffect)));
         AnimatorState enter = c.AddState("Enter", enterClip);
         AnimatorState shown = c.AddState("Shown", Ui.Clip("Shown", 1f, (_, _) => { show.alpha = 1f; pop.localScale = Vector3.one; }, loop: true));
+        AnimationClip exitClip = Ui.Clip("Exit", 0.25f, (_, t) => show.alpha = 1f - Mathf.Clamp01(t / 0.25f));
+        exitClip.AddEvent(new AnimationEvent(0f, static _ => EngineObject.FindObjectOfType<VirtualRigCamera>()?.EndCheckpointCamera()));
+        AnimatorState exit = c.AddState("Exit", exitClip);
         hidden.AddTransition(enter).If("Enabled").Duration(0f);
         enter.AddTransition(shown, hasExitTime: true).Duration(0f);
-        enter.AddTransition(hidden).IfNot("Enabled").Duration(0f);
-        shown.AddTransition(hidden).IfNot("Enabled").Duration(0f);
+        enter.AddTransition(exit).IfNot("Enabled").Duration(0f);
+        shown.AddTransition(exit).IfNot("Enabled").Duration(0f);
+        exit.AddTransition(hidden, hasExitTime: true).Duration(0f);
+        exit.AddTransition(enter).If("Enabled").Duration(0f);
         return c;
     }
 

@@ -15,8 +15,8 @@ public sealed class RideHudParts
 }
 
 /// <summary>
-/// Builds the gameplay HUD: the bit counter with its bonus-wheel gauge (top right), the poison icon beside it,
-/// the roulette that swings in when the gauge is full, the speedometer (bottom right) and the poison splash.
+/// Builds the gameplay HUD: the bit counter with its bonus-wheel gauge (top left), the poison icon beside it,
+/// the roulette that swings in at the top when the gauge is full, the speedometer (bottom right) and the poison splash.
 /// </summary>
 public static class RideHud
 {
@@ -46,8 +46,8 @@ public static class RideHud
 
     private static (CollectablesHUD, TanukiBitsHUD) BitPanel(RectTransform canvas)
     {
-        RectTransform panel = Ui.Place(Ui.Node("Collectables", canvas), new Vector2(1f, 1f), new Vector2(1f, 1f),
-            new Vector2(-48f, -40f), new Vector2(430f, 132f));
+        RectTransform panel = Ui.Place(Ui.Node("Collectables", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(48f, -40f), new Vector2(430f, 132f));
         Ui.PanelImage(panel, Ui.Panel, 40f);
 
         // The bonus wheel gauge: a ring that fills one pickup at a time around a small wheel.
@@ -63,6 +63,23 @@ public static class RideHud
         count.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
         Text spent = Ui.Label(panel, "Spent", "", 28, true, Color.Hex(0xFF7B6B), TextAnchor.MiddleRight);
         Ui.Place(spent.rectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-36f, 6f), new Vector2(280f, 36f));
+
+        // The spent amount shows for a moment whenever it changes, then fades.
+        string lastSpent = "";
+        float shownFor = 10f;
+        AnimatorController spentLook = Ui.Controller("Spent Text");
+        spentLook.AddState("Watch", Ui.Clip("Watch", 1f, (_, _) =>
+        {
+            if (spent.text != lastSpent)
+            {
+                lastSpent = spent.text;
+                shownFor = 0f;
+            }
+            shownFor += Time.unscaledDeltaTime;
+            spent.color = spent.color.WithAlpha(Mathf.Clamp01(2.5f - shownFor));
+        }, loop: true));
+        spent.gameObject.AddComponent<Animator>().runtimeAnimatorController = spentLook;
+        spent.color = spent.color.WithAlpha(0f);
 
         TanukiBitsHUD bits = panel.gameObject.AddComponent<TanukiBitsHUD>();
         bits.tanukiBitsNumberText = count;
@@ -146,8 +163,8 @@ public static class RideHud
 
     private static RouletteTicker Roulette(RectTransform canvas, CollectablesHUD collectables)
     {
-        RectTransform stage = Ui.Place(Ui.Node("Roulette", canvas), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-60f, 60f), new Vector2(360f, 420f));
+        RectTransform stage = Ui.Place(Ui.Node("Roulette", canvas), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(0f, -40f), new Vector2(360f, 420f));
         CanvasGroup show = stage.gameObject.AddComponent<CanvasGroup>();
         show.alpha = 0f;
         Ui.PanelImage(stage, Ui.Panel, 40f);
@@ -290,8 +307,8 @@ public static class RideHud
         splashGroup.alpha = 0f;
         splashGroup.blocksRaycasts = false;
 
-        RectTransform iconNode = Ui.Place(Ui.Node("Poison Icon", canvas), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(-550f, -106f), new Vector2(112f, 112f));
+        RectTransform iconNode = Ui.Place(Ui.Node("Poison Icon", canvas), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f),
+            new Vector2(550f, -106f), new Vector2(112f, 112f));
         Ui.PanelImage(iconNode, Ui.Panel, 56f);
         Image ring = Ring(iconNode, "Ring", Ui.Poison, 1f);
         Image drop = Ui.Icon(iconNode, "Drop", HudArt.PoisonDrop(), new Vector2(0.5f, 0.5f), Vector2.zero, 64f);

@@ -32,14 +32,14 @@ public static class MobileInputCanvas
         Button(go, "Jump", "SWITCH", new Vector2(1f, 0f), new Vector2(-180f, 420f), new Vector2(170f, 170f), phone);
         Button(go, "Brake", "BRAKE", new Vector2(0f, 0f), new Vector2(275f, 380f), new Vector2(200f, 140f), phone);
 
-        // The tap-anywhere area sits under everything else and shows nothing.
+        // The tap-anywhere area ends the level intro and shows nothing. It lies over the other controls, so it
+        // goes away once tapped.
         RectTransform anywhere = Child(go, "AnywhereOnScreen");
         anywhere.anchorMin = Vector2.zero;
         anywhere.anchorMax = Vector2.one;
         anywhere.sizeDelta = Vector2.zero;
-        anywhere.SetSiblingIndex(6);
         anywhere.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
-        anywhere.gameObject.AddComponent<TouchButton>();
+        anywhere.gameObject.AddComponent<TouchButton>().hideWhenReleased = true;
         anywhere.gameObject.SetActive(phone);
 
         Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(120f, 120f), phone);

@@ -1,3 +1,4 @@
+using Switchback.Content.Road;
 using Switchback.Game;
 
 namespace Switchback.Content;
@@ -17,10 +18,16 @@ public static class RideTestScene
         public required ScoreSystem score;
         public required MobileInputManager input;
         public required Autopilot autopilot;
-        public required TestRoad road;
+        public TestRoad? road;
+        public RoadGenerator? generator;
     }
 
     public static void Build(Scene scene) => BuildRide(Road(seed: 7, length: 12000f));
+
+    /// <summary>"RideMountains": the same ride on the generated Mountains road.</summary>
+    public const string MountainsName = "RideMountains";
+
+    public static void BuildMountains(Scene scene) => BuildMountainsRide(seed: 7);
 
     /// <summary>A straight run-up to a kicker, a straight landing, then winding road.</summary>
     public static TestRoad Road(int seed, float length, float grade = 0.06f) =>
@@ -30,7 +37,28 @@ public static class RideTestScene
     public static Ride BuildRide(TestRoad road, bool launch = true)
     {
         road.Build();
+        Ride ride = BuildRider(road.start + Vector3.up * 0.05f, road.startRotation, road.guide, launch);
+        ride.road = road;
+        return ride;
+    }
 
+    /// <summary>
+    /// The board on the generated Mountains road: the start piece at the origin and the generator laying the
+    /// catalogues' pieces as the rider enters them. The autopilot finds this road by probing it.
+    /// </summary>
+    public static Ride BuildMountainsRide(int seed, bool launch = true)
+    {
+        RoadGenerator generator = RoadSetup.Build(RoadLook.Mountains, RoadCatalogues.Mountains, seed: seed);
+        Vector3 start = new(0f, 0f, 6f);
+        if (Physics.Raycast(start + Vector3.up * 30f, Vector3.down, out RaycastHit hit, 80f, 1 << TestRoad.RoadLayer))
+            start = hit.point;
+        Ride ride = BuildRider(start + Vector3.up * 0.05f, Quaternion.identity, null, launch);
+        ride.generator = generator;
+        return ride;
+    }
+
+    private static Ride BuildRider(Vector3 start, Quaternion rotation, IRoadGuide? guide, bool launch)
+    {
         MobileInputCanvas.Register();
         var services = new GameObject("RideServices");
         services.AddComponent<InputCheck>();
@@ -41,13 +69,12 @@ public static class RideTestScene
         GameManager gm = services.AddComponent<GameManager>();
         gm.scoreSystem = score;
 
-        Vector3 start = road.start + Vector3.up * 0.05f;
-        GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, start, road.startRotation);
+        GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, start, rotation);
         LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
         gm.longBoardCTRL = board;
         gm.raccoonAnimations = board.tanukiAnimations;
         Autopilot autopilot = boardObject.GetComponent<Autopilot>()!;
-        autopilot.guide = road.guide;
+        autopilot.guide = guide;
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
@@ -59,7 +86,7 @@ public static class RideTestScene
         sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
 
         if (launch) board.EnableGameplay();
-        return new Ride { board = board, score = score, input = input, autopilot = autopilot, road = road };
+        return new Ride { board = board, score = score, input = input, autopilot = autopilot };
     }
 }
 

@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Game;
 
 namespace Switchback.Content;
@@ -36,9 +37,26 @@ public static class RiderTemplates
         ParticleSystem ps = go.AddComponent<ParticleSystem>();
         Configure(ps, Dust, rate: 0f, lifetime: 0.5f, speed: 2.5f, size: 0.35f, loop: false);
         ps.emission.AddBurst(new Burst(0f, 24));
+        OneShot(go, GameSounds.LandThud);
         EngineObject.Destroy(go, 1.5f);
         return go;
     });
+
+    /// <summary>A passing car's horn, left where the near miss happened.</summary>
+    public static readonly Template Honk = new("Honk", () =>
+    {
+        var go = new GameObject("Honk");
+        OneShot(go, GameSounds.Horn);
+        EngineObject.Destroy(go, 2f);
+        return go;
+    });
+
+    private static void OneShot(GameObject go, string effect)
+    {
+        AudioSource source = go.AddComponent<AudioSource>();
+        source.clip = GameAudio.Effect(effect);
+        source.playOnAwake = true;
+    }
 
     private static GameObject BuildBoard()
     {
@@ -50,7 +68,7 @@ public static class RiderTemplates
         rb.angularDrag = 0.05f;
         rb.useGravity = true;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
-        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        rb.collisionDetectionMode = CollisionDetectionMode.Discrete; // the physics step's own sweep keeps it on the road
 
         // One box from the wheels' contact to the deck: the road carries it, traction does the gripping.
         BoxCollider body = root.AddComponent<BoxCollider>();
@@ -114,7 +132,8 @@ public static class RiderTemplates
         board.flipPS.main.loop = false;
         board.flipSound = root.AddComponent<AudioSource>();
         board.flipSound.playOnAwake = false;
-        board.flipSound.clip = BoardSounds.Flip;
+        board.flipSound.clip = GameAudio.Effect(GameSounds.Flip);
+        board.honkSFXTemplate = Honk;
 
         // The rider stands across the deck, facing right of the nose.
         GameObject rider = BuildTanuki();

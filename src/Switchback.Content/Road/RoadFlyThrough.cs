@@ -26,7 +26,8 @@ public sealed class RoadFlyThrough : Behaviour
         if (generator is null) return;
         SyncPath();
         if (_path.Count < 2) return;
-        _along += speed * Time.deltaTime * (_entered < skipPieces ? 25f : 1f);
+        // Once the last piece has been laid the camera stops short of the end of the road, still looking along it.
+        if (RoadLeft() > lookAhead + 5f) _along += speed * Time.deltaTime * (_entered < skipPieces ? 25f : 1f);
         while (_piece + 1 < _path.Count && _along >= Length(_piece))
         {
             _along -= Length(_piece);
@@ -54,6 +55,13 @@ public sealed class RoadFlyThrough : Behaviour
         foreach (RoadSegment s in generator!.LivePiecesInOrder()) _path.Add(s);
         int i = current is null ? 0 : _path.IndexOf(current);
         _piece = Math.Max(0, i);
+    }
+
+    private float RoadLeft()
+    {
+        float left = -_along;
+        for (int i = _piece; i < _path.Count; i++) left += Length(i);
+        return left;
     }
 
     private RoadGeometry? Geometry(int i) => RoadPieceKit.GeometryOf(_path[i].name);

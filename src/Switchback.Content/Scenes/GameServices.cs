@@ -17,10 +17,9 @@ public static class GameServices
         GameRoot root = GameRootTemplate.Ensure();
         if (root.GetComponent<InputCheck>() is null) root.gameObject.AddComponent<InputCheck>();
         root.hudSpriteLibrary ??= HudSprites.Library();
-        if (AudioService.Instance is null) GameAudio.CreateAudioService();
+        GameAudio.EnsureAudioService();
         // The manager keeps its own object across scene loads.
-        if (MobileInputManager.instance is null) new GameObject("MobileInputManager").AddComponent<MobileInputManager>();
-        PauseMenuLayout.RegisterResources();
+        if (MobileInputManager.instance is not { IsAlive: true }) new GameObject("MobileInputManager").AddComponent<MobileInputManager>();
         return root;
     }
 }

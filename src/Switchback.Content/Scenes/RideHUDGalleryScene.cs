@@ -46,7 +46,8 @@ public static class RideHUDGalleryScene
 
     /// <summary>
     /// Plays the screens in turn, paced by frames so a screenshot at a chosen frame shows a chosen screen:
-    /// the HUD (frame 80), poison (140), the checkpoint board (about 480), the pause menu (700).
+    /// the HUD (frame 80), poison (140), the bonus roulette spinning (260), the checkpoint board (about 830),
+    /// the pause menu (1050).
     /// </summary>
     public sealed class Director : Behaviour
     {
@@ -60,6 +61,8 @@ public static class RideHUDGalleryScene
             SaveSystem.CurrentSaveData().tanukiBitsCollected = Math.Max(SaveSystem.CurrentSaveData().tanukiBitsCollected, 1280);
             hud!.tanukiBits.CollectBit(0);
             hud.speedometer.WriteMarkers(20f);
+            // A small wheel, so the roulette comes round within the first second.
+            hud.collectables.pointsToCompleteWheel = 10;
         }
 
         protected override void Update()
@@ -78,16 +81,17 @@ public static class RideHUDGalleryScene
             switch (_frame)
             {
                 case 90: effects.AddTemporaryStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON, 6f); break;
-                case 150:
+                case 110: hud.tanukiBits.LoseBits(5); break;
+                case 500:
                     // The ride's own checkpoint step: it records the segment and opens the board.
                     game.scoreSystem?.SetScore(48250f);
                     if (GameRoot.Instance is { } root) root.currentSegmentTimer = 83.417f;
                     game.CheckpointTriggered(false, "", false);
                     break;
-                case 520: menu.OnContinue(); break;
-                case 600: menu.Pause(false); break;
-                case 900: menu.OnContinue(); break;
-                case 1000: _frame = 0; _nextBit = 0; break;
+                case 870: menu.OnContinue(); break;
+                case 950: menu.Pause(false); break;
+                case 1250: menu.OnContinue(); break;
+                case 1350: _frame = 0; _nextBit = 0; break;
             }
         }
     }
@@ -141,7 +145,9 @@ public static class RideHUDGalleryScene
             EngineObject.Instantiate(PickupTemplates.Bit, new Vector3(RoadX(z), 1f, z), Quaternion.identity);
         }
         EngineObject.Instantiate(PickupTemplates.PoisonCan, new Vector3(RoadX(33f) - 2.5f, 0f, 33f), Quaternion.identity);
-        EngineObject.Instantiate(PickupTemplates.BitBundle, new Vector3(RoadX(38f) + 2.2f, 1f, 38f), Quaternion.identity);
+        GameObject bundle = EngineObject.Instantiate(PickupTemplates.BitBundle, new Vector3(RoadX(14f) + 2.2f, 1f, 14f), Quaternion.identity);
+        // The checkpoint camera swings in on the bundle while the board is up, and back to the ride after.
+        ChaseCameraRig.BuildCheckpointCamera(camera, bundle.transform);
         EngineObject.Instantiate(PickupTemplates.HighBit, new Vector3(RoadX(44f), 3f, 44f), Quaternion.identity);
         EngineObject.Instantiate(PickupTemplates.Tape, new Vector3(RoadX(50f) - 1.5f, 1.2f, 50f), Quaternion.identity);
     }

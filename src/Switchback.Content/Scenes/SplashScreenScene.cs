@@ -1,4 +1,3 @@
-using Switchback.Content.Templates;
 using Switchback.Engine.UI;
 using Switchback.Game;
 

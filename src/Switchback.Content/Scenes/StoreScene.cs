@@ -52,7 +52,7 @@ public static class StoreScene
             list.buttons.Add(button);
         }
         Button tutorial = Ui.MenuButton(column, "Tutorial", "Tutorial", 76f);
-        tutorial.onClick.AddListener(() => list.StartScene(TutorialScene.Name));
+        tutorial.onClick.AddListener(list.StartTutorial);
         list.buttons.Add(tutorial);
         Button quit = Ui.MenuButton(column, "Quit", "Quit", 76f);
         quit.onClick.AddListener(Application.Quit);
@@ -101,10 +101,20 @@ public sealed class StoreLevelList : Behaviour
         StartScene(level.sceneName);
     }
 
+    /// <summary>The tutorial is no story level: nothing of the last chosen level may ride along into it.</summary>
+    public void StartTutorial()
+    {
+        if (_starting) return;
+        if (GameRoot.Instance?.mainStoryLibrary is { } library) library.currentStoryLevel = null;
+        LevelManager.Instance?.SetCheckpoint(0);
+        StartScene(TutorialScene.Name);
+    }
+
     public void StartScene(string sceneName)
     {
         GameRoot? root = GameRoot.Instance;
-        if (_starting || root?.loadingCanvas is null || !SceneManager.IsInBuildList(sceneName)) return;
+        // The load that brought the store in may still be tidying up; a press then does nothing.
+        if (_starting || root?.loadingCanvas is null || root.loadingCanvas.isLoading || !SceneManager.IsInBuildList(sceneName)) return;
         _starting = true;
         LevelManager.ClearCarryOver();
         if (root.UICanvas is { } overlay)

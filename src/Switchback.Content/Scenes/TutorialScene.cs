@@ -24,7 +24,7 @@ public static class TutorialScene
     {
         RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
         RectTransform card = Ui.Place(Ui.Node("Hint Card", canvas), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(-150f, -60f), new Vector2(900f, 150f));
+            new Vector2(0f, -200f), new Vector2(900f, 150f));
         Ui.PanelImage(card, Ui.Panel, 36f);
         Text title = Ui.Label(card, "Title", "", 48, true, Ui.Gold, TextAnchor.UpperCenter);
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(860f, 60f));

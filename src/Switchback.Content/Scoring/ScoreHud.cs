@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 using Switchback.Engine.Tweening;
 using Switchback.Engine.UI;
 using Switchback.Game;
@@ -47,6 +48,13 @@ public static class ScoreHud
         score.scoreIncreaseParent = popups;
         score.scoreIncreaseTemplate = Popup;
         score.counterPitchCurve = AnimationCurve.Linear(0f, 1f, 4f, 1.6f);
+        score.counterAudioSource = go.AddComponent<AudioSource>();
+        score.counterAudioSource.playOnAwake = false;
+        score.counterAudioSource.loop = true;
+        score.counterAudioSource.clip = GameAudio.Effect(GameSounds.TrickCounter);
+        score.trickCompleteAudioSource = go.AddComponent<AudioSource>();
+        score.trickCompleteAudioSource.playOnAwake = false;
+        score.trickCompleteAudioSource.clip = GameAudio.Effect(GameSounds.TrickCard);
     }
 
     /// <summary>Fades the running-trick line in while a trick runs.</summary>

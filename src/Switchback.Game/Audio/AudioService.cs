@@ -351,6 +351,7 @@ public class AudioService : Behaviour
             return;
         }
         musicSource.Play();
+        Log.Info($"Playing \"{song.name}\" ({song.bpm} BPM)");
         TellTempoListeners(song);
         PrepareNextSong();
     }

@@ -103,7 +103,7 @@ public sealed class ProbeRoadGuide : IRoadGuide
                     dir = Quaternion.AngleAxis(Math.Clamp(turn, -30f, 30f), Vector3.up) * dir;
                 }
             }
-            // No road there yet (a new piece is still switching its colliders on): look again next frame.
+            // No road there (yet): pieces ahead are laid, and their colliders switched on, over the coming frames.
             if (!Station(last + dir * Spacing, dir, out Vector3 c, out float w)) break;
             Add(c, w);
             have += Spacing;

@@ -14,6 +14,9 @@ public sealed class TouchButton : Behaviour, IPointerDownHandler, IPointerUpHand
 
     public bool isHeld { get; private set; }
 
+    /// <summary>Hides the control once it has been let go (the tap-anywhere area, which covers the others).</summary>
+    public bool hideWhenReleased;
+
     public void Press()
     {
         if (isHeld) return;
@@ -28,6 +31,7 @@ public sealed class TouchButton : Behaviour, IPointerDownHandler, IPointerUpHand
         isHeld = false;
         onPointerUp?.Invoke();
         onClick?.Invoke();
+        if (hideWhenReleased) gameObject.SetActive(false);
     }
 
     public void OnPointerDown(PointerEventData eventData) => Press();

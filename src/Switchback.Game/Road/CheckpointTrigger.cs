@@ -6,6 +6,8 @@ namespace Switchback.Game;
 /// </summary>
 public sealed class CheckpointTrigger : Behaviour
 {
+    /// <summary>The arch's own animation, authored; the trigger does not drive it.</summary>
+    public Animator? animator;
     public bool softCheckpoint;
     public bool setTanukiStraight;
     private string currentStoryLevelId = "";

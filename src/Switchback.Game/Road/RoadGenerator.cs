@@ -159,8 +159,8 @@ public sealed class RoadGenerator : Behaviour
         currentPieceNumber++;
         currentCurveTime = library.library.Progress(currentPieceNumber);
 
-        List<RoadSegmentEvent> events = library.library.roadSegmentEvents;
-        while (eventsSpawned < events.Count && events[eventsSpawned].spawnPieceNumber <= currentPieceNumber)
+        RoadSegmentEvent[] events = library.events;
+        while (eventsSpawned < events.Length && events[eventsSpawned].spawnPieceNumber <= currentPieceNumber)
         {
             foreach (Template t in library.EventPieces(eventsSpawned)) eventQueue.Enqueue(t);
             eventsSpawned++;

@@ -34,15 +34,21 @@ public sealed class RuntimeRoadLibrary
         _tape = Resolve(pieces, library.items.tape.roads);
         _objective = Resolve(pieces, library.items.objective.roads);
         _bitbonus = Resolve(pieces, library.items.bitbonus.roads);
-        _events = new Template[library.roadSegmentEvents.Count][];
-        for (int i = 0; i < _events.Length; i++) _events[i] = Resolve(pieces, library.roadSegmentEvents[i].roadTemplate);
+        // Placed events are counted by position, so they must be in order of their piece number (a stable sort:
+        // catalogues read from files are sorted already, ones built in code may not be).
+        events = library.roadSegmentEvents.OrderBy(static e => e.spawnPieceNumber).ToArray();
+        _events = new Template[events.Length][];
+        for (int i = 0; i < _events.Length; i++) _events[i] = Resolve(pieces, events[i].roadTemplate);
     }
 
     public RoadLibrary library { get; }
 
+    /// <summary>The catalogue's events in ascending order of their piece number.</summary>
+    public RoadSegmentEvent[] events { get; }
+
     public int GetTotalPieceNumber() => library.GetTotalPieceNumber();
 
-    /// <summary>The templates of event <paramref name="index"/> (in the catalogue's sorted order), in placing order.</summary>
+    /// <summary>The templates of event <paramref name="index"/> of <see cref="events"/>, in placing order.</summary>
     public Template[] EventPieces(int index) => _events[index];
 
     public Template? GetRandomNormalRoad(RoadDifficulty difficulty)

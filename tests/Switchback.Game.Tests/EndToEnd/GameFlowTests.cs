@@ -34,6 +34,15 @@ public sealed class GameFlowTests : IDisposable
             again.Press(KeyCode.Space);
             again.RunUntil(() => again.ActiveScene == StoreScene.Name, 15f, "the second start to reach the store");
             Assert.DoesNotContain(TutorialScene.Name, again.Report.scenes);
+
+            // The tutorial again from the store, after a story level was chosen: the level stays out of it.
+            again.RunFor(1f);
+            GameRoot.Instance!.mainStoryLibrary!.LoadStoryLevelWithId("mountains-1");
+            LevelManager.Instance!.SetCheckpoint(1);
+            EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Tutorial").onClick.Invoke();
+            again.RunUntilScene(TutorialScene.Name, 15f);
+            Assert.True(string.IsNullOrEmpty(GameRoot.Instance.mainStoryLibrary.currentStoryLevel?.id));
+            Assert.Equal(0, LevelManager.Instance.currentCheckpoint);
         }
     }
 

@@ -61,6 +61,17 @@ public class IntroAndCheckpointCameraTests
     }
 
     [Fact]
+    public void The_title_card_shows_markup_from_the_catalogue_as_written()
+    {
+        using var rt = new GameTestRuntime();
+        RoadPathCameraAnimation intro = rt.Make<RoadPathCameraAnimation>(i =>
+            i.introCinematicLevelNameText = i.gameObject.AddComponent<Switchback.Engine.UI.Text>());
+        intro.UpdateIntroCinematicText("Pine <b>Hollow</b>", "", "3");
+        // Tags survive as visible characters (the escape keeps them from being read as markup).
+        Assert.Equal("Pine <b>Hollow</b>", Switchback.Engine.UI.RichText.StripTags(intro.introCinematicLevelNameText!.text).Replace("\u200B", ""));
+    }
+
+    [Fact]
     public void A_checkpoint_camera_triggered_within_a_second_of_its_end_stays_on()
     {
         using var rt = new GameTestRuntime();

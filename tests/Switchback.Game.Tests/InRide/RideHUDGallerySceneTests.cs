@@ -30,7 +30,7 @@ public class RideHUDGallerySceneTests
             Assert.True(session.statusEffectSystem!.HasStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON));
             Assert.True(session.collectablesHUD!.currentWheelPoints > 0);
 
-            game.Frames(340);
+            game.Frames(725);
             PauseMenu menu = session.pauseMenu!;
             Assert.True(menu.isCheckpointPause);
             Assert.Equal(0f, Time.timeScale);
@@ -39,7 +39,7 @@ public class RideHUDGallerySceneTests
             // The turn slider was inserted at the top of the options list.
             Assert.NotNull(GameObject.Find(PauseMenu.TurnSliderName));
 
-            game.Frames(220);
+            game.Frames(185);
             Assert.True(menu.isOpen);
             Assert.False(menu.isCheckpointPause);
             Assert.Equal("Continue", EventSystem.current!.currentSelectedGameObject!.name);

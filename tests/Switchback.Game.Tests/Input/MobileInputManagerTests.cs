@@ -104,4 +104,41 @@ public class MobileInputManagerTests
         w.Run(1f / 60f);
         Assert.Equal((horizontal, vertical), (m.horizontalValue, m.VerticalValue));
     }
+
+    [Fact]
+    public void A_finger_on_the_real_touch_canvas_ends_the_intro_then_holds_and_releases_the_drift()
+    {
+        using var w = new TestWorld(phone: true);
+        var script = new ScriptedInput();
+        w.Runtime.GetSystem<InputSystem>().backend = script;
+        w.Runtime.GetSystem<Switchback.Engine.UI.UISystem>().screenSize = new Vector2(1920f, 1080f);
+        Switchback.Content.MobileInputCanvas.Register();
+        w.Runtime.Scenes.Register(1, "Ride", _ => { });
+        var m = new GameObject("Input").AddComponent<MobileInputManager>();
+        w.Runtime.Scenes.LoadImmediately("Ride");
+        var events = new GameObject("EventSystem");
+        events.AddComponent<Switchback.Engine.UI.EventSystem>();
+        events.AddComponent<Switchback.Engine.UI.StandaloneInputModule>();
+        w.Run(0.1f);
+        int released = 0, introTaps = 0;
+        m.onDriftReleased += () => released++;
+        m.anywhereOnScreen!.onClick += () => introTaps++;
+
+        // The first tap lands on the tap-anywhere area (the level intro's), which then gets out of the way.
+        int tap = Time.frameCount + 1;
+        script.Pointer(new Vector2(960f, 540f), pressed: true, tap, frames: 2);
+        script.Pointer(new Vector2(960f, 540f), pressed: false, tap + 2, frames: 2);
+        w.Run(5f / 60f);
+        Assert.Equal(1, introTaps);
+
+        // The drift pad sits 180 px in from the right and 170 px up, on the 1920 × 1080 reference screen.
+        int frame = Time.frameCount + 1;
+        script.Pointer(new Vector2(1920f - 180f, 170f), pressed: true, frame, frames: 10);
+        script.Pointer(new Vector2(1920f - 180f, 170f), pressed: false, frame + 10, frames: 5);
+        w.Run(5f / 60f);
+        Assert.True(m.isDriftButtonPressed);
+        w.Run(10f / 60f);
+        Assert.False(m.isDriftButtonPressed);
+        Assert.Equal(1, released);
+    }
 }

@@ -38,4 +38,19 @@ public class AutopilotRideTests
         Assert.True(ride.board.isAlive); // the jump's second and a half in the air is not a fall // held the drift up the kicker and let go in the air
         Assert.True(ride.board.GetDistanceTraveled() / 50f > 5 * 60 * 20f, "rode at least 20 m/s on average");
     }
+
+    [Fact]
+    public void The_autopilot_rides_five_minutes_of_generated_mountain_road_without_a_death()
+    {
+        using var w = new TestWorld(seed: 5);
+        RideTestScene.Ride ride = RideTestScene.BuildMountainsRide(seed: 11);
+        ride.autopilot.Engage();
+        DeathManager death = ride.board.GetComponent<DeathManager>()!;
+
+        for (int i = 0; i < 5 * 60 * 60 && !death.hasDied; i++) w.Runtime.Frame(1f / 60f);
+
+        float metres = ride.board.GetDistanceTraveled() / 50f;
+        Assert.False(death.hasDied, $"died after {metres:F0} m");
+        Assert.True(metres > 5 * 60 * 12f, $"only {metres:F0} m in five minutes");
+    }
 }

@@ -19,7 +19,7 @@ public class CrashHandOffTests
         var (w, ride, death) = Ride(new TestRoad(Vector3.zero, 0f, 8f, 0.05f).Straight(400f));
         using TestWorld world = w;
         var barrier = new GameObject("Barrier");
-        ride.road.guide.TryGetCentreAhead(ride.board.transform.position, 40f, out Vector3 ahead, out _, out _);
+        ride.road!.guide.TryGetCentreAhead(ride.board.transform.position, 40f, out Vector3 ahead, out _, out _);
         barrier.transform.position = ahead + Vector3.up * 0.5f;
         barrier.AddComponent<BoxCollider>().size = new Vector3(8f, 1f, 0.5f);
 

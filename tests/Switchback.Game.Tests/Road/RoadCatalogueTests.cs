@@ -50,3 +50,19 @@ public sealed class RoadCatalogueRetargetTests
         Assert.StartsWith("mountains/", mountains.AllPieceNames().First());
     }
 }
+
+public sealed class RoadCatalogueStoryTests
+{
+    [Fact]
+    public void The_mountains_scene_has_a_road_catalogue_for_every_checkpoint_a_story_level_starts_at()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "story.json"));
+        StoryLibrary story = JsonRecords.Deserialize<StoryLibrary>(json);
+        int[] checkpoints = [.. story.storyLevels.Where(l => l.sceneName == "Gameplay_Mountains").Select(l => l.checkpointId)];
+        Assert.NotEmpty(checkpoints);
+        Assert.True(checkpoints.Max() < RoadCatalogues.Mountains.Length);
+        // Each stretch's catalogue carries the clear id of the level that starts at its checkpoint.
+        foreach (StoryLevel level in story.storyLevels.Where(l => l.sceneName == "Gameplay_Mountains"))
+            Assert.Equal(level.id, RoadCatalogues.Load(RoadCatalogues.Mountains[level.checkpointId])!.roadLibraryClearId);
+    }
+}

@@ -38,15 +38,17 @@ public sealed class RoadGeneratorTests
         Assert.Equal("b", gen.GetCurrentRoadLibraryClearId());
     }
 
-    [Fact]
-    public void Event_pieces_come_in_order_at_their_number_and_random_pieces_resume_after()
+    [Theory]
+    [InlineData(true)]  // read from a file
+    [InlineData(false)] // built in code
+    public void Event_pieces_come_in_order_at_their_number_and_random_pieces_resume_after(bool fromJson)
     {
         using var f = new RoadFixture();
         RoadLibrary lib = RoadFixture.Library(20);
         // Authored out of order: the catalogue sorts events when it loads.
         lib.roadSegmentEvents.Add(new RoadSegmentEvent { spawnPieceNumber = 15, roadTemplate = ["soft"] });
         lib.roadSegmentEvents.Add(new RoadSegmentEvent { spawnPieceNumber = 10, roadTemplate = ["event-a", "event-b", "event-c"] });
-        RoadLibrary loaded = RoadLibrary.FromJson(JsonRecords.Serialize(lib), "test")!;
+        RoadLibrary loaded = fromJson ? RoadLibrary.FromJson(JsonRecords.Serialize(lib), "test")! : lib;
         Assert.Equal(24, loaded.GetTotalPieceNumber());
 
         List<string> names = Calls(f, f.Generator(loaded), 16);

@@ -5,13 +5,14 @@ using Switchback.Game;
 namespace Switchback.Content;
 
 /// <summary>
-/// The mission tracker and its card: a panel in the top left that slides in with a new mission, pulses on
+/// The mission tracker and its card: a panel under the bit wallet that slides in with a new mission, pulses on
 /// progress, turns green when done and slides away.
 /// </summary>
 public static class MissionCard
 {
     private static readonly Color Done = Color.Hex(0x2F8F5B, 0.92f);
-    private static readonly Vector2 Rest = new(48f, -40f), Away = new(48f, 200f);
+    // Under the bit wallet in the top left, sliding in from the left edge.
+    private static readonly Vector2 Rest = new(48f, -196f), Away = new(-640f, -196f);
 
     /// <summary>Builds the tracker with <paramref name="missions"/> (the scene's own copies) and its card.</summary>
     public static MissionManagerHUD Build(IEnumerable<Mission> missions, Transform? parent = null)
@@ -21,16 +22,16 @@ public static class MissionCard
         CanvasGroup canvasGroup = canvas.gameObject.AddComponent<CanvasGroup>();
         canvasGroup.blocksRaycasts = false;
 
-        RectTransform card = Ui.Place(Ui.Node("Objective Notification", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f), Away, new Vector2(640f, 136f));
+        RectTransform card = Ui.Place(Ui.Node("Objective Notification", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f), Away, new Vector2(560f, 130f));
         Image panel = Ui.PanelImage(card, Ui.Panel, 34f);
         CanvasGroup fade = card.gameObject.AddComponent<CanvasGroup>();
         fade.alpha = 0f;
         Text heading = Ui.Label(card, "Heading", "OBJECTIVE", 22, true, Ui.Gold);
         Ui.Place(heading.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -14f), new Vector2(300f, 30f));
         Text description = Ui.Label(card, "Description", "", 34, true, Ui.Ink);
-        Ui.Place(description.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -46f), new Vector2(580f, 44f));
+        Ui.Place(description.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -46f), new Vector2(500f, 44f));
         Text reward = Ui.Label(card, "Reward", "", 26, false, Ui.Muted);
-        Ui.Place(reward.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -92f), new Vector2(580f, 34f));
+        Ui.Place(reward.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -92f), new Vector2(500f, 34f));
 
         ObjectiveNotification notification = card.gameObject.AddComponent<ObjectiveNotification>();
         notification.objectiveDescriptionText = description;

@@ -23,8 +23,6 @@ public class BoardMovement : Behaviour
     private float boardDirDot;
     private bool goofy;
 
-    public bool isGrounded => grounded;
-
     protected override void Update()
     {
         if (RB is null || fTracksPoint is null || bTracksPoint is null) return;

@@ -42,12 +42,6 @@ public class RaccoonAnimations : Behaviour
 
     public RaccoonAnimations() => _onIntensity = OnSongIntensity;
 
-    /// <summary>Smoothed music intensity, 0..1.</summary>
-    public float musicIntensity => MusicBD;
-
-    /// <summary>The lean sent to the animator (after the stance sign).</summary>
-    public float lean => steerLerp;
-
     protected override void Start()
     {
         // The service outlives the ride, so the subscription is dropped again in OnDestroy.

@@ -9,8 +9,6 @@ public class SlipBoardUnderGate : Behaviour
     public BoxCollider? col;
     private bool spent;
 
-    public bool isSpent => spent;
-
     protected override void Update()
     {
         if (spent || !col.IsAlive()) return;

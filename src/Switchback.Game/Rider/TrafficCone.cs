@@ -12,8 +12,6 @@ public class TrafficCone : Behaviour
     public float slowDownAmount = 0.35f;
     private bool hit;
 
-    public bool wasHit => hit;
-
     protected override void Start() => RB = GetComponent<Rigidbody>();
 
     protected override void OnTriggerEnter(Collider other)

@@ -15,8 +15,6 @@ public class WooshDetector : Behaviour
     private static readonly string[] Ignored = ["startsegment", "variant", "ramp", "road"];
     private readonly WaitForSeconds _cooldown = new(0.2f);
 
-    public bool isOnCooldown => onCooldown;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (onCooldown || !other.IsAlive()) return;

@@ -32,8 +32,5 @@ internal sealed class RideFixture : IDisposable, IRideInputSource
         drift = false;
     }
 
-    /// <summary>A point on the road centre, <paramref name="ahead"/> metres down the straight from the start.</summary>
-    public Vector3 Ahead(float ahead) => new(0f, 0f, ahead);
-
     public void Dispose() => World.Dispose();
 }

@@ -6,7 +6,7 @@ cd "$(dirname "$0")/.."
 out=$(mktemp -d)
 dotnet build Switchback.slnx -c Release >"$out/build.log" 2>&1 || { tail -30 "$out/build.log"; exit 1; }
 
-dotnet run --project bench/Switchback.Bench -c Release --no-build -- all 2>/dev/null | grep -E '^(##|\||$)' >"$out/benches.md"
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Switchback.Bench -c Release --no-build -- all 2>/dev/null | grep -E '^(##|\||$)' >"$out/benches.md"
 
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project src/Switchback -c Release --no-build -- \
   --scene Gameplay_Mountains --autopilot --seed 7 --seconds 60 --data-dir "$out/data" --ride-report "$out/window.json" \

@@ -19,7 +19,7 @@ public sealed class GameCatalogues
     /// </summary>
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Gameplay_Mountains", "Gameplay_City", "Gameplay_Seaside",
+        "Gameplay_City", "Gameplay_Seaside",
         "TimeTrial_Mountains", "ScoreAttack_Mountains", "TimeTrial_City", "ScoreAttack_City",
         "TimeTrial_Seaside", "ScoreAttack_Seaside",
     };

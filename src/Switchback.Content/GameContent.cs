@@ -10,11 +10,17 @@ public static class GameContent
     {
         MobileInputCanvas.Register();
         GameAudio.RegisterSounds();
+        Switchback.Content.InRide.InRideSetup.RegisterResources();
         runtime.Scenes.Register(0, SplashScreenScene.Name, SplashScreenScene.Build);
+        runtime.Scenes.Register(1, StoreScene.Name, StoreScene.Build);
+        runtime.Scenes.Register(2, TutorialScene.Name, TutorialScene.Build);
+        runtime.Scenes.Register(3, MountainsScene.Name, MountainsScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);
+        runtime.Scenes.Register(54, RiderShowcaseScene.Name, RiderShowcaseScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
+        runtime.Scenes.Register(70, RideHUDGalleryScene.Name, RideHUDGalleryScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);
     }
 

@@ -72,6 +72,7 @@ public static class RideTestScene
         GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, start, rotation);
         LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
         gm.longBoardCTRL = board;
+        gm.raccoonAnimations = board.tanukiAnimations;
         Autopilot autopilot = boardObject.GetComponent<Autopilot>()!;
         autopilot.guide = guide;
 

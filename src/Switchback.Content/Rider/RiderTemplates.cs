@@ -139,7 +139,7 @@ public static class RiderTemplates
         GameObject rider = BuildTanuki();
         rider.transform.SetParent(root.transform, false);
         rider.transform.localPosition = new Vector3(0f, DeckHeight + DeckThickness * 0.5f, 0f);
-        board.tanukiAnimations = rider.AddComponent<RaccoonAnimations>();
+        board.tanukiAnimations = RiderLife.Dress(root, rider, board);
 
         DeathManager death = root.AddComponent<DeathManager>();
         death.LBC = board;

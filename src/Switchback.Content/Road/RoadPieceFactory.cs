@@ -74,6 +74,8 @@ public static class RoadPieceFactory
             foreach (ObstacleBox box in g.obstacles) RoadPieceParts.AddObstacle(scenery, box);
         }
 
+        TrackObjectPlacement.Place(root, g);
+
         var stagger = root.AddComponent<StaggeredColliders>();
         stagger.Add(surface.GetComponents<Collider>().Concat(root.transform.Find("Ramp")?.gameObject.GetComponents<Collider>() ?? []));
         stagger.Add(rails.GetComponents<Collider>());

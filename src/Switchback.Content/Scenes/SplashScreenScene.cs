@@ -1,4 +1,3 @@
-using Switchback.Content.Templates;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -11,8 +10,7 @@ public static class SplashScreenScene
 
     public static void Build(Scene scene)
     {
-        GameRootTemplate.Ensure();
-        Audio.GameAudio.EnsureAudioService();
+        GameServices.Ensure();
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

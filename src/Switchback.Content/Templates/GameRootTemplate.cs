@@ -104,10 +104,10 @@ public static class GameRootTemplate
     {
         var canvas = CanvasObject("TransitionCanvas", parent, sortingOrder: 90);
 
-        // The level-name card across the lower third.
+        // The level-name card across the upper third, clear of the intro's title card below.
         var card = Panel("LevelNameCard", canvas, new Color(Ink.r, Ink.g, Ink.b, 0.85f));
-        card.anchorMin = new Vector2(0f, 0.12f);
-        card.anchorMax = new Vector2(1f, 0.12f);
+        card.anchorMin = new Vector2(0f, 0.6f);
+        card.anchorMax = new Vector2(1f, 0.6f);
         card.pivot = new Vector2(0.5f, 0f);
         card.sizeDelta = new Vector2(0f, 230f);
         transition.levelNameGroup = card.gameObject.AddComponent<CanvasGroup>();

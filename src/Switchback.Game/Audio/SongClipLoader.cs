@@ -30,7 +30,9 @@ public sealed class SongClipLoader
         string name = song.soundName;
         if (_clips.TryGetValue(name, out var pending)) return pending;
         if (!SoundLibrary.Contains(name)) return null;
-        var task = Task.Run(() => Render(name));
+        // Headless runs must replay exactly from their seed: a render finishing on another thread would end a
+        // tape change (which holds the ride) at a wall-clock moment, so there the song is rendered in place.
+        var task = Application.launchOptions.headless ? Task.FromResult(Render(name)) : Task.Run(() => Render(name));
         _clips[name] = task;
         return task;
     }

@@ -3,4 +3,5 @@ namespace Switchback.Game;
 
 public class PhotoModeCameraMovement : Behaviour
 {
+    public void TurnOnPhotomode() { }
 }

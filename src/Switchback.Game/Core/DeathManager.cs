@@ -33,6 +33,8 @@ public class DeathManager : Behaviour
     {
         var other = collision.gameObject;
         if (other.CompareTag("Road") || other.CompareTag("Ramp")) return;
+        // Things on "NoCrash" (the dream's fake bits) are meant to be bumped into.
+        if (other.layer == LayerMask.NameToLayer(DreamFakeBits.LayerName)) return;
         Die("hit " + other.name);
     }
 
@@ -61,6 +63,7 @@ public class DeathManager : Behaviour
         if (loseBitsEffect is not null)
             Instantiate(loseBitsEffect, raccoon ? raccoon!.transform.position : transform.position, Quaternion.identity);
         PlayerDied = true;
+        RideReport.RecordDeath(reason);
         if (LBC)
         {
             LBC!.isAlive = false;

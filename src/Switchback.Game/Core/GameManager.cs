@@ -245,6 +245,7 @@ public class GameManager : Behaviour
             }
             if (LevelManager.Instance is { } manager && newRoadGen)
                 manager.startTriggerCountSinceLastCheckpoint = newRoadGen!.startTriggerCountSinceCheckpoint;
+            RideReport.RecordSoftCheckpoint();
             return;
         }
         // Story records and unlocks belong to story rides; elsewhere a checkpoint piece is only road.
@@ -266,6 +267,7 @@ public class GameManager : Behaviour
 
         var save = SaveSystem.CurrentSaveData();
         var level = currentStoryLevel ??= new StoryLevel();
+        RideReport.RecordHardCheckpoint(level.id.Length > 0 ? level.id : fallbackLevelId);
         if (level.id.Length > 0)
         {
             if (level.id == "mountains-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "city-0");

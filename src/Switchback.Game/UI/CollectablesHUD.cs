@@ -1,9 +1,220 @@
-// PLACEHOLDER: replaced by the owner's version at merge.
+using System.Collections;
+using Switchback.Engine.UI;
+
 namespace Switchback.Game;
 
+/// <summary>
+/// The collectables panel: every pickup comes through <see cref="CollectPoints"/>, which pays the wallet, plays
+/// the clink and munch, runs the rising beep combo and fills the bonus wheel that starts the roulette.
+/// </summary>
 public class CollectablesHUD : Behaviour
 {
-    public TanukiBitsHUD? tanukiBitsHUD;
+    public const int MaxBeeps = 12;
 
-    public void CollectPoints(int amount) { }
+    public int pointsToCompleteWheel = 100;
+    public Image? wheelFillImage;
+    public RouletteTicker? rouletteTicker;
+    public RandomAudioSource? yumAudioSource;
+    public RandomAudioSource? doritoAudioSource;
+    public Template? beepTemplate;
+    public Transform? beepParentTransform;
+    public AudioClip? beepAudioClip;
+    public float yumSFXCooldown = 3f;
+    public TanukiBitsHUD? tanukiBitsHUD;
+    public bool enableWheelMechanic = true;
+    public int bitsToMunchToBurp = 10;
+    public AudioSource? munchAudioSource;
+    public AudioSource? clinkAudioSource;
+    public AudioClip? bigMunchAudioClip;
+    public AudioClip? burpMunchAudioClip;
+    public AudioClip? clinkAudioClip;
+    public List<AudioClip> mutedMunchAudioClips = [];
+
+    private Animator? _animator;
+    private int _currentPoints;
+    private bool _rouletteActive;
+    private float _yumTimer;
+    private bool _yumPending;
+    private int _chanceOfYumOneInHowMany = 100;
+    private int _beepCount;
+    private float _beepComboTimer;
+    private float _munchTimer = 1f;
+    private float _munchPitch = 0.9f;
+    private int bitCount;
+    private Coroutine? _wheelLerp;
+    private readonly Action _onRouletteStopped;
+
+    public CollectablesHUD() => _onRouletteStopped = OnRouletteStopped;
+
+    public int currentWheelPoints => _currentPoints;
+    public bool isRouletteActive => _rouletteActive;
+    public int beepCount => _beepCount;
+    public int munchStreak => bitCount;
+
+    /// <summary>The wheel's size, never below one pickup (a size of 0 would fill by dividing by zero).</summary>
+    private int WheelSize => Math.Max(1, pointsToCompleteWheel);
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        _currentPoints = 0;
+        if (wheelFillImage) wheelFillImage!.fillAmount = 0f;
+        // The panel keeps animating while the menus hold the game's time at 0.
+        foreach (Animator a in GetComponentsInChildren<Animator>(true)) a.updateMode = AnimatorUpdateMode.UnscaledTime;
+    }
+
+    /// <summary>The single entry for every collected bit or bundle of bits.</summary>
+    public void CollectPoints(int bitAmount)
+    {
+        if (tanukiBitsHUD) tanukiBitsHUD!.CollectBit(bitAmount);
+        MunchSound();
+        if (!enableWheelMechanic) return;
+        Beep();
+        _yumPending = true;
+        _yumTimer = yumSFXCooldown;
+        // The wheel counts pickups, not bits.
+        _currentPoints++;
+        if (_currentPoints < WheelSize || _rouletteActive) _animator?.SetTrigger("CollectPoints");
+        else StartCoroutine(C_Roulette());
+    }
+
+    public void Beep()
+    {
+        _beepCount++;
+        _beepComboTimer = 0.5f;
+        AudioSource? source = null;
+        GameObject? beep = null;
+        if (beepTemplate is not null)
+        {
+            beep = Instantiate(beepTemplate, beepParentTransform ? beepParentTransform!.position : transform.position,
+                Quaternion.identity, beepParentTransform);
+            source = beep.GetComponent<AudioSource>();
+        }
+        if (_beepCount >= MaxBeeps) _beepCount = MaxBeeps;
+        float pitch = BeepPitch(_beepCount);
+        if (source is null) return;
+        source.pitch = pitch;
+        source.volume = Mathf.Lerp(0.25f, 0.5f, _beepCount / (float)MaxBeeps);
+        source.PlayOneShot(beepAudioClip);
+        // Each beep object goes once its sound is over.
+        float life = beepAudioClip is null ? 0.1f : beepAudioClip.length / MathF.Max(pitch, 0.01f) + 0.1f;
+        Destroy(beep!, life);
+    }
+
+    /// <summary>Semitone steps: five below the clip's pitch at the first beep, its own at the sixth, six above at the twelfth.</summary>
+    public static float BeepPitch(int beepCount) => MathF.Pow(1.05946f, Math.Min(beepCount, MaxBeeps) - 6);
+
+    private void MunchSound()
+    {
+        if (clinkAudioSource)
+        {
+            clinkAudioSource!.pitch = Random.Range(1.2f, 1.8f);
+            clinkAudioSource.volume = Random.Range(0.1f, 0.4f);
+            clinkAudioSource.PlayOneShot(clinkAudioClip);
+        }
+        if (munchAudioSource && munchAudioSource!.isPlaying) return;
+        AudioClip? clip;
+        if (_munchTimer >= 0.7f)
+        {
+            _munchPitch = 0.9f;
+            bitCount = 1;
+            if (munchAudioSource) munchAudioSource!.pitch = Random.Range(0.8f, 1.2f);
+            clip = bigMunchAudioClip;
+        }
+        else
+        {
+            bitCount++;
+            _munchPitch = MathF.Min(_munchPitch + Random.Range(0.005f, 0.02f), 1.2f);
+            if (munchAudioSource)
+            {
+                munchAudioSource!.volume = Random.Range(0.6f, 1f);
+                munchAudioSource.pitch = _munchPitch;
+            }
+            clip = mutedMunchAudioClips.Count > 0 ? mutedMunchAudioClips[Random.Range(0, mutedMunchAudioClips.Count)] : null;
+        }
+        if (munchAudioSource)
+        {
+            munchAudioSource!.clip = clip;
+            munchAudioSource.Play();
+        }
+        _munchTimer = 0f;
+    }
+
+    protected override void Update() => Tick(Time.deltaTime);
+
+    internal void Tick(float dt)
+    {
+        _beepComboTimer -= dt;
+        if (_beepComboTimer <= 0f) _beepCount = 0;
+
+        _yumTimer -= dt;
+        if (_yumTimer <= 0f && _yumPending)
+        {
+            _yumPending = false;
+            _yumTimer = yumSFXCooldown;
+            if (Random.Range(0, _chanceOfYumOneInHowMany) == 0) yumAudioSource?.PlayRandom();
+        }
+
+        _munchTimer += dt;
+        int threshold = Math.Max(1, bitsToMunchToBurp);
+        if (_munchTimer > 0.7f && bitCount > 0 && bitCount >= threshold) Burp(threshold);
+    }
+
+    private void Burp(int threshold)
+    {
+        GameManager.Instance?.scoreSystem?.InstantTrick(bitCount * 10, "Munch King");
+        if (munchAudioSource)
+        {
+            munchAudioSource!.volume = 1f;
+            munchAudioSource.pitch = 0.8f + 0.8f * Mathf.Clamp01((2f * threshold - bitCount) / 10f);
+        }
+        bitCount = 0;
+        if (munchAudioSource)
+        {
+            munchAudioSource!.clip = burpMunchAudioClip;
+            munchAudioSource.Play();
+        }
+    }
+
+    /// <summary>Eases the gauge to the current points; called by the panel's collect animation.</summary>
+    public void LerpWheelFill()
+    {
+        if (!wheelFillImage || !isActiveAndEnabled) return;
+        if (_wheelLerp is not null) StopCoroutine(_wheelLerp);
+        _wheelLerp = StartCoroutine(C_LerpWheelFill());
+    }
+
+    private IEnumerator C_LerpWheelFill()
+    {
+        float start = wheelFillImage!.fillAmount;
+        float target = _currentPoints / (float)WheelSize;
+        for (float t = 0f; t <= 1f; t += Time.deltaTime / 0.2f)
+        {
+            wheelFillImage.fillAmount = Mathf.Lerp(start, target, Mathf.SmoothStep(0f, 1f, t));
+            yield return null;
+        }
+        wheelFillImage.fillAmount = target;
+        _wheelLerp = null;
+    }
+
+    private IEnumerator C_Roulette()
+    {
+        _rouletteActive = true;
+        if (_wheelLerp is not null) StopCoroutine(_wheelLerp);
+        for (float t = 0f; t <= 1f; t += Time.deltaTime / 0.2f)
+        {
+            if (wheelFillImage) wheelFillImage!.fillAmount = Mathf.Lerp(wheelFillImage.fillAmount, 1f, Mathf.SmoothStep(0f, 1f, t));
+            yield return null;
+        }
+        _animator?.SetBool("OnRoulette", true);
+        yield return new WaitForSeconds(2f);
+        rouletteTicker?.ActivateRoulette(_onRouletteStopped);
+        yield return new WaitForSeconds(2f);
+        // Pickups made while the wheel was busy are not carried over.
+        _currentPoints = 0;
+        if (wheelFillImage) wheelFillImage!.fillAmount = 0f;
+        _rouletteActive = false;
+    }
+
+    private void OnRouletteStopped() => _animator?.SetBool("OnRoulette", false);
 }

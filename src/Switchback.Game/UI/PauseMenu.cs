@@ -1,20 +1,409 @@
-// PLACEHOLDER: replaced by the owner's version at merge.
+using System.Collections;
+using Switchback.Engine.UI;
+
 namespace Switchback.Game;
 
-/// <summary>Least working form until the pause menu is built: opening it only marks the ride paused.</summary>
+/// <summary>
+/// The one in-ride menu: the ordinary pause, the end-of-run form (death, endless death, trial clear) and the
+/// checkpoint form with its clear board. While open it holds the game's time at 0, silences the gameplay
+/// sounds and keeps a button selected for keys and controllers.
+/// </summary>
 public class PauseMenu : Behaviour
 {
+    public const string TurnSliderLabelName = "LABEL_TurnSlider";
+    public const string TurnSliderName = "SLD_Slider";
+    public const string GameplayVolumeParameter = "GameplayVolume";
+
+    public CanvasGroup? canvasGroup;
+    public RectTransform? verticalLayoutRectTransform;
+    public Button? continueButton;
+    public Button? retryButton;
+    public Button? photoModeButton;
+    public Button? quitButton;
+    public AudioSource? pauseTapeClickAudioSource;
+    public AudioSource? pauseTapeNoiseAudioSource;
+    public AudioSource? scoreCounterAudioSource;
+    public MiniPlayer? miniPlayer;
+    public GameObject? newItemAvailableLabel;
+    public CheckpointClearAnimation? checkpointClearAnimation;
+    public TimeTrialClear? timeTrialClear;
+    public ScoreAttackClear? scoreAttackClear;
+    public AudioMixer? audioMixer;
     public bool canPause = true;
     public string nextCheckpointLevelNumberString = "";
 
-    public void Pause(bool hideExtraFunctions)
+    private GameObject? _selectedButton;
+    private bool _isPaused;
+    private bool _isCheckpointPause;
+    private bool _isFinalCheckpoint;
+    private bool _clearedTrial;
+    private Coroutine? _timeScaleFade;
+    private Coroutine? _checkpointFade;
+    private Coroutine? _selecting;
+    private bool _sessionPausedFallback;
+
+    private InputCheck? _inputCheck;
+    private TouchButton? _touchPauseButton;
+    private readonly GameRoot.OnHasUnlockedNewItemDelegate _onNewItem;
+    private readonly InputCheck.OnControllerHasDisconnected _onControllerLost;
+    private readonly Action _onTouchPause;
+    private readonly WaitForEndOfFrame _endOfFrame = new();
+
+    public PauseMenu()
     {
-        if (GameManager.Instance is { } game) game.isPaused = true;
+        _onNewItem = OnHasUnlockedNewItem;
+        _onControllerLost = _ => Pause(false);
+        _onTouchPause = PlayerPause;
     }
 
-    public void OpenPauseMenuForEndlessDeath() => Pause(true);
+    public bool isOpen => _isPaused;
+    public bool isCheckpointPause => _isCheckpointPause;
+    public bool isCheckpointFadeRunning => _checkpointFade is not null;
 
-    public void CheckpointReached() => SaveSystem.SaveGame(false);
+    /// <summary>The session controller's paused flag, which this menu keeps in step with itself.</summary>
+    private bool SessionPaused
+    {
+        get => GameManager.Instance is { } g ? g.isPaused : _sessionPausedFallback;
+        set
+        {
+            _sessionPausedFallback = value;
+            if (GameManager.Instance is { } g) g.isPaused = value;
+        }
+    }
 
-    public void SetGameplayVolume(float value) { }
+    protected override void Start()
+    {
+        foreach (Animator a in GetComponentsInChildren<Animator>(true)) a.updateMode = AnimatorUpdateMode.UnscaledTime;
+
+        GameRoot.OnHasUnlockedNewItem += _onNewItem;
+        _inputCheck = GameRoot.Instance?.inputCheck;
+        if (_inputCheck) _inputCheck!.onControllerHasDisconnected += _onControllerLost;
+        _touchPauseButton = MobileInputManager.instance?.PauseButton;
+        if (_touchPauseButton) _touchPauseButton!.onClick += _onTouchPause;
+
+        SessionPaused = false;
+        if (EventSystem.current is { } es) es.sendNavigationEvents = false;
+        InsertTurnSensitivityControls();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameRoot.OnHasUnlockedNewItem -= _onNewItem;
+        if (_inputCheck) _inputCheck!.onControllerHasDisconnected -= _onControllerLost;
+        if (_touchPauseButton) _touchPauseButton!.onClick -= _onTouchPause;
+        _inputCheck = null;
+        _touchPauseButton = null;
+    }
+
+    // ---- the turn-sensitivity controls -------------------------------------------------------------
+
+    private void InsertTurnSensitivityControls()
+    {
+        VerticalLayoutGroup? first = GetComponentInChildren<VerticalLayoutGroup>(true);
+        Transform? second = first is not null && first.transform.childCount > 1 ? first.transform.GetChild(1) : null;
+        VerticalLayoutGroup? inner = second?.GetComponentInChildren<VerticalLayoutGroup>(true);
+        Transform? options = inner is not null && inner.transform.childCount > 2 ? inner.transform.GetChild(2) : null;
+        VerticalLayoutGroup? optionsLayout = options?.GetComponent<VerticalLayoutGroup>();
+        if (first is null || options is null)
+        {
+            Log.Info("Pause menu has no options list at the expected place; the turn slider is not added.");
+            return;
+        }
+        first.rectTransform.anchoredPosition = new Vector2(0f, 600f);
+        if (optionsLayout) optionsLayout!.spacing = 70f;
+        if (options.childCount > 0 && options.GetChild(0).name == TurnSliderLabelName) return;
+
+        Template? label = Resources.Load(TurnSliderLabelName);
+        Template? slider = Resources.Load(TurnSliderName);
+        if (label is null || slider is null)
+        {
+            Log.Info($"Resources \"{TurnSliderLabelName}\" and \"{TurnSliderName}\" are not both registered; the turn slider is not added.");
+            return;
+        }
+        GameObject labelObject = Instantiate(label, options);
+        labelObject.name = TurnSliderLabelName;
+        labelObject.transform.SetSiblingIndex(0);
+        GameObject sliderObject = Instantiate(slider, options);
+        sliderObject.name = TurnSliderName;
+        sliderObject.transform.SetSiblingIndex(1);
+    }
+
+    // ---- every frame, on real time -----------------------------------------------------------------
+
+    protected override void Update()
+    {
+        // Read per frame, not per physics step: at time scale 0 there are no physics steps.
+        if (Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7))
+        {
+            // The same key closes an ordinary pause; the end-of-run and checkpoint forms need a button.
+            if (!_isPaused) PlayerPause();
+            else if (!_isCheckpointPause && continueButton && continueButton!.gameObject.activeSelf) OnContinue();
+        }
+        KeepSelection();
+    }
+
+    private void PlayerPause()
+    {
+        if (canPause) Pause(false);
+    }
+
+    private void KeepSelection()
+    {
+        EventSystem? es = EventSystem.current;
+        if (es is null || _selecting is not null || es.currentSelectedGameObject is not null) return;
+        if ((Input.anyKeyDown || _isPaused) && _selectedButton) ForceSelection(_selectedButton);
+    }
+
+    // ---- opening --------------------------------------------------------------------------------------
+
+    public void Pause(bool hideExtraFunctions)
+    {
+        if (SessionPaused) return;
+        // The clear board is on its way; a player pause now would open beneath it.
+        if (_checkpointFade is not null && !hideExtraFunctions) return;
+        bool tutorial = SceneManager.GetActiveScene().name == "Tutorial";
+        _isCheckpointPause = false;
+        Show(retryButton, true);
+        if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSong()?.name ?? "";
+        Show(continueButton, !hideExtraFunctions);
+        Show(photoModeButton, !hideExtraFunctions && !tutorial);
+        if (miniPlayer) miniPlayer!.gameObject.SetActive(!hideExtraFunctions);
+        if (tutorial) Show(quitButton, false);
+        SetMenuStateActive(true, false);
+        RebuildLayout();
+        _selectedButton = hideExtraFunctions ? retryButton?.gameObject : continueButton?.gameObject;
+        if (_selectedButton) ForceSelection(_selectedButton);
+        SessionPaused = true;
+    }
+
+    public void OpenPauseMenuForEndlessDeath()
+    {
+        AdsManager.instance?.ShowInterstitialAd();
+        Pause(true);
+        GameManager? game = GameManager.Instance;
+        float score = game?.scoreSystem?.GetScore() ?? 0f;
+        float distance = game?.longBoardCTRL?.GetDistanceTraveled() ?? 0f;
+        SaveSystem.SubmitEndlessHighscore(score, distance);
+    }
+
+    public void OpenPauseMenuForClearedTrial(float clearedTrialFixedTime, float bestTrailFixedTime)
+    {
+        AdsManager.instance?.ShowInterstitialAd();
+        Pause(true);
+        Trial? trial = LevelManager.Instance?.GetCurrentTrial();
+        if (trial is not null)
+        {
+            if (trial.recordType == LevelRecordType.TIME_TRIAL && timeTrialClear)
+            {
+                timeTrialClear!.trialClearAnimator?.SetBool("Enabled", true);
+                timeTrialClear.SetLeaderboard(clearedTrialFixedTime, bestTrailFixedTime, trial);
+            }
+            else if (trial.recordType == LevelRecordType.SCORE_TRIAL && scoreAttackClear)
+            {
+                scoreAttackClear!.trialClearAnimator?.SetBool("Enabled", true);
+                float best = SaveSystem.FindLevelRecord(trial.trialId)?.bestScore ?? 0;
+                scoreAttackClear.SetLeaderboard(GameManager.Instance?.scoreSystem?.GetScore() ?? 0f, best, trial);
+            }
+        }
+        _clearedTrial = true;
+    }
+
+    public void CheckpointReached()
+    {
+        SaveSystem.SaveGame(false);
+        checkpointClearAnimation?.UpdateLevelNumber(nextCheckpointLevelNumberString);
+        if (_checkpointFade is not null) StopCoroutine(_checkpointFade);
+        _checkpointFade = StartCoroutine(C_FadeTimeScale(0f, 0.4f, OpenCheckpointMenu, checkpoint: true));
+        AdsManager.instance?.ShowInterstitialAd();
+    }
+
+    private void OpenCheckpointMenu()
+    {
+        _checkpointFade = null;
+        // A death during the slow-down already opened the end-of-run menu; no board over it.
+        if (_isPaused)
+        {
+            Log.Info("Checkpoint board not opened: the end-of-run menu is already open.");
+            return;
+        }
+        _isCheckpointPause = true;
+        string active = SceneManager.GetActiveScene().name;
+        StoryLibrary? library = GameRoot.Instance?.mainStoryLibrary;
+        if (library?.currentStoryLevel is { } current && current.sceneName != active)
+            _isFinalCheckpoint = library.NextStoryLevel()?.sceneName != active;
+        Show(continueButton, true);
+        Show(photoModeButton, SceneManager.GetActiveScene().name != "Tutorial");
+        Show(retryButton, false);
+        if (miniPlayer) miniPlayer!.gameObject.SetActive(false);
+        SetMenuStateActive(true, false);
+        RebuildLayout();
+        _selectedButton = continueButton?.gameObject;
+        if (_selectedButton) ForceSelection(_selectedButton);
+        SessionPaused = true;
+        if (checkpointClearAnimation)
+        {
+            checkpointClearAnimation!.PlayMusic();
+            checkpointClearAnimation.animator?.SetBool("Enabled", true);
+        }
+    }
+
+    // ---- the buttons ----------------------------------------------------------------------------------
+
+    public void OnContinue()
+    {
+        if (!_isPaused) return;
+        GameManager? game = GameManager.Instance;
+        if (_isFinalCheckpoint)
+        {
+            if (game?.longBoardCTRL is { } board) board.TakingInput = false;
+            // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
+            if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level && SceneManager.IsInBuildList(level.sceneName))
+                game?.LoadLevel(level.sceneName, 3f);
+            else game?.ExitScene();
+            canPause = false;
+        }
+        if (_isCheckpointPause)
+        {
+            checkpointClearAnimation?.StopMusic();
+            if ((game?.currentLevelType ?? LevelType.STORY) == LevelType.STORY)
+                GameRoot.Instance?.transitionManager?.TriggerCheckpointTransition();
+        }
+        ClearSelection();
+        checkpointClearAnimation?.animator?.SetBool("Enabled", false);
+        _isCheckpointPause = false;
+        SessionPaused = false;
+        SetMenuStateActive(false, true);
+        _timeScaleFade = StartCoroutine(C_FadeTimeScale(1f, 1f, null));
+    }
+
+    public void OnRetry()
+    {
+        if (_timeScaleFade is not null) StopCoroutine(_timeScaleFade);
+        _timeScaleFade = StartCoroutine(C_FadeTimeScale(0f, 0.2f, null));
+        GameManager? game = GameManager.Instance;
+        AudioService? audio = AudioService.Instance;
+        if (game?.currentLevelType == LevelType.ENDLESS)
+        {
+            if (GameRoot.Instance?.UICanvas is { } overlay)
+            {
+                overlay.shouldSkipTapeTransition = true;
+                overlay.SetCircleClosed(true);
+            }
+            SessionPaused = false;
+            game.ResetEndless(0.25f);
+            audio?.RetryButtonPressed(true);
+            return;
+        }
+        if (_clearedTrial)
+        {
+            _clearedTrial = false;
+            audio?.RetryButtonPressed(true);
+            audio?.FadeAndStop(0.5f);
+        }
+        else audio?.RetryButtonPressed(false);
+        game?.ResetScene(0.5f);
+        SessionPaused = false;
+    }
+
+    public void OnPhotoMode() => GameManager.Instance?.PhotoModeCameraMovement?.TurnOnPhotomode();
+
+    public void OnExit() => GameManager.Instance?.ExitScene();
+
+    public void HideGeneralCanvas(bool active)
+    {
+        CanvasGroup? group = UIManager.Instance?.generalCanvasGroup;
+        if (!group) return;
+        group!.alpha = active ? 1f : 0f;
+        group.interactable = active;
+        group.blocksRaycasts = active;
+    }
+
+    public void SetGameplayVolume(float value) => (audioMixer ?? AudioMixer.main).SetFloat(GameplayVolumeParameter, value);
+
+    // ---- menu state and time ------------------------------------------------------------------------
+
+    private void SetMenuStateActive(bool active, bool ignoreTimeScale)
+    {
+        _isPaused = active;
+        if (EventSystem.current is { } es) es.sendNavigationEvents = active;
+        if (active && scoreCounterAudioSource) scoreCounterAudioSource!.Stop();
+        if (_timeScaleFade is not null)
+        {
+            StopCoroutine(_timeScaleFade);
+            _timeScaleFade = null;
+        }
+        if (active && _checkpointFade is not null)
+        {
+            // Another menu opened during the slow-down (a death): it takes the screen, the board does not follow.
+            StopCoroutine(_checkpointFade);
+            _checkpointFade = null;
+            Log.Info("Checkpoint board not opened: the end-of-run menu opened first.");
+        }
+        if (!ignoreTimeScale) GameManager.SetTimeScale(active ? 0f : 1f);
+        if (canvasGroup)
+        {
+            canvasGroup!.alpha = active ? 1f : 0f;
+            canvasGroup.interactable = active;
+            canvasGroup.blocksRaycasts = active;
+        }
+        SetGameplayVolume(active ? AudioMixer.SilenceDb : 0f);
+    }
+
+    private IEnumerator C_FadeTimeScale(float target, float duration, Action? callback, bool checkpoint = false)
+    {
+        float s0 = Time.timeScale;
+        for (float t = 0f; t < 1f; t += duration > 0f ? Time.unscaledDeltaTime / duration : 1f)
+        {
+            GameManager.SetTimeScale(Mathf.Lerp(s0, target, Mathf.SmoothStep(0f, 1f, t)));
+            yield return null;
+        }
+        GameManager.SetTimeScale(target);
+        if (checkpoint) _checkpointFade = null;
+        else _timeScaleFade = null;
+        callback?.Invoke();
+    }
+
+    // ---- selection --------------------------------------------------------------------------------------
+
+    private void ForceSelection(GameObject? button)
+    {
+        if (_selecting is not null) StopCoroutine(_selecting);
+        _selecting = StartCoroutine(C_Select(button));
+    }
+
+    private void ClearSelection()
+    {
+        if (_selecting is not null) StopCoroutine(_selecting);
+        _selecting = StartCoroutine(C_Select(null));
+    }
+
+    private IEnumerator C_Select(GameObject? button)
+    {
+        EventSystem.current?.SetSelectedGameObject(null);
+        yield return _endOfFrame;
+        EventSystem.current?.SetSelectedGameObject(button);
+        _selecting = null;
+    }
+
+    private void OnHasUnlockedNewItem(List<string> unlockedItemStoreIds)
+    {
+        if (!newItemAvailableLabel) return;
+        List<string> seen = SaveSystem.CurrentSaveData().seenItemsIds;
+        foreach (string id in unlockedItemStoreIds)
+            if (!seen.Contains(id))
+            {
+                newItemAvailableLabel!.SetActive(true);
+                return;
+            }
+    }
+
+    private void RebuildLayout()
+    {
+        if (verticalLayoutRectTransform) LayoutRebuilder.ForceRebuildLayoutImmediate(verticalLayoutRectTransform!);
+    }
+
+    private static void Show(Button? button, bool visible)
+    {
+        if (button) button!.gameObject.SetActive(visible);
+    }
 }

@@ -10,6 +10,8 @@ public class OverlayTests
     {
         var game = new GameTestRuntime();
         game.Runtime.Scenes.Register(0, "Store", _ => { });
+        // The real story catalogue the root loads names this scene.
+        game.Runtime.Scenes.Register(3, "Gameplay_Mountains", _ => { });
         game.Runtime.Scenes.Register(1, "Ride", _ =>
         {
             var manager = new GameObject("GameManager").AddComponent<GameManager>();

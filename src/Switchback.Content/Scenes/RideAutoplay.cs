@@ -1,0 +1,58 @@
+using Switchback.Game;
+
+namespace Switchback.Content.Scenes;
+
+/// <summary>
+/// Lets a ride run on its own. A scene started directly from the command line ends its intro flight after a
+/// short look instead of waiting for a tap. Under --autopilot it also answers the menus a player would: continue
+/// on the checkpoint board, retry after a crash.
+/// </summary>
+public sealed class RideAutoplay : Behaviour
+{
+    public float introSeconds = 3f;
+    public float menuSeconds = 2.5f;
+
+    private GameManager? _manager;
+    private bool _autopilot;
+    private bool _directStart;
+    private float _introTimer;
+    private float _menuTimer;
+
+    protected override void Start()
+    {
+        _manager = GetComponent<GameManager>();
+        _autopilot = Application.launchOptions.autopilot;
+        _directStart = Application.launchOptions.scene == gameObject.scene?.name;
+    }
+
+    protected override void Update()
+    {
+        if (_manager is null) return;
+        if (_autopilot || _directStart) EndIntroWhenSeen();
+        if (_autopilot) AnswerMenus();
+    }
+
+    private void EndIntroWhenSeen()
+    {
+        RoadPathCameraAnimation? intro = _manager!.roadPathCameraAnimation;
+        if (intro is null || !intro.isActiveAndEnabled || intro.isEnding) return;
+        _introTimer += Time.unscaledDeltaTime;
+        if (_introTimer >= introSeconds) intro.EnableGameplay();
+    }
+
+    private void AnswerMenus()
+    {
+        PauseMenu? menu = _manager!.pauseMenu;
+        if (menu is null || !menu.isOpen || GameManager.isSceneChangeInFlight)
+        {
+            _menuTimer = 0f;
+            return;
+        }
+        if (menu.checkpointClearAnimation is { isCounting: true }) return;
+        _menuTimer += Time.unscaledDeltaTime;
+        if (_menuTimer < menuSeconds) return;
+        _menuTimer = 0f;
+        if (menu.isCheckpointPause) menu.OnContinue();
+        else if (_manager.rideState == GameManager.RideState.Dead) menu.OnRetry();
+    }
+}

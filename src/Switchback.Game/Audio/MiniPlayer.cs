@@ -1,0 +1,9 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+using Switchback.Engine.UI;
+
+namespace Switchback.Game;
+
+public class MiniPlayer : Behaviour
+{
+    public Text? displayText;
+}

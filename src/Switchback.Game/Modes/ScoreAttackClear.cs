@@ -1,0 +1,9 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+namespace Switchback.Game;
+
+public class ScoreAttackClear : Behaviour
+{
+    public Animator? trialClearAnimator;
+
+    public void SetLeaderboard(float currentScore, float highScore, Trial currentTrial) { }
+}

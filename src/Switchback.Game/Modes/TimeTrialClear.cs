@@ -1,0 +1,9 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+namespace Switchback.Game;
+
+public class TimeTrialClear : Behaviour
+{
+    public Animator? trialClearAnimator;
+
+    public void SetLeaderboard(float currentRunTime, float bestRunTime, Trial currentTrial) { }
+}

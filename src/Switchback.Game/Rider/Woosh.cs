@@ -1,0 +1,40 @@
+namespace Switchback.Game;
+
+/// <summary>A spawned rushing sound: full for a second of real time, then fading out by real time and removed.</summary>
+public class Woosh : Behaviour
+{
+    public AudioSource? audioSource;
+    private float held;
+
+    protected override void Start()
+    {
+        if (audioSource.IsAlive())
+        {
+            audioSource!.volume = 1f;
+            if (!audioSource.isPlaying) audioSource.Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        if (held < 1f)
+        {
+            held += dt;
+            return;
+        }
+        if (!audioSource.IsAlive())
+        {
+            Destroy(gameObject);
+            return;
+        }
+        float v = audioSource!.volume - dt;
+        if (v < 0f)
+        {
+            audioSource.volume = 0f;
+            Destroy(gameObject);
+            return;
+        }
+        audioSource.volume = v;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Switchback.Game;
+
+/// <summary>A bundle of bits; some only open while the player pushes forward.</summary>
+public class MultiBitPickup : Behaviour
+{
+    public Template? PickUpEffect;
+    public int BitsGranted = 5;
+    public bool requiresHoldForward;
+    public bool collectable = true;
+    public bool attachToTanuki;
+    public bool giveBoost;
+    public float boostAmount = 0.5f;
+    private bool _taken;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!collectable || _taken || !other.CompareTag("Player")) return;
+        GameManager? game = GameManager.Instance;
+        LongBoardControls? board = game?.longBoardCTRL;
+        if (requiresHoldForward && !(board is not null && board.unlockSpeedLimit)) return;
+        _taken = true;
+        game?.collectablesHUD?.CollectPoints(BitsGranted);
+        Destroy(gameObject);
+        if (PickUpEffect is not null)
+        {
+            if (attachToTanuki && board is not null)
+                Instantiate(PickUpEffect, board.transform.position, transform.rotation, board.transform);
+            else Instantiate(PickUpEffect, transform.position, transform.rotation);
+        }
+        if (giveBoost) board?.GentleSpeedup(boostAmount);
+    }
+}

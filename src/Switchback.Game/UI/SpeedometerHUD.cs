@@ -1,0 +1,108 @@
+using System.Globalization;
+using Switchback.Engine.UI;
+
+namespace Switchback.Game;
+
+public enum SpeedUnit { KMH = 0, MPH = 1 }
+
+/// <summary>The speedometer: a smoothed speed in whole units and tenths, a fill gauge, scale marks and the bit count.</summary>
+public class SpeedometerHUD : Behaviour
+{
+    public TanukiBitsHUD? tanukiBitsHUD;
+    public Text? speedIntegerText;
+    public Text? speedDecimalText;
+    public Text? speedUnitsText;
+    public Text? bitsIntegerText;
+    public Image? speedometerFillImage;
+    public List<Text> speedometerMarkers = [];
+
+    private SpeedUnit currentSpeedUnit;
+    private float speedMultiplier = 1f;
+    private float smoothSpeedInUnits;
+    private TanukiBitsHUD? _subscribed;
+    private int _shownTenths = int.MinValue;
+
+    public float smoothSpeed => smoothSpeedInUnits;
+
+    public static float Multiplier(SpeedUnit unit) => unit == SpeedUnit.MPH ? 2.237f : 3.6f;
+
+    public static string UnitLabel(SpeedUnit unit) => unit == SpeedUnit.MPH ? "MPH" : "KM/H";
+
+    protected override void OnEnable()
+    {
+        if (bitsIntegerText) bitsIntegerText!.text = TextFormat.Number(Math.Max(0, SaveSystem.CurrentSaveData().tanukiBitsCollected));
+    }
+
+    protected override void Start()
+    {
+        if (tanukiBitsHUD)
+        {
+            _subscribed = tanukiBitsHUD;
+            _subscribed!.OnTanukiBitsChanged += OnTanukiBitsChanged;
+        }
+        SetUnit(SpeedUnit.KMH);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) _subscribed!.OnTanukiBitsChanged -= OnTanukiBitsChanged;
+        _subscribed = null;
+    }
+
+    public void SetUnit(SpeedUnit unit)
+    {
+        currentSpeedUnit = unit;
+        speedMultiplier = Multiplier(unit);
+        if (speedUnitsText) speedUnitsText!.text = UnitLabel(unit);
+        WriteMarkers(Board()?.maxSpeed ?? 0f);
+    }
+
+    /// <summary>Writes the scale marks for a board whose top speed is <paramref name="maxSpeed"/> (metres per second).</summary>
+    public void WriteMarkers(float maxSpeed)
+    {
+        int n = speedometerMarkers.Count;
+        float top = maxSpeed * speedMultiplier;
+        for (int j = 0; j < n; j++)
+            if (speedometerMarkers[j]) speedometerMarkers[j].text = MarkerValue(top, j, n).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static int MarkerValue(float top, int j, int n) => (int)MathF.Floor(top * (j + 1) / n);
+
+    private void OnTanukiBitsChanged(int count)
+    {
+        if (bitsIntegerText) bitsIntegerText!.text = TextFormat.Number(count);
+    }
+
+    private static LongBoardControls? Board() => GameManager.Instance?.longBoardCTRL;
+
+    protected override void Update()
+    {
+        LongBoardControls? board = Board();
+        if (board is null) return;
+        Step(board.speed0to1Probable, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
+    }
+
+    /// <summary>One frame of the gauge for a board at <paramref name="speed0to1"/> between its minimum and top speeds.</summary>
+    public void Step(float speed0to1, float minSpeed, float maxSpeed, float unscaledDt)
+    {
+        float top = maxSpeed * speedMultiplier;
+        float target = Mathf.Lerp(minSpeed * speedMultiplier, top, speed0to1);
+        smoothSpeedInUnits = Mathf.Lerp(smoothSpeedInUnits, target, unscaledDt * 5f);
+        if (!float.IsFinite(smoothSpeedInUnits)) smoothSpeedInUnits = 0f;
+        if (speedometerFillImage) speedometerFillImage!.fillAmount = top > 0f ? smoothSpeedInUnits / top : 0f;
+        (int whole, int tenths) = SplitTenths(smoothSpeedInUnits);
+        int shown = whole * 10 + tenths;
+        if (shown == _shownTenths) return;
+        _shownTenths = shown;
+        if (speedIntegerText) speedIntegerText!.text = whole.ToString(CultureInfo.InvariantCulture);
+        if (speedDecimalText) speedDecimalText!.text = "." + tenths.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whole units and tenths, the tenths cut rather than rounded so 12.96 reads 12.9, never "12.10".</summary>
+    public static (int whole, int tenths) SplitTenths(float speed)
+    {
+        if (!float.IsFinite(speed) || speed < 0f) speed = 0f;
+        int inTenths = (int)MathF.Floor(speed * 10f + 1e-4f);
+        return (inTenths / 10, inTenths % 10);
+    }
+}

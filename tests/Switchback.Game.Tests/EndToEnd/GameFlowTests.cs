@@ -1,0 +1,135 @@
+using Switchback.Content.Scenes;
+using Switchback.Engine.UI;
+
+namespace Switchback.Game.Tests.EndToEnd;
+
+/// <summary>The game played through on its real content, headless and seeded, as the executable runs it.</summary>
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly string _data = GameRun.NewDataFolder();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_first_run_rides_the_tutorial_to_its_end_and_the_next_start_goes_to_the_store()
+    {
+        using (var run = new GameRun(_data))
+        {
+            Assert.Equal(SplashScreenScene.Name, run.ActiveScene);
+            run.RunFor(1f);
+            run.Press(KeyCode.Space);
+            run.RunUntilScene(TutorialScene.Name, 15f);
+            run.RunUntil(() => run.ActiveScene == StoreScene.Name, 300f, "the tutorial to end in the store");
+            Assert.Contains("tutorial", run.Report.hardCheckpoints);
+            Assert.Equal("true", PlayerPrefs.GetString(TutorialHints.PlayedTutorialKey, "false"));
+            run.Quit();
+        }
+        using (var again = new GameRun(_data))
+        {
+            again.RunFor(1f);
+            again.Press(KeyCode.Space);
+            again.RunUntil(() => again.ActiveScene == StoreScene.Name, 15f, "the second start to reach the store");
+            Assert.DoesNotContain(TutorialScene.Name, again.Report.scenes);
+
+            // The tutorial again from the store, after a story level was chosen: the level stays out of it.
+            again.RunFor(1f);
+            GameRoot.Instance!.mainStoryLibrary!.LoadStoryLevelWithId("mountains-1");
+            LevelManager.Instance!.SetCheckpoint(1);
+            EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Tutorial").onClick.Invoke();
+            again.RunUntilScene(TutorialScene.Name, 15f);
+            Assert.True(string.IsNullOrEmpty(GameRoot.Instance.mainStoryLibrary.currentStoryLevel?.id));
+            Assert.Equal(0, LevelManager.Instance.currentCheckpoint);
+        }
+    }
+
+    [Fact]
+    public void Mountains_0_ridden_to_its_hard_checkpoint_records_unlocks_and_saves_across_a_restart()
+    {
+        float clearedScore;
+        int bits;
+        using (var run = new GameRun(_data, scene: MountainsScene.Name))
+        {
+            run.RunUntil(() => run.Report.hardCheckpoints.Count >= 1, 400f, "the first hard checkpoint");
+            Assert.Equal("mountains-0", run.Report.hardCheckpoints[0]);
+            run.RunUntil(() => run.Manager?.pauseMenu?.isCheckpointPause == true, 5f, "the clear board");
+            clearedScore = run.Manager!.GetLastSegmentScore();
+
+            // Continue rides the next level in the same scene.
+            run.RunUntil(() => run.Manager!.isInPlay && Time.timeScale > 0.9f, 10f, "continue after the clear board");
+            Assert.Equal(MountainsScene.Name, run.ActiveScene);
+            Assert.Equal(1, LevelManager.Instance!.currentCheckpoint);
+            Assert.Equal("mountains-1", GameRoot.Instance!.mainStoryLibrary!.currentStoryLevel!.id);
+
+            LevelRecord record = SaveSystem.FindLevelRecord("mountains-0")!;
+            Assert.True(record.isClear);
+            Assert.True(record.bestTime > 10.0, $"segment time {record.bestTime}");
+            Assert.Equal((int)clearedScore, record.bestScore);
+            Assert.Contains("mountains-1", SaveSystem.CurrentSaveData().unlockedStoryLevelIds);
+            bits = SaveSystem.CurrentSaveData().tanukiBitsCollected;
+            Assert.True(bits > 0, "no bits collected on the way");
+
+            // Exit to the store, as the pause menu's exit does, then quit.
+            run.Manager.ExitScene();
+            run.RunUntil(() => run.ActiveScene == StoreScene.Name, 10f, "the store");
+            run.Quit();
+        }
+        using var restart = new GameRun(_data, scene: StoreScene.Name);
+        restart.RunFor(0.5f);
+        SaveData save = SaveSystem.CurrentSaveData();
+        Assert.Contains("mountains-1", save.unlockedStoryLevelIds);
+        Assert.True(SaveSystem.FindLevelRecord("mountains-0") is { isClear: true, bestTime: > 10.0 });
+        Assert.Equal(bits, save.tanukiBitsCollected);
+        var buttons = EngineObject.FindObjectsOfType<Button>().Select(b => b.name).ToList();
+        Assert.Contains("Level mountains-0", buttons);
+        Assert.Contains("Level mountains-1", buttons);
+        Assert.DoesNotContain("Level mountains-2", buttons);
+
+        // The store starts the second level where it begins: the scene's second stretch.
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Level mountains-1").onClick.Invoke();
+        restart.RunUntilScene(MountainsScene.Name, 15f);
+        Assert.Equal(1, LevelManager.Instance!.currentCheckpoint);
+        Assert.Equal("mountains-1", GameRoot.Instance!.mainStoryLibrary!.currentStoryLevel!.id);
+        Assert.Equal("mountains-1", restart.Manager!.newRoadGen!.GetCurrentRoadLibraryClearId());
+    }
+
+    [Fact]
+    public void A_crash_into_the_scenery_retries_from_the_soft_checkpoint_with_its_score()
+    {
+        using var run = new GameRun(_data, scene: MountainsScene.Name);
+        run.RunUntil(() => run.Report.softCheckpoints >= 1 && run.IsRiding, 200f, "the first soft checkpoint");
+        float softScore = GameRoot.Instance!.softCheckpointCarryOverScore;
+        int resumeAt = LevelManager.Instance!.startTriggerCountSinceLastCheckpoint;
+        Assert.True(resumeAt > 0);
+        int bitsBefore = SaveSystem.CurrentSaveData().tanukiBitsCollected;
+        GameManager before = run.Manager!;
+
+        // Take the board from the autopilot and steer hard off the road into the roadside.
+        run.Board!.GetComponent<Autopilot>()!.enabled = false;
+        MobileInputManager.instance!.inputSource = new SteerOffRoad();
+        run.RunUntil(() => run.Report.deaths.Count >= 1, 30f, "a crash");
+        Assert.True(before.pauseMenu!.isOpen);
+
+        // The death menu's retry (pressed by the autopilot) reloads the scene from the soft checkpoint.
+        run.RunUntil(() => run.Manager is { } m && m != before && m.isInPlay, 20f, "the retry");
+        Assert.Equal(softScore, run.Manager!.scoreSystem!.GetScore());
+        Assert.Equal(resumeAt, LevelManager.Instance!.startTriggerCountSinceLastCheckpoint);
+        Assert.Equal(resumeAt - 1, run.Manager.newRoadGen!.startTriggerCountSinceCheckpoint);
+        Assert.True(SaveSystem.CurrentSaveData().tanukiBitsCollected < bitsBefore || bitsBefore == 0);
+        Assert.Empty(run.Report.hardCheckpoints);
+        run.RunUntil(() => run.IsRiding, 10f, "riding again");
+    }
+
+    private sealed class SteerOffRoad : IRideInputSource
+    {
+        public void ReadRideInput(out int horizontal, out int vertical, out bool drift)
+        {
+            horizontal = -1;
+            vertical = 1;
+            drift = false;
+        }
+    }
+}

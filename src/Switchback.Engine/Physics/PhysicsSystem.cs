@@ -174,8 +174,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (_ownersChanged)
             {
                 _ownersChanged = false;
+                // Only colliders whose rigidbody changes need resolving: resolving rebuilds a static body, and a
+                // pick-up's body coming or going used to rebuild every static collider in the world.
                 foreach (Collider c in _colliders)
-                    if (!ContainsReference(_dirtyColliders, c)) _dirtyColliders.Add(c);
+                    if (!ReferenceEquals(c.owner, c.IsAlive ? FindOwner(c) : null) && !ContainsReference(_dirtyColliders, c)) _dirtyColliders.Add(c);
             }
             for (int i = 0; i < _dirtyColliders.Count; i++) Resolve(_dirtyColliders[i]);
             _dirtyColliders.Clear();

@@ -44,3 +44,32 @@ public sealed class PairSetTests
         Assert.InRange(slab.position.y, 0.45f, 0.56f);
     }
 }
+
+/// <summary>A rigidbody coming or going rebuilds only the colliders it takes or gives back.</summary>
+public sealed class OwnerChangeTests
+{
+    [Fact]
+    public void ABodyAppearingOrGoingLeavesOtherCollidersAlone()
+    {
+        using var scene = new PhysicsScene();
+        MeshCollider road = PhysicsScene.RoadPiece(0f, 20f);
+        Rigidbody board = PhysicsScene.DynamicBox(new Vector3(0f, 0.3f, 5f), new Vector3(0.3f, 0.2f, 0.8f), "Board");
+        scene.Run(0.2f);
+        PhysicsBody? roadBody = road.body, boardBody = board.body;
+        Jitter2.Dynamics.RigidBody boardJitter = boardBody!.body;
+
+        GameObject pickUp = PhysicsScene.StaticBox(new Vector3(2f, 0.5f, 12f), Vector3.one, "PickUp");
+        Rigidbody pickUpBody = pickUp.AddComponent<Rigidbody>();
+        pickUpBody.isKinematic = true;
+        scene.Run(0.2f);
+        Assert.Same(roadBody, road.body);
+        Assert.Same(boardJitter, board.body!.body);
+        Assert.Same(pickUpBody, pickUp.GetComponent<BoxCollider>()!.owner);
+
+        EngineObject.Destroy(pickUpBody);
+        scene.Run(0.2f);
+        Assert.Same(roadBody, road.body);
+        Assert.Null(pickUp.GetComponent<BoxCollider>()!.owner);
+        Assert.NotNull(pickUp.GetComponent<BoxCollider>()!.body?.staticCollider);
+    }
+}

@@ -1,4 +1,5 @@
 using Switchback.Content.Road;
+using Switchback.Content.Scenes;
 using Switchback.Game;
 
 namespace Switchback.Content;
@@ -76,14 +77,9 @@ public static class RideTestScene
         Autopilot autopilot = boardObject.GetComponent<Autopilot>()!;
         autopilot.guide = guide;
 
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 65f;
-        camera.farClipPlane = 800f;
-        cameraObject.AddComponent<RideTestCamera>().target = board.transform;
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 65f, farClipPlane: 800f)
+            .gameObject.AddComponent<RideTestCamera>().target = board.transform;
+        Stage.Sun(50f, -30f);
 
         if (launch) board.EnableGameplay();
         return new Ride { board = board, score = score, input = input, autopilot = autopilot };

@@ -1,4 +1,5 @@
 using Switchback.Content.Road;
+using Switchback.Content.Scenes;
 using Switchback.Game;
 
 namespace Switchback.Content;
@@ -50,14 +51,9 @@ public static class RiderShowcaseScene
         gm.raccoonAnimations = board.tanukiAnimations;
         boardObject.AddComponent<ShowcaseMoves>().board = board;
 
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 800f;
-        cameraObject.AddComponent<ShowcaseCamera>().target = board.transform;
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 60f, farClipPlane: 800f)
+            .gameObject.AddComponent<ShowcaseCamera>().target = board.transform;
+        Stage.Sun(50f, -30f);
         board.EnableGameplay();
     }
 }

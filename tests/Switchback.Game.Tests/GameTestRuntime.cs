@@ -8,19 +8,19 @@ public sealed class GameTestRuntime : IDisposable
     public static readonly SaveCipherSettings TestCipher =
         new("TestPassPhraseForSaveFilesOnlyAbcd", Convert.FromHexString("000102030405060708090a0b0c0d"));
 
+    private readonly TempFolder _folder = new();
+
     public GameTestRuntime(bool production = false, int seed = 1)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "switchback-game-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
         Runtime = new Runtime(new RuntimeOptions
         {
-            DataPath = DataPath, Seed = seed, Launch = new LaunchOptions { production = production }, Version = "1.2",
+            DataPath = _folder.Path, Seed = seed, Launch = new LaunchOptions { production = production }, Version = "1.2",
         });
         SaveCipherSettings.Current = TestCipher;
     }
 
     public Runtime Runtime { get; }
-    public string DataPath { get; }
+    public string DataPath => _folder.Path;
     public string SavePath => Path.Combine(DataPath, "SaveData", "QX_SD_V1.sav");
 
     public void Frames(int count, float dt = 1f / 60f) => Runtime.RunFrames(count, dt);
@@ -59,7 +59,6 @@ public sealed class GameTestRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -141,20 +141,12 @@ public class CatalogueCheckTests
     [Fact]
     public void A_damaged_catalogue_file_fails_loudly_with_its_path()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "switchback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            foreach (var name in new[] { GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
-                File.Copy(Path.Combine(GameCatalogues.DefaultDataFolder, name), Path.Combine(folder, name));
-            File.WriteAllText(Path.Combine(folder, GameCatalogues.StoryFile), "{ \"storyLevels\": [ { \"id\": 3 ");
+        using var folder = new TempFolder();
+        foreach (var name in new[] { GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
+            File.Copy(Path.Combine(GameCatalogues.DefaultDataFolder, name), folder.File(name));
+        File.WriteAllText(folder.File(GameCatalogues.StoryFile), "{ \"storyLevels\": [ { \"id\": 3 ");
 
-            var e = Assert.Throws<CatalogueException>(() => GameCatalogues.Load(new CatalogueReferences(), folder));
-            Assert.Contains(GameCatalogues.StoryFile, e.Message);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var e = Assert.Throws<CatalogueException>(() => GameCatalogues.Load(new CatalogueReferences(), folder.Path));
+        Assert.Contains(GameCatalogues.StoryFile, e.Message);
     }
 }

@@ -124,18 +124,9 @@ public class CatalogueCheckTests
         {
             trials = { new Trial { trialId = "mountains-0", name = "T", sceneName = "Anything", trialScores = { new("Kiko", 60) } } },
         };
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
-        Log.LineWritten += Capture;
-        try
-        {
-            CatalogueCheck.Verify(story, trials, new AchievementLibrary(), new CatalogueReferences());
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
-        Assert.Contains(lines, l => l.Contains("trial id mountains-0 is also a story level id"));
+        using var log = new LogCapture();
+        CatalogueCheck.Verify(story, trials, new AchievementLibrary(), new CatalogueReferences());
+        Assert.Contains(log.Lines, l => l.Contains("trial id mountains-0 is also a story level id"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Switchback.Content.InRide;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -63,7 +64,7 @@ public static class GameRootTemplate
         overlay.circleWipe = wipe;
 
         var black = Panel("BlackScreen", canvas, Color.black);
-        Stretch(black);
+        Ui.Stretch(black);
         var group = black.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -75,7 +76,7 @@ public static class GameRootTemplate
     private static GameObject BuildLoadingScreen(LoadingCanvas loading, Transform parent)
     {
         var canvas = CanvasObject("LoadingScreen", parent, sortingOrder: 110);
-        Stretch(Panel("Backdrop", canvas, Ink));
+        Ui.Stretch(Panel("Backdrop", canvas, Ink));
 
         var title = Label("Title", canvas, "LOADING", 64, Paper);
         title.anchorMin = title.anchorMax = new Vector2(1f, 0f);
@@ -114,7 +115,7 @@ public static class GameRootTemplate
         transition.levelNameGroup.blocksRaycasts = false;
         transition.levelNameGroup.interactable = false;
         var name = Label("LevelName", card, "", 96, Paper);
-        Stretch(name);
+        Ui.Stretch(name);
         var nameText = name.GetComponent<Text>()!;
         nameText.alignment = TextAnchor.MiddleCenter;
         nameText.bold = true;
@@ -197,20 +198,16 @@ public static class GameRootTemplate
 
     private static RectTransform CanvasObject(string name, Transform parent, int sortingOrder)
     {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        RectTransform rect = Ui.Node(name, parent);
+        rect.gameObject.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        rect.gameObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
         return rect;
     }
 
     private static RectTransform Panel(string name, Transform parent, Color color)
     {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        var image = go.AddComponent<Image>();
+        RectTransform rect = Ui.Node(name, parent);
+        var image = rect.gameObject.AddComponent<Image>();
         image.color = color;
         image.raycastTarget = false;
         return rect;
@@ -218,21 +215,11 @@ public static class GameRootTemplate
 
     private static RectTransform Label(string name, Transform parent, string text, int size, Color color)
     {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        var label = go.AddComponent<Text>();
+        RectTransform rect = Ui.Node(name, parent);
+        var label = rect.gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.color = color;
         return rect;
-    }
-
-    private static void Stretch(RectTransform rect)
-    {
-        rect.anchorMin = Vector2.zero;
-        rect.anchorMax = Vector2.one;
-        rect.sizeDelta = Vector2.zero;
-        rect.anchoredPosition = Vector2.zero;
     }
 }

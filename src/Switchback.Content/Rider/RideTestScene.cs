@@ -78,29 +78,10 @@ public static class RideTestScene
         autopilot.guide = guide;
 
         Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 65f, farClipPlane: 800f)
-            .gameObject.AddComponent<RideTestCamera>().target = board.transform;
+            .gameObject.AddComponent<FollowCamera>().target = board.transform;
         Stage.Sun(50f, -30f);
 
         if (launch) board.EnableGameplay();
         return new Ride { board = board, score = score, input = input, autopilot = autopilot };
-    }
-}
-
-/// <summary>A plain chase camera for the test ride: behind and above the board, looking ahead.</summary>
-public sealed class RideTestCamera : Behaviour
-{
-    public Transform? target;
-    private Vector3 _velocity;
-
-    protected override void LateUpdate()
-    {
-        if (target is null || !target.IsAlive) return;
-        Rigidbody? rb = target.GetComponent<Rigidbody>();
-        Vector3 along = rb is not null && rb.velocity.sqrMagnitude > 1f ? rb.velocity.normalized : target.forward;
-        along.y = 0f;
-        along = along.sqrMagnitude > 1e-4f ? along.normalized : Vector3.forward;
-        Vector3 wanted = target.position - along * 4.5f + Vector3.up * 1.9f;
-        transform.position = Vector3.SmoothDamp(transform.position, wanted, ref _velocity, 0.15f);
-        transform.LookAt(target.position + along * 4f + Vector3.up * 0.6f);
     }
 }

@@ -60,6 +60,22 @@ public static class RideTestScene
 
     private static Ride BuildRider(Vector3 start, Quaternion rotation, IRoadGuide? guide, bool launch)
     {
+        (GameManager _, LongBoardControls board, ScoreSystem score, MobileInputManager input) = BuildServicesAndBoard(start, rotation);
+        Autopilot autopilot = board.GetComponent<Autopilot>()!;
+        autopilot.guide = guide;
+
+        Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 65f, farClipPlane: 800f)
+            .gameObject.AddComponent<FollowCamera>().target = board.transform;
+        Stage.Sun(50f, -30f);
+
+        if (launch) board.EnableGameplay();
+        return new Ride { board = board, score = score, input = input, autopilot = autopilot };
+    }
+
+    /// <summary>The ride's services (input check, touch controls, score and its HUD, the game manager) and the board they drive.</summary>
+    internal static (GameManager gm, LongBoardControls board, ScoreSystem score, MobileInputManager input) BuildServicesAndBoard(
+        Vector3 start, Quaternion rotation)
+    {
         MobileInputCanvas.Register();
         var services = new GameObject("RideServices");
         services.AddComponent<InputCheck>();
@@ -70,18 +86,9 @@ public static class RideTestScene
         GameManager gm = services.AddComponent<GameManager>();
         gm.scoreSystem = score;
 
-        GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, start, rotation);
-        LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
+        LongBoardControls board = EngineObject.Instantiate(RiderTemplates.Board, start, rotation).GetComponent<LongBoardControls>()!;
         gm.longBoardCTRL = board;
         gm.raccoonAnimations = board.tanukiAnimations;
-        Autopilot autopilot = boardObject.GetComponent<Autopilot>()!;
-        autopilot.guide = guide;
-
-        Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 65f, farClipPlane: 800f)
-            .gameObject.AddComponent<FollowCamera>().target = board.transform;
-        Stage.Sun(50f, -30f);
-
-        if (launch) board.EnableGameplay();
-        return new Ride { board = board, score = score, input = input, autopilot = autopilot };
+        return (gm, board, score, input);
     }
 }

@@ -35,21 +35,9 @@ public static class RiderShowcaseScene
             facing = end.rotation;
         }
 
-        MobileInputCanvas.Register();
-        var services = new GameObject("RideServices");
-        services.AddComponent<InputCheck>();
-        _ = MobileInputManager.instance ?? services.AddComponent<MobileInputManager>();
-        ScoreSystem score = services.AddComponent<ScoreSystem>();
-        ScoreHud.Build(score);
-        GameManager gm = services.AddComponent<GameManager>();
-        gm.scoreSystem = score;
+        (GameManager gm, LongBoardControls board, _, _) = RideTestScene.BuildServicesAndBoard(new Vector3(0f, 0.05f, 6f), Quaternion.identity);
         gm.missionManagerHUD = MissionCard.Build(MissionCatalogue.Load().MissionsFor(Name));
-
-        GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, new Vector3(0f, 0.05f, 6f), Quaternion.identity);
-        LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
-        gm.longBoardCTRL = board;
-        gm.raccoonAnimations = board.tanukiAnimations;
-        boardObject.AddComponent<ShowcaseMoves>().board = board;
+        board.gameObject.AddComponent<ShowcaseMoves>().board = board;
 
         // A close chase camera: a little behind and above the rider, and still while a moment is held.
         FollowCamera follow = Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 60f, farClipPlane: 800f)

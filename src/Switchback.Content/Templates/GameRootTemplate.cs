@@ -86,16 +86,7 @@ public static class GameRootTemplate
         title.GetComponent<Text>()!.alignment = TextAnchor.MiddleRight;
         title.GetComponent<Text>()!.bold = true;
 
-        var spinner = Panel("Spinner", canvas, Accent);
-        spinner.anchorMin = spinner.anchorMax = new Vector2(1f, 0f);
-        spinner.anchoredPosition = new Vector2(-110f, 115f);
-        spinner.sizeDelta = new Vector2(70f, 70f);
-        var ring = spinner.GetComponent<Image>()!;
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.fillAmount = 0.7f;
-        ring.ringThickness = 12f;
-        loading.spinner = spinner;
+        loading.spinner = Ring("Spinner", canvas, Accent, new Vector2(1f, 0f), new Vector2(-110f, 115f), size: 70f, fill: 0.7f, thickness: 12f);
 
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
@@ -154,16 +145,7 @@ public static class GameRootTemplate
         window.GetComponent<Image>()!.cornerRadius = 75f;
         foreach (var x in new[] { -130f, 130f })
         {
-            var reel = Panel("Reel", window, Paper);
-            reel.anchorMin = reel.anchorMax = new Vector2(0.5f, 0.5f);
-            reel.anchoredPosition = new Vector2(x, 0f);
-            reel.sizeDelta = new Vector2(112f, 112f);
-            var teeth = reel.GetComponent<Image>()!;
-            teeth.type = Image.Type.Filled;
-            teeth.fillMethod = Image.FillMethod.Radial360;
-            teeth.fillAmount = 0.82f;
-            teeth.ringThickness = 26f;
-            transition.reels.Add(reel);
+            transition.reels.Add(Ring("Reel", window, Paper, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), size: 112f, fill: 0.82f, thickness: 26f));
         }
         transition.cassette = cassette;
         transition.animator = canvas.gameObject.AddComponent<Animator>();
@@ -210,6 +192,22 @@ public static class GameRootTemplate
         var image = rect.gameObject.AddComponent<Image>();
         image.color = color;
         image.raycastTarget = false;
+        return rect;
+    }
+
+    /// <summary>A flat ring, part filled, centred on a point relative to an anchor of its parent.</summary>
+    private static RectTransform Ring(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, float size,
+        float fill, float thickness)
+    {
+        RectTransform rect = Panel(name, parent, color);
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(size, size);
+        Image ring = rect.GetComponent<Image>()!;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillAmount = fill;
+        ring.ringThickness = thickness;
         return rect;
     }
 

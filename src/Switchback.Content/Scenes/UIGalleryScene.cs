@@ -233,23 +233,12 @@ public static class UIGalleryScene
         img.cornerRadius = 20f;
         Button b = node.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
-        b.colors = ButtonColors();
+        b.colors = Ui.ButtonColors();
         Text t = Label(node, label, 32, true, Ink);
         Ui.Stretch(t.rectTransform);
         t.alignment = TextAnchor.MiddleCenter;
         t.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(1.5f, -1.5f);
         return b;
-    }
-
-    private static ColorBlock ButtonColors()
-    {
-        ColorBlock c = ColorBlock.defaultColorBlock;
-        c.normalColor = Color.Hex(0x2E3B55);
-        c.highlightedColor = Color.Hex(0x41557A);
-        c.selectedColor = Accent;
-        c.pressedColor = Color.Hex(0xB8651A);
-        c.disabledColor = Color.Hex(0x2E3B55, 0.45f);
-        return c;
     }
 
     private static Slider MakeSlider(RectTransform parent, Vector2 topLeft, Vector2 size)
@@ -304,7 +293,7 @@ public static class UIGalleryScene
         Toggle t = node.gameObject.AddComponent<Toggle>();
         t.targetGraphic = box;
         t.graphic = mark;
-        t.colors = ButtonColors();
+        t.colors = Ui.ButtonColors();
         t.SetIsOnWithoutNotify(on);
         return t;
     }
@@ -323,7 +312,7 @@ public static class UIGalleryScene
         Ui.Stretch(arrow.rectTransform).offsetMax = new Vector2(-20f, 0f);
         Dropdown d = node.gameObject.AddComponent<Dropdown>();
         d.targetGraphic = box;
-        d.colors = ButtonColors();
+        d.colors = Ui.ButtonColors();
         d.captionText = caption;
         d.AddOptions(options);
         d.SetValueWithoutNotify(value);

@@ -21,11 +21,9 @@ public static class ScoreHud
     public static void Build(ScoreSystem score)
     {
         GameObject go = score.gameObject;
-        var canvas = new GameObject("ScoreCanvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.transform.SetParent(go.transform, false);
-        canvas.AddComponent<Canvas>().sortingOrder = 10;
-        canvas.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        RectTransform canvas = Ui.Node("ScoreCanvas", go.transform);
+        canvas.gameObject.AddComponent<Canvas>().sortingOrder = 10;
+        canvas.gameObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
 
         Text scoreText = Ui.Label(canvas.transform, "Score", "0", 72, false, Paper, TextAnchor.UpperRight);
         Ui.Place(scoreText.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -50f), new Vector2(700f, 90f));
@@ -36,17 +34,13 @@ public static class ScoreHud
         score.currentTrickScoreText = running;
         go.AddComponent<RunningTrickView>().group = running.gameObject.AddComponent<CanvasGroup>();
 
-        var cards = new GameObject("TrickCards");
-        Ui.Place(cards.AddComponent<RectTransform>(), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, -60f), new Vector2(560f, 110f));
-        cards.transform.SetParent(canvas.transform, false);
-        score.trickScoreParent = cards;
+        RectTransform cards = Ui.Place(Ui.Node("TrickCards", canvas), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, -60f), new Vector2(560f, 110f));
+        score.trickScoreParent = cards.gameObject;
         score.trickScoreTemplate = Card("DriftCard", Drift);
         score.trickScoreInstantTemplate = Card("TrickCard", Accent);
 
-        var popups = new GameObject("ScorePopups");
-        Ui.Place(popups.AddComponent<RectTransform>(), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -250f), new Vector2(500f, 70f));
-        popups.transform.SetParent(canvas.transform, false);
-        score.scoreIncreaseParent = popups;
+        RectTransform popups = Ui.Place(Ui.Node("ScorePopups", canvas), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -250f), new Vector2(500f, 70f));
+        score.scoreIncreaseParent = popups.gameObject;
         score.scoreIncreaseTemplate = Popup;
         score.counterPitchCurve = AnimationCurve.Linear(0f, 1f, 4f, 1.6f);
         score.counterAudioSource = go.AddComponent<AudioSource>();

@@ -1,3 +1,4 @@
+using Switchback.Content;
 using Switchback.Game;
 
 namespace Switchback.Game.Tests;
@@ -22,6 +23,14 @@ public sealed class GameTestRuntime : IDisposable
     public Runtime Runtime { get; }
     public string DataPath => _folder.Path;
     public string SavePath => Path.Combine(DataPath, "SaveData", "QX_SD_V1.sav");
+
+    /// <summary>Registers the game's scenes and loads one, checking first that it stands at its place in the build list.</summary>
+    public void LoadContentScene(string name, int buildIndex)
+    {
+        GameContent.Register(Runtime);
+        Assert.Equal(name, Runtime.Scenes.Find(buildIndex)!.Name);
+        Runtime.Scenes.LoadImmediately(name);
+    }
 
     public void Frames(int count, float dt = 1f / 60f) => Runtime.RunFrames(count, dt);
 

@@ -1,4 +1,3 @@
-using Switchback.Content;
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 using Switchback.Game;
@@ -12,9 +11,7 @@ public class RideHUDGallerySceneTests
     {
         using var log = new LogCapture();
         using var game = new GameTestRuntime();
-        GameContent.Register(game.Runtime);
-        Assert.Equal(RideHUDGalleryScene.Name, game.Runtime.Scenes.Find(70)!.Name);
-        game.Runtime.Scenes.LoadImmediately(RideHUDGalleryScene.Name);
+        game.LoadContentScene(RideHUDGalleryScene.Name, buildIndex: 70);
         game.Frames(140);
         GameManager session = GameManager.Instance!;
         Assert.True(session.statusEffectSystem!.HasStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON));

@@ -1,4 +1,3 @@
-using Switchback.Content;
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 
@@ -11,9 +10,7 @@ public class UIGallerySceneTests
     {
         using var log = new LogCapture();
         using var game = new GameTestRuntime();
-        GameContent.Register(game.Runtime);
-        Assert.Equal(UIGalleryScene.Name, game.Runtime.Scenes.Find(50)!.Name);
-        game.Runtime.Scenes.LoadImmediately(UIGalleryScene.Name);
+        game.LoadContentScene(UIGalleryScene.Name, buildIndex: 50);
         game.Frames(120);
 
         UIDrawList list = game.Runtime.GetSystem<UISystem>().drawList;

@@ -1,3 +1,4 @@
+using Switchback.Content;
 using Switchback.Game;
 
 namespace Switchback.Game.Tests;
@@ -8,20 +9,28 @@ public sealed class GameTestRuntime : IDisposable
     public static readonly SaveCipherSettings TestCipher =
         new("TestPassPhraseForSaveFilesOnlyAbcd", Convert.FromHexString("000102030405060708090a0b0c0d"));
 
+    private readonly TempFolder _folder = new();
+
     public GameTestRuntime(bool production = false, int seed = 1)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "switchback-game-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
         Runtime = new Runtime(new RuntimeOptions
         {
-            DataPath = DataPath, Seed = seed, Launch = new LaunchOptions { production = production }, Version = "1.2",
+            DataPath = _folder.Path, Seed = seed, Launch = new LaunchOptions { production = production }, Version = "1.2",
         });
         SaveCipherSettings.Current = TestCipher;
     }
 
     public Runtime Runtime { get; }
-    public string DataPath { get; }
+    public string DataPath => _folder.Path;
     public string SavePath => Path.Combine(DataPath, "SaveData", "QX_SD_V1.sav");
+
+    /// <summary>Registers the game's scenes and loads one, checking first that it stands at its place in the build list.</summary>
+    public void LoadContentScene(string name, int buildIndex)
+    {
+        GameContent.Register(Runtime);
+        Assert.Equal(name, Runtime.Scenes.Find(buildIndex)!.Name);
+        Runtime.Scenes.LoadImmediately(name);
+    }
 
     public void Frames(int count, float dt = 1f / 60f) => Runtime.RunFrames(count, dt);
 
@@ -59,7 +68,6 @@ public sealed class GameTestRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

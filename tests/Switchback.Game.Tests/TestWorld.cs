@@ -3,13 +3,13 @@ namespace Switchback.Game.Tests;
 /// <summary>A fresh runtime with its own data folder, removed afterwards.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public readonly string DataPath = Path.Combine(Path.GetTempPath(), "switchback-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
+    public string DataPath => _folder.Path;
     public readonly Runtime Runtime;
 
     public TestWorld(int seed = 1, bool phone = false)
     {
-        Directory.CreateDirectory(DataPath);
-        Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Seed = seed, Launch = new LaunchOptions { phone = phone } });
+        Runtime = new Runtime(new RuntimeOptions { DataPath = _folder.Path, Seed = seed, Launch = new LaunchOptions { phone = phone } });
         Runtime.Scenes.Register(0, "Test", _ => { });
         Runtime.Scenes.LoadImmediately("Test");
     }
@@ -24,6 +24,6 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

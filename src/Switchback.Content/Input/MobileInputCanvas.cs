@@ -1,3 +1,4 @@
+using Switchback.Content.InRide;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -34,10 +35,7 @@ public static class MobileInputCanvas
 
         // The tap-anywhere area ends the level intro and shows nothing. It lies over the other controls, so it
         // goes away once tapped.
-        RectTransform anywhere = Child(go, "AnywhereOnScreen");
-        anywhere.anchorMin = Vector2.zero;
-        anywhere.anchorMax = Vector2.one;
-        anywhere.sizeDelta = Vector2.zero;
+        RectTransform anywhere = Ui.Stretch(Ui.Node("AnywhereOnScreen", go.transform));
         anywhere.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         anywhere.gameObject.AddComponent<TouchButton>().hideWhenReleased = true;
         anywhere.gameObject.SetActive(phone);
@@ -46,18 +44,10 @@ public static class MobileInputCanvas
         return go;
     }
 
-    private static RectTransform Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent.transform, false);
-        return rect;
-    }
-
     /// <summary>A round-cornered pad with its label; off the phone presentation it is kept but not shown.</summary>
     private static void Button(GameObject canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, bool visible)
     {
-        RectTransform rect = Child(canvas, name);
+        RectTransform rect = Ui.Node(name, canvas.transform);
         rect.anchorMin = rect.anchorMax = anchor;
         rect.anchoredPosition = position;
         rect.sizeDelta = size;
@@ -65,10 +55,7 @@ public static class MobileInputCanvas
         image.color = Pad;
         rect.gameObject.AddComponent<TouchButton>();
 
-        RectTransform label = Child(rect.gameObject, "Label");
-        label.anchorMin = Vector2.zero;
-        label.anchorMax = Vector2.one;
-        label.sizeDelta = Vector2.zero;
+        RectTransform label = Ui.Stretch(Ui.Node("Label", rect));
         Text t = label.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = 40;

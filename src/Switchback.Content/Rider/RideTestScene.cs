@@ -1,4 +1,5 @@
 using Switchback.Content.Road;
+using Switchback.Content.Scenes;
 using Switchback.Game;
 
 namespace Switchback.Content;
@@ -59,6 +60,22 @@ public static class RideTestScene
 
     private static Ride BuildRider(Vector3 start, Quaternion rotation, IRoadGuide? guide, bool launch)
     {
+        (GameManager _, LongBoardControls board, ScoreSystem score, MobileInputManager input) = BuildServicesAndBoard(start, rotation);
+        Autopilot autopilot = board.GetComponent<Autopilot>()!;
+        autopilot.guide = guide;
+
+        Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 65f, farClipPlane: 800f)
+            .gameObject.AddComponent<FollowCamera>().target = board.transform;
+        Stage.Sun(50f, -30f);
+
+        if (launch) board.EnableGameplay();
+        return new Ride { board = board, score = score, input = input, autopilot = autopilot };
+    }
+
+    /// <summary>The ride's services (input check, touch controls, score and its HUD, the game manager) and the board they drive.</summary>
+    internal static (GameManager gm, LongBoardControls board, ScoreSystem score, MobileInputManager input) BuildServicesAndBoard(
+        Vector3 start, Quaternion rotation)
+    {
         MobileInputCanvas.Register();
         var services = new GameObject("RideServices");
         services.AddComponent<InputCheck>();
@@ -69,42 +86,9 @@ public static class RideTestScene
         GameManager gm = services.AddComponent<GameManager>();
         gm.scoreSystem = score;
 
-        GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, start, rotation);
-        LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
+        LongBoardControls board = EngineObject.Instantiate(RiderTemplates.Board, start, rotation).GetComponent<LongBoardControls>()!;
         gm.longBoardCTRL = board;
         gm.raccoonAnimations = board.tanukiAnimations;
-        Autopilot autopilot = boardObject.GetComponent<Autopilot>()!;
-        autopilot.guide = guide;
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 65f;
-        camera.farClipPlane = 800f;
-        cameraObject.AddComponent<RideTestCamera>().target = board.transform;
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-
-        if (launch) board.EnableGameplay();
-        return new Ride { board = board, score = score, input = input, autopilot = autopilot };
-    }
-}
-
-/// <summary>A plain chase camera for the test ride: behind and above the board, looking ahead.</summary>
-public sealed class RideTestCamera : Behaviour
-{
-    public Transform? target;
-    private Vector3 _velocity;
-
-    protected override void LateUpdate()
-    {
-        if (target is null || !target.IsAlive) return;
-        Rigidbody? rb = target.GetComponent<Rigidbody>();
-        Vector3 along = rb is not null && rb.velocity.sqrMagnitude > 1f ? rb.velocity.normalized : target.forward;
-        along.y = 0f;
-        along = along.sqrMagnitude > 1e-4f ? along.normalized : Vector3.forward;
-        Vector3 wanted = target.position - along * 4.5f + Vector3.up * 1.9f;
-        transform.position = Vector3.SmoothDamp(transform.position, wanted, ref _velocity, 0.15f);
-        transform.LookAt(target.position + along * 4f + Vector3.up * 0.6f);
+        return (gm, board, score, input);
     }
 }

@@ -1,4 +1,5 @@
 using Switchback.Content.Road;
+using Switchback.Content.Scenes;
 using Switchback.Game;
 
 namespace Switchback.Content;
@@ -34,30 +35,21 @@ public static class RiderShowcaseScene
             facing = end.rotation;
         }
 
-        MobileInputCanvas.Register();
-        var services = new GameObject("RideServices");
-        services.AddComponent<InputCheck>();
-        _ = MobileInputManager.instance ?? services.AddComponent<MobileInputManager>();
-        ScoreSystem score = services.AddComponent<ScoreSystem>();
-        ScoreHud.Build(score);
-        GameManager gm = services.AddComponent<GameManager>();
-        gm.scoreSystem = score;
+        (GameManager gm, LongBoardControls board, _, _) = RideTestScene.BuildServicesAndBoard(new Vector3(0f, 0.05f, 6f), Quaternion.identity);
         gm.missionManagerHUD = MissionCard.Build(MissionCatalogue.Load().MissionsFor(Name));
+        board.gameObject.AddComponent<ShowcaseMoves>().board = board;
 
-        GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, new Vector3(0f, 0.05f, 6f), Quaternion.identity);
-        LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
-        gm.longBoardCTRL = board;
-        gm.raccoonAnimations = board.tanukiAnimations;
-        boardObject.AddComponent<ShowcaseMoves>().board = board;
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 800f;
-        cameraObject.AddComponent<ShowcaseCamera>().target = board.transform;
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        // A close chase camera: a little behind and above the rider, and still while a moment is held.
+        FollowCamera follow = Stage.MainCamera(new GameObject("Main Camera"), fieldOfView: 60f, farClipPlane: 800f)
+            .gameObject.AddComponent<FollowCamera>();
+        follow.target = board.transform;
+        follow.distance = 2.8f;
+        follow.height = 1.35f;
+        follow.smoothTime = 0.03f;
+        follow.lookAhead = 2.5f;
+        follow.lookHeight = 0.55f;
+        follow.holdWhilePaused = true;
+        Stage.Sun(50f, -30f);
         board.EnableGameplay();
     }
 }
@@ -105,24 +97,5 @@ public sealed class ShowcaseMoves : Behaviour, IRideInputSource
             Time.timeScale = 0f;
             Log.Info($"Showcase held at frame {Time.frameCount}: {state}");
         }
-    }
-}
-
-/// <summary>A close chase camera: a little behind and above the rider, looking down the road past it.</summary>
-public sealed class ShowcaseCamera : Behaviour
-{
-    public Transform? target;
-    private Vector3 _velocity;
-
-    protected override void LateUpdate()
-    {
-        if (target is null || !target.IsAlive || Time.deltaTime <= 0f) return;
-        Rigidbody? rb = target.GetComponent<Rigidbody>();
-        Vector3 along = rb is not null && rb.velocity.sqrMagnitude > 1f ? rb.velocity.normalized : target.forward;
-        along.y = 0f;
-        along = along.sqrMagnitude > 1e-4f ? along.normalized : Vector3.forward;
-        Vector3 wanted = target.position - along * 2.8f + Vector3.up * 1.35f;
-        transform.position = Vector3.SmoothDamp(transform.position, wanted, ref _velocity, 0.03f);
-        transform.LookAt(target.position + along * 2.5f + Vector3.up * 0.55f);
     }
 }

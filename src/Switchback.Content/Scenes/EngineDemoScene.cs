@@ -7,33 +7,15 @@ public static class EngineDemoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 12f;
-        RenderSettings.fogEndDistance = 70f;
-        RenderSettings.fogColor = new Color(0.86f, 0.83f, 0.78f);
-        RenderSettings.skyTopColor = new Color(0.36f, 0.56f, 0.86f);
-        RenderSettings.skyHorizonColor = new Color(0.86f, 0.83f, 0.78f);
-        RenderSettings.skyGroundColor = new Color(0.86f, 0.83f, 0.78f);
-        RenderSettings.ambientLight = new Color(0.55f, 0.57f, 0.66f);
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 3.2f, -4.5f);
-        cameraObject.transform.LookAt(new Vector3(0f, 1f, 6f));
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        camera.farClipPlane = 200f;
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(42f, 58f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.93f, 0.82f);
-        light.intensity = 1.05f;
+        Stage.Sky(top: new Color(0.36f, 0.56f, 0.86f), horizon: new Color(0.86f, 0.83f, 0.78f), ground: new Color(0.86f, 0.83f, 0.78f),
+            fog: new Color(0.86f, 0.83f, 0.78f), fogStart: 12f, fogEnd: 70f, ambient: new Color(0.55f, 0.57f, 0.66f));
+        Stage.MainCamera(new Vector3(0f, 3.2f, -4.5f), new Vector3(0f, 1f, 6f), fieldOfView: 55f, farClipPlane: 200f);
+        Stage.Sun(42f, 58f, new Color(1f, 0.93f, 0.82f), 1.05f);
 
         var grass = new Material(Shader.Lit) { name = "Ground", color = new Color(0.45f, 0.66f, 0.38f) };
         var stone = new Material(Shader.Lit) { name = "Stone", color = new Color(0.72f, 0.68f, 0.62f) };
-        Add("Ground", MeshBuilder.Plane(160f, 160f, 8, 8), grass, new Vector3(0f, 0f, 30f));
-        Add("Road", RoadRibbon(), new Material(Shader.Lit) { name = "Road" }, Vector3.zero);
+        Stage.Prop("Ground", MeshBuilder.Plane(160f, 160f, 8, 8), grass, new Vector3(0f, 0f, 30f));
+        Stage.Prop("Road", RoadRibbon(), new Material(Shader.Lit) { name = "Road" }, Vector3.zero);
 
         var orange = new Material(Shader.Lit) { name = "Orange", color = new Color(0.93f, 0.55f, 0.24f) };
         var teal = new Material(Shader.Lit) { name = "Teal", color = new Color(0.25f, 0.7f, 0.72f) };
@@ -43,8 +25,8 @@ public static class EngineDemoScene
         Spinning("DemoCube0", MeshBuilder.Box(Vector3.one * 1.5f), orange, new Vector3(-2.6f, 0.75f, 6f), 30f);
         Spinning("DemoCube1", MeshBuilder.Flatten(MeshBuilder.Sphere(0.9f, 12, 8)), teal, new Vector3(0f, 0.9f, 6.5f), 55f);
         Spinning("DemoCube2", MeshBuilder.Capsule(0.6f, 2f, 14, 5), clay, new Vector3(2.6f, 1f, 6f), 80f);
-        Add("Cone", MeshBuilder.Flatten(MeshBuilder.Cone(0.7f, 1.6f, 7)), orange, new Vector3(-4.5f, 0.8f, 10f));
-        Add("Pillar", MeshBuilder.Cylinder(0.5f, 3f, 8), stone, new Vector3(4.6f, 1.5f, 11f));
+        Stage.Prop("Cone", MeshBuilder.Flatten(MeshBuilder.Cone(0.7f, 1.6f, 7)), orange, new Vector3(-4.5f, 0.8f, 10f));
+        Stage.Prop("Pillar", MeshBuilder.Cylinder(0.5f, 3f, 8), stone, new Vector3(4.6f, 1.5f, 11f));
 
         // Pines along both sides fade into the fog.
         Mesh pine = Pine();
@@ -54,7 +36,7 @@ public static class EngineDemoScene
             float z = 4f + i * 2.2f;
             float side = i % 2 == 0 ? -1f : 1f;
             float x = side * (6.5f + Mathf.PerlinNoise(i * 0.37f, 0.5f) * 7f);
-            GameObject tree = Add("Pine", pine, pineMaterial, new Vector3(x, 0f, z));
+            GameObject tree = Stage.Prop("Pine", pine, pineMaterial, new Vector3(x, 0f, z));
             tree.transform.localScale = Vector3.one * (0.8f + Mathf.PerlinNoise(i * 0.71f, 2.3f) * 0.8f);
         }
 
@@ -74,17 +56,8 @@ public static class EngineDemoScene
         ps.colorOverLifetime.color = Gradient.FromTo(Color.white, new Color(1f, 1f, 1f, 0f));
     }
 
-    private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
-
     private static void Spinning(string name, Mesh mesh, Material material, Vector3 position, float speed) =>
-        Add(name, mesh, material, position).AddComponent<Spin>().degreesPerSecond = speed;
+        Stage.Prop(name, mesh, material, position).AddComponent<Spin>().degreesPerSecond = speed;
 
     /// <summary>A gently curving strip of road with kerbs, swept along a path.</summary>
     private static Mesh RoadRibbon()

@@ -100,33 +100,15 @@ public static class RideHUDGalleryScene
 
     private static void Backdrop()
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 20f;
-        RenderSettings.fogEndDistance = 120f;
-        RenderSettings.fogColor = new Color(0.93f, 0.8f, 0.68f);
-        RenderSettings.skyTopColor = new Color(0.33f, 0.5f, 0.82f);
-        RenderSettings.skyHorizonColor = new Color(0.98f, 0.78f, 0.6f);
-        RenderSettings.skyGroundColor = new Color(0.93f, 0.8f, 0.68f);
-        RenderSettings.ambientLight = new Color(0.58f, 0.56f, 0.64f);
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0.5f, 3.4f, -6f);
-        cameraObject.transform.LookAt(new Vector3(0f, 1.2f, 14f));
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 62f;
-        camera.farClipPlane = 300f;
-        cameraObject.AddComponent<AudioListener>();
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(28f, -40f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.88f, 0.74f);
-        light.intensity = 1.1f;
+        Stage.Sky(top: new Color(0.33f, 0.5f, 0.82f), horizon: new Color(0.98f, 0.78f, 0.6f), ground: new Color(0.93f, 0.8f, 0.68f),
+            fog: new Color(0.93f, 0.8f, 0.68f), fogStart: 20f, fogEnd: 120f, ambient: new Color(0.58f, 0.56f, 0.64f));
+        Camera camera = Stage.MainCamera(new Vector3(0.5f, 3.4f, -6f), new Vector3(0f, 1.2f, 14f), fieldOfView: 62f, farClipPlane: 300f);
+        camera.gameObject.AddComponent<AudioListener>();
+        Stage.Sun(28f, -40f, new Color(1f, 0.88f, 0.74f), 1.1f);
 
         var ground = new Material(Shader.Lit) { name = "Ground", color = new Color(0.5f, 0.64f, 0.36f) };
-        Add("Ground", MeshBuilder.Plane(300f, 300f, 10, 10), ground, new Vector3(0f, -0.05f, 60f));
-        Add("Road", Road(), new Material(Shader.Lit) { name = "Road" }, Vector3.zero);
+        Stage.Prop("Ground", MeshBuilder.Plane(300f, 300f, 10, 10), ground, new Vector3(0f, -0.05f, 60f));
+        Stage.Prop("Road", Road(), new Material(Shader.Lit) { name = "Road" }, Vector3.zero);
         var pine = new Material(Shader.Lit) { name = "Pine" };
         Mesh pineMesh = Pine();
         for (int i = 0; i < 36; i++)
@@ -134,7 +116,7 @@ public static class RideHUDGalleryScene
             float z = 2f + i * 3.4f;
             float side = i % 2 == 0 ? -1f : 1f;
             float x = RoadX(z) + side * (7f + Mathf.PerlinNoise(i * 0.41f, 0.3f) * 9f);
-            GameObject tree = Add("Pine", pineMesh, pine, new Vector3(x, 0f, z));
+            GameObject tree = Stage.Prop("Pine", pineMesh, pine, new Vector3(x, 0f, z));
             tree.transform.localScale = Vector3.one * (0.9f + Mathf.PerlinNoise(i * 0.77f, 1.9f));
         }
 
@@ -153,15 +135,6 @@ public static class RideHUDGalleryScene
     }
 
     private static float RoadX(float z) => MathF.Sin(z * 0.05f) * 4f;
-
-    private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
 
     private static Mesh Road()
     {

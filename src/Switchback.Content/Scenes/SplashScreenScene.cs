@@ -1,3 +1,4 @@
+using Switchback.Content.InRide;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -22,12 +23,12 @@ public static class SplashScreenScene
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
 
-        var sky = Child("Sky", canvas);
-        Stretch(sky);
+        var sky = Ui.Node("Sky", canvas);
+        Ui.Stretch(sky);
         sky.gameObject.AddComponent<Image>().texture = TextureMaker.VerticalGradient(
             new Color(0.98f, 0.78f, 0.56f), new Color(0.36f, 0.56f, 0.86f));
 
-        var title = Child("Title", canvas);
+        var title = Ui.Node("Title", canvas);
         title.anchorMin = title.anchorMax = new Vector2(0.5f, 0.62f);
         title.sizeDelta = new Vector2(1600f, 220f);
         var titleText = title.gameObject.AddComponent<Text>();
@@ -38,7 +39,7 @@ public static class SplashScreenScene
         titleText.color = new Color(0.97f, 0.93f, 0.84f);
         title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(6f, -6f);
 
-        var prompt = Child("Prompt", canvas);
+        var prompt = Ui.Node("Prompt", canvas);
         prompt.anchorMin = prompt.anchorMax = new Vector2(0.5f, 0.3f);
         prompt.sizeDelta = new Vector2(1200f, 80f);
         var promptText = prompt.gameObject.AddComponent<Text>();
@@ -47,7 +48,7 @@ public static class SplashScreenScene
         promptText.alignment = TextAnchor.MiddleCenter;
         promptText.color = new Color(0.07f, 0.06f, 0.09f);
 
-        var version = Child("Version", canvas);
+        var version = Ui.Node("Version", canvas);
         version.anchorMin = version.anchorMax = version.pivot = new Vector2(1f, 0f);
         version.anchoredPosition = new Vector2(-30f, 20f);
         version.sizeDelta = new Vector2(500f, 50f);
@@ -58,20 +59,5 @@ public static class SplashScreenScene
         version.gameObject.AddComponent<VersionNumber>();
 
         new GameObject("Splash").AddComponent<SplashScreen>();
-    }
-
-    private static RectTransform Child(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        return rect;
-    }
-
-    private static void Stretch(RectTransform rect)
-    {
-        rect.anchorMin = Vector2.zero;
-        rect.anchorMax = Vector2.one;
-        rect.sizeDelta = Vector2.zero;
     }
 }

@@ -1,3 +1,4 @@
+using Switchback.Content.InRide;
 using Switchback.Engine.Tweening;
 using Switchback.Engine.UI;
 
@@ -16,13 +17,13 @@ public static class UIGalleryScene
 
     public static void Build(Scene scene)
     {
-        RectTransform canvas = Node("Canvas", null);
+        RectTransform canvas = Ui.Node("Canvas", null);
         canvas.gameObject.AddComponent<Canvas>();
         CanvasScaler scaler = canvas.gameObject.AddComponent<CanvasScaler>();
         scaler.matchWidthOrHeight = 0.5f;
         canvas.gameObject.AddComponent<GraphicRaycaster>();
 
-        RectTransform bg = Stretch(Node("Background", canvas));
+        RectTransform bg = Ui.Stretch(Ui.Node("Background", canvas));
         bg.gameObject.AddComponent<Image>().texture = TextureMaker.VerticalGradient(Color.Hex(0x17324A), Color.Hex(0x0B1220));
 
         Text title = Label(canvas, "Switchback  <color=#F28C28>UI gallery</color>", 60, true, Ink);
@@ -90,12 +91,12 @@ public static class UIGalleryScene
         // Filled images: a bar and a ring, filled by a running tween.
         Text fills = Label(panel, "Filled images", 30, false, Ink);
         Place(fills.rectTransform, new Vector2(0f, 1f), new Vector2(36f, -412f), new Vector2(300f, 40f));
-        RectTransform track = Node("Bar Track", panel);
+        RectTransform track = Ui.Node("Bar Track", panel);
         Place(track, new Vector2(0f, 1f), new Vector2(36f, -466f), new Vector2(380f, 28f));
         Image trackImage = track.gameObject.AddComponent<Image>();
         trackImage.color = Well;
         trackImage.cornerRadius = 14f;
-        RectTransform barNode = Stretch(Node("Bar", track));
+        RectTransform barNode = Ui.Stretch(Ui.Node("Bar", track));
         Image bar = barNode.gameObject.AddComponent<Image>();
         bar.color = Accent;
         bar.cornerRadius = 14f;
@@ -104,14 +105,14 @@ public static class UIGalleryScene
         bar.fillAmount = 0.2f;
         bar.DOFillAmount(1f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
 
-        RectTransform ringNode = Node("Ring", panel);
+        RectTransform ringNode = Ui.Node("Ring", panel);
         Place(ringNode, new Vector2(0f, 1f), new Vector2(464f, -420f), new Vector2(120f, 120f));
         Image ringBack = ringNode.gameObject.AddComponent<Image>();
         ringBack.color = Well;
         ringBack.type = Image.Type.Filled;
         ringBack.fillMethod = Image.FillMethod.Radial360;
         ringBack.ringThickness = 18f;
-        RectTransform ringFillNode = Stretch(Node("Ring Fill", ringNode));
+        RectTransform ringFillNode = Ui.Stretch(Ui.Node("Ring Fill", ringNode));
         Image ring = ringFillNode.gameObject.AddComponent<Image>();
         ring.color = Color.Hex(0x5BC0EB);
         ring.type = Image.Type.Filled;
@@ -121,7 +122,7 @@ public static class UIGalleryScene
         ring.fillAmount = 0.3f;
         ring.DOFillAmount(0.95f, 2.5f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         Text pct = Label(ringNode, "6s", 30, true, Ink);
-        Stretch(pct.rectTransform);
+        Ui.Stretch(pct.rectTransform);
         pct.alignment = TextAnchor.MiddleCenter;
 
         Text hint = Label(panel, "Arrows or stick move · Enter submits · Esc cancels", 22, false, Muted);
@@ -132,7 +133,7 @@ public static class UIGalleryScene
     {
         RectTransform panel = Panel(canvas, "Text Styles", new Vector2(1220f, -190f), new Vector2(640f, 600f));
         Heading(panel, "TEXT", new Vector2(36f, -28f));
-        RectTransform column = Node("Styles", panel);
+        RectTransform column = Ui.Node("Styles", panel);
         Place(column, new Vector2(0f, 1f), new Vector2(36f, -100f), new Vector2(568f, 470f));
         VerticalLayoutGroup v = column.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = 6f;
@@ -150,7 +151,7 @@ public static class UIGalleryScene
             .SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
 
         // A scroll view over a paragraph longer than its window, scrolled by a tween (or the wheel, or a drag).
-        RectTransform viewport = Node("Scroll View", column);
+        RectTransform viewport = Ui.Node("Scroll View", column);
         viewport.gameObject.AddComponent<LayoutElement>().preferredHeight = 110f;
         Image well = viewport.gameObject.AddComponent<Image>();
         well.color = Well;
@@ -185,7 +186,7 @@ public static class UIGalleryScene
         // A grid of swatches, like a shop shelf.
         RectTransform shelf = Panel(canvas, "Grid", new Vector2(560f, -830f), new Vector2(620f, 200f));
         Heading(shelf, "GRID", new Vector2(32f, -24f), 30);
-        RectTransform cells = Node("Cells", shelf);
+        RectTransform cells = Ui.Node("Cells", shelf);
         Place(cells, new Vector2(0f, 1f), new Vector2(32f, -78f), new Vector2(556f, 100f));
         GridLayoutGroup grid = cells.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(82f, 82f);
@@ -193,7 +194,7 @@ public static class UIGalleryScene
         uint[] colours = [0xF28C28, 0x5BC0EB, 0x9BC53D, 0xE55934, 0xFDE74C, 0xC3A6FF];
         foreach (uint c in colours)
         {
-            RectTransform cell = Node("Swatch", cells);
+            RectTransform cell = Ui.Node("Swatch", cells);
             Image img = cell.gameObject.AddComponent<Image>();
             img.color = Color.Hex(c);
             img.cornerRadius = 16f;
@@ -204,12 +205,12 @@ public static class UIGalleryScene
         // The circle wipe, opening and closing, and a pulsing star.
         RectTransform wipeBox = Panel(canvas, "Wipe", new Vector2(1220f, -830f), new Vector2(640f, 200f));
         Heading(wipeBox, "CIRCLE WIPE", new Vector2(32f, -24f), 30);
-        RectTransform window = Node("Wipe Window", wipeBox);
+        RectTransform window = Ui.Node("Wipe Window", wipeBox);
         Place(window, new Vector2(0f, 1f), new Vector2(32f, -72f), new Vector2(340f, 108f));
         Image scenery = window.gameObject.AddComponent<Image>();
         scenery.texture = TextureMaker.VerticalGradient(Color.Hex(0x9BC53D), Color.Hex(0x5BC0EB), 32);
         window.gameObject.AddComponent<RectMask2D>();
-        CircleWipe wipe = Stretch(Node("Wipe Mask", window)).gameObject.AddComponent<CircleWipe>();
+        CircleWipe wipe = Ui.Stretch(Ui.Node("Wipe Mask", window)).gameObject.AddComponent<CircleWipe>();
         wipe.color = Color.Hex(0x05080D);
         wipe.radius01 = 0.15f;
         DOTween.To(() => wipe.radius01, r => wipe.radius01 = r, 1f, 1.6f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
@@ -225,47 +226,36 @@ public static class UIGalleryScene
 
     private static Button MenuButton(RectTransform parent, string label)
     {
-        RectTransform node = Node(label, parent);
+        RectTransform node = Ui.Node(label, parent);
         node.sizeDelta = new Vector2(380f, 76f);
         node.gameObject.AddComponent<LayoutElement>().preferredHeight = 76f;
         Image img = node.gameObject.AddComponent<Image>();
         img.cornerRadius = 20f;
         Button b = node.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
-        b.colors = ButtonColors();
+        b.colors = Ui.ButtonColors();
         Text t = Label(node, label, 32, true, Ink);
-        Stretch(t.rectTransform);
+        Ui.Stretch(t.rectTransform);
         t.alignment = TextAnchor.MiddleCenter;
         t.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(1.5f, -1.5f);
         return b;
     }
 
-    private static ColorBlock ButtonColors()
-    {
-        ColorBlock c = ColorBlock.defaultColorBlock;
-        c.normalColor = Color.Hex(0x2E3B55);
-        c.highlightedColor = Color.Hex(0x41557A);
-        c.selectedColor = Accent;
-        c.pressedColor = Color.Hex(0xB8651A);
-        c.disabledColor = Color.Hex(0x2E3B55, 0.45f);
-        return c;
-    }
-
     private static Slider MakeSlider(RectTransform parent, Vector2 topLeft, Vector2 size)
     {
-        RectTransform node = Node("Slider", parent);
+        RectTransform node = Ui.Node("Slider", parent);
         Place(node, new Vector2(0f, 1f), topLeft, size);
         Image back = node.gameObject.AddComponent<Image>();
         back.color = Well;
         back.cornerRadius = size.y * 0.5f;
-        RectTransform fillArea = Stretch(Node("Fill Area", node));
-        RectTransform fill = Stretch(Node("Fill", fillArea));
+        RectTransform fillArea = Ui.Stretch(Ui.Node("Fill Area", node));
+        RectTransform fill = Ui.Stretch(Ui.Node("Fill", fillArea));
         Image fillImage = fill.gameObject.AddComponent<Image>();
         fillImage.color = Color.Hex(0x5BC0EB);
         fillImage.cornerRadius = size.y * 0.5f;
         fillImage.raycastTarget = false;
-        RectTransform handleArea = Stretch(Node("Handle Area", node));
-        RectTransform handle = Node("Handle", handleArea);
+        RectTransform handleArea = Ui.Stretch(Ui.Node("Handle Area", node));
+        RectTransform handle = Ui.Node("Handle", handleArea);
         handle.sizeDelta = new Vector2(size.y + 16f, 0f);
         handle.offsetMin = new Vector2(handle.offsetMin.x, -8f);
         handle.offsetMax = new Vector2(handle.offsetMax.x, 8f);
@@ -289,11 +279,11 @@ public static class UIGalleryScene
 
     private static Toggle MakeToggle(RectTransform parent, Vector2 topLeft, bool on)
     {
-        RectTransform node = Node("Toggle", parent);
+        RectTransform node = Ui.Node("Toggle", parent);
         Place(node, new Vector2(0f, 1f), topLeft, new Vector2(56f, 56f));
         Image box = node.gameObject.AddComponent<Image>();
         box.cornerRadius = 12f;
-        RectTransform markNode = Stretch(Node("Checkmark", node));
+        RectTransform markNode = Ui.Stretch(Ui.Node("Checkmark", node));
         Text mark = markNode.gameObject.AddComponent<Text>();
         mark.text = "✓";
         mark.fontSize = 42;
@@ -303,26 +293,26 @@ public static class UIGalleryScene
         Toggle t = node.gameObject.AddComponent<Toggle>();
         t.targetGraphic = box;
         t.graphic = mark;
-        t.colors = ButtonColors();
+        t.colors = Ui.ButtonColors();
         t.SetIsOnWithoutNotify(on);
         return t;
     }
 
     private static Dropdown MakeDropdown(RectTransform parent, Vector2 topLeft, Vector2 size, List<string> options, int value)
     {
-        RectTransform node = Node("Dropdown", parent);
+        RectTransform node = Ui.Node("Dropdown", parent);
         Place(node, new Vector2(0f, 1f), topLeft, size);
         Image box = node.gameObject.AddComponent<Image>();
         box.cornerRadius = 16f;
         Text caption = Label(node, "", 30, false, Ink);
-        Stretch(caption.rectTransform).offsetMin = new Vector2(22f, 0f);
+        Ui.Stretch(caption.rectTransform).offsetMin = new Vector2(22f, 0f);
         caption.alignment = TextAnchor.MiddleLeft;
         Text arrow = Label(node, "▼", 24, false, Muted);
         arrow.alignment = TextAnchor.MiddleRight;
-        Stretch(arrow.rectTransform).offsetMax = new Vector2(-20f, 0f);
+        Ui.Stretch(arrow.rectTransform).offsetMax = new Vector2(-20f, 0f);
         Dropdown d = node.gameObject.AddComponent<Dropdown>();
         d.targetGraphic = box;
-        d.colors = ButtonColors();
+        d.colors = Ui.ButtonColors();
         d.captionText = caption;
         d.AddOptions(options);
         d.SetValueWithoutNotify(value);
@@ -331,42 +321,15 @@ public static class UIGalleryScene
 
     // ---- building blocks --------------------------------------------------------------------------
 
-    private static RectTransform Node(string name, RectTransform? parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        if (parent is not null) rt.SetParent(parent, false);
-        return rt;
-    }
-
-    private static RectTransform Stretch(RectTransform rt)
-    {
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.sizeDelta = Vector2.zero;
-        rt.anchoredPosition = Vector2.zero;
-        return rt;
-    }
-
     /// <summary>Places by the top-left corner, relative to an anchor point of the parent.</summary>
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0f, 1f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-    }
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Ui.Place(rt, anchor, new Vector2(0f, 1f), position, size);
 
     private static RectTransform Panel(RectTransform parent, string name, Vector2 topLeft, Vector2 size)
     {
-        RectTransform rt = Node(name, parent);
+        RectTransform rt = Ui.Node(name, parent);
         Place(rt, new Vector2(0f, 1f), topLeft, size);
-        Image img = rt.gameObject.AddComponent<Image>();
-        img.color = PanelColor;
-        img.cornerRadius = 28f;
-        Outline o = rt.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(1f, 1f, 1f, 0.08f);
-        o.effectDistance = new Vector2(2f, -2f);
+        Ui.PanelImage(rt, PanelColor);
         return rt;
     }
 
@@ -378,7 +341,7 @@ public static class UIGalleryScene
 
     private static Text Label(RectTransform parent, string text, int size, bool bold, Color color)
     {
-        RectTransform rt = Node("Label", parent);
+        RectTransform rt = Ui.Node("Label", parent);
         Text t = rt.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;

@@ -1,4 +1,5 @@
 using Switchback.Content.Audio;
+using Switchback.Content.InRide;
 using Switchback.Engine.Tweening;
 using Switchback.Engine.UI;
 using Switchback.Game;
@@ -20,32 +21,26 @@ public static class ScoreHud
     public static void Build(ScoreSystem score)
     {
         GameObject go = score.gameObject;
-        var canvas = new GameObject("ScoreCanvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.transform.SetParent(go.transform, false);
-        canvas.AddComponent<Canvas>().sortingOrder = 10;
-        canvas.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        RectTransform canvas = Ui.Node("ScoreCanvas", go.transform);
+        canvas.gameObject.AddComponent<Canvas>().sortingOrder = 10;
+        canvas.gameObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
 
-        RectTransform scoreText = Label(canvas.transform, "Score", "0", 72, Paper, TextAnchor.UpperRight);
-        Place(scoreText, new Vector2(1f, 1f), new Vector2(-60f, -50f), new Vector2(700f, 90f), new Vector2(1f, 1f));
-        score.currentScoreText = scoreText.GetComponent<Text>();
+        Text scoreText = Ui.Label(canvas.transform, "Score", "0", 72, false, Paper, TextAnchor.UpperRight);
+        Ui.Place(scoreText.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -50f), new Vector2(700f, 90f));
+        score.currentScoreText = scoreText;
 
-        RectTransform running = Label(canvas.transform, "RunningTrick", "", 54, Drift, TextAnchor.UpperRight);
-        Place(running, new Vector2(1f, 1f), new Vector2(-60f, -150f), new Vector2(700f, 70f), new Vector2(1f, 1f));
-        score.currentTrickScoreText = running.GetComponent<Text>();
+        Text running = Ui.Label(canvas.transform, "RunningTrick", "", 54, false, Drift, TextAnchor.UpperRight);
+        Ui.Place(running.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -150f), new Vector2(700f, 70f));
+        score.currentTrickScoreText = running;
         go.AddComponent<RunningTrickView>().group = running.gameObject.AddComponent<CanvasGroup>();
 
-        var cards = new GameObject("TrickCards");
-        Place(cards.AddComponent<RectTransform>(), new Vector2(0f, 0.5f), new Vector2(60f, -60f), new Vector2(560f, 110f), new Vector2(0f, 0.5f));
-        cards.transform.SetParent(canvas.transform, false);
-        score.trickScoreParent = cards;
+        RectTransform cards = Ui.Place(Ui.Node("TrickCards", canvas), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, -60f), new Vector2(560f, 110f));
+        score.trickScoreParent = cards.gameObject;
         score.trickScoreTemplate = Card("DriftCard", Drift);
         score.trickScoreInstantTemplate = Card("TrickCard", Accent);
 
-        var popups = new GameObject("ScorePopups");
-        Place(popups.AddComponent<RectTransform>(), new Vector2(1f, 1f), new Vector2(-60f, -250f), new Vector2(500f, 70f), new Vector2(1f, 1f));
-        popups.transform.SetParent(canvas.transform, false);
-        score.scoreIncreaseParent = popups;
+        RectTransform popups = Ui.Place(Ui.Node("ScorePopups", canvas), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -250f), new Vector2(500f, 70f));
+        score.scoreIncreaseParent = popups.gameObject;
         score.scoreIncreaseTemplate = Popup;
         score.counterPitchCurve = AnimationCurve.Linear(0f, 1f, 4f, 1.6f);
         score.counterAudioSource = go.AddComponent<AudioSource>();
@@ -79,13 +74,12 @@ public static class ScoreHud
         rect.sizeDelta = new Vector2(540f, 100f);
         go.AddComponent<Image>().color = Ink;
         var card = go.AddComponent<TrickScore>();
-        RectTransform title = Label(go.transform, "Name", "", 40, accent, TextAnchor.MiddleLeft);
-        Place(title, new Vector2(0f, 0.5f), new Vector2(24f, 16f), new Vector2(500f, 50f), new Vector2(0f, 0.5f));
-        card.description = title.GetComponent<Text>();
-        card.description!.bold = true;
-        RectTransform points = Label(go.transform, "Points", "", 34, Paper, TextAnchor.MiddleLeft);
-        Place(points, new Vector2(0f, 0.5f), new Vector2(24f, -26f), new Vector2(500f, 44f), new Vector2(0f, 0.5f));
-        card.text = points.GetComponent<Text>();
+        Text title = Ui.Label(go.transform, "Name", "", 40, true, accent, TextAnchor.MiddleLeft);
+        Ui.Place(title.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 16f), new Vector2(500f, 50f));
+        card.description = title;
+        Text points = Ui.Label(go.transform, "Points", "", 34, false, Paper, TextAnchor.MiddleLeft);
+        Ui.Place(points.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, -26f), new Vector2(500f, 44f));
+        card.text = points;
 
         // Slide in from the left, then rise so the next card finds room.
         rect.anchoredPosition = new Vector2(-600f, 0f);
@@ -112,26 +106,4 @@ public static class ScoreHud
         t.DOFade(0f, 0.2f).SetDelay(0.6f);
         return go;
     });
-
-    private static RectTransform Label(Transform parent, string name, string text, int size, Color color, TextAnchor anchor)
-    {
-        var go = new GameObject(name);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        Text t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = anchor;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return rect;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        rect.anchorMin = rect.anchorMax = anchor;
-        rect.pivot = pivot;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-    }
 }

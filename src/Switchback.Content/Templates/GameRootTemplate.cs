@@ -1,3 +1,4 @@
+using Switchback.Content.InRide;
 using Switchback.Engine.UI;
 using Switchback.Game;
 
@@ -63,7 +64,7 @@ public static class GameRootTemplate
         overlay.circleWipe = wipe;
 
         var black = Panel("BlackScreen", canvas, Color.black);
-        Stretch(black);
+        Ui.Stretch(black);
         var group = black.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -75,7 +76,7 @@ public static class GameRootTemplate
     private static GameObject BuildLoadingScreen(LoadingCanvas loading, Transform parent)
     {
         var canvas = CanvasObject("LoadingScreen", parent, sortingOrder: 110);
-        Stretch(Panel("Backdrop", canvas, Ink));
+        Ui.Stretch(Panel("Backdrop", canvas, Ink));
 
         var title = Label("Title", canvas, "LOADING", 64, Paper);
         title.anchorMin = title.anchorMax = new Vector2(1f, 0f);
@@ -85,16 +86,7 @@ public static class GameRootTemplate
         title.GetComponent<Text>()!.alignment = TextAnchor.MiddleRight;
         title.GetComponent<Text>()!.bold = true;
 
-        var spinner = Panel("Spinner", canvas, Accent);
-        spinner.anchorMin = spinner.anchorMax = new Vector2(1f, 0f);
-        spinner.anchoredPosition = new Vector2(-110f, 115f);
-        spinner.sizeDelta = new Vector2(70f, 70f);
-        var ring = spinner.GetComponent<Image>()!;
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.fillAmount = 0.7f;
-        ring.ringThickness = 12f;
-        loading.spinner = spinner;
+        loading.spinner = Ring("Spinner", canvas, Accent, new Vector2(1f, 0f), new Vector2(-110f, 115f), size: 70f, fill: 0.7f, thickness: 12f);
 
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
@@ -114,7 +106,7 @@ public static class GameRootTemplate
         transition.levelNameGroup.blocksRaycasts = false;
         transition.levelNameGroup.interactable = false;
         var name = Label("LevelName", card, "", 96, Paper);
-        Stretch(name);
+        Ui.Stretch(name);
         var nameText = name.GetComponent<Text>()!;
         nameText.alignment = TextAnchor.MiddleCenter;
         nameText.bold = true;
@@ -153,16 +145,7 @@ public static class GameRootTemplate
         window.GetComponent<Image>()!.cornerRadius = 75f;
         foreach (var x in new[] { -130f, 130f })
         {
-            var reel = Panel("Reel", window, Paper);
-            reel.anchorMin = reel.anchorMax = new Vector2(0.5f, 0.5f);
-            reel.anchoredPosition = new Vector2(x, 0f);
-            reel.sizeDelta = new Vector2(112f, 112f);
-            var teeth = reel.GetComponent<Image>()!;
-            teeth.type = Image.Type.Filled;
-            teeth.fillMethod = Image.FillMethod.Radial360;
-            teeth.fillAmount = 0.82f;
-            teeth.ringThickness = 26f;
-            transition.reels.Add(reel);
+            transition.reels.Add(Ring("Reel", window, Paper, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), size: 112f, fill: 0.82f, thickness: 26f));
         }
         transition.cassette = cassette;
         transition.animator = canvas.gameObject.AddComponent<Animator>();
@@ -197,42 +180,44 @@ public static class GameRootTemplate
 
     private static RectTransform CanvasObject(string name, Transform parent, int sortingOrder)
     {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        RectTransform rect = Ui.Node(name, parent);
+        rect.gameObject.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        rect.gameObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
         return rect;
     }
 
     private static RectTransform Panel(string name, Transform parent, Color color)
     {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        var image = go.AddComponent<Image>();
+        RectTransform rect = Ui.Node(name, parent);
+        var image = rect.gameObject.AddComponent<Image>();
         image.color = color;
         image.raycastTarget = false;
         return rect;
     }
 
+    /// <summary>A flat ring, part filled, centred on a point relative to an anchor of its parent.</summary>
+    private static RectTransform Ring(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, float size,
+        float fill, float thickness)
+    {
+        RectTransform rect = Panel(name, parent, color);
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(size, size);
+        Image ring = rect.GetComponent<Image>()!;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillAmount = fill;
+        ring.ringThickness = thickness;
+        return rect;
+    }
+
     private static RectTransform Label(string name, Transform parent, string text, int size, Color color)
     {
-        var go = new GameObject(name);
-        var rect = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        var label = go.AddComponent<Text>();
+        RectTransform rect = Ui.Node(name, parent);
+        var label = rect.gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.color = color;
         return rect;
-    }
-
-    private static void Stretch(RectTransform rect)
-    {
-        rect.anchorMin = Vector2.zero;
-        rect.anchorMax = Vector2.one;
-        rect.sizeDelta = Vector2.zero;
-        rect.anchoredPosition = Vector2.zero;
     }
 }

@@ -98,13 +98,7 @@ public class AudioService : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance.Value = this;
-        DontDestroyOnLoad(gameObject);
+        if (!_instance.ClaimPersistentInstance(this)) return;
         _ = musicSource;
         ApplyStoredVolumes();
         CheckForUnlockedSongs();

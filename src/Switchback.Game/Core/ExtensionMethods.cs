@@ -3,7 +3,7 @@ using Switchback.Engine.UI;
 
 namespace Switchback.Game;
 
-/// <summary>Small shared helpers: fades, list shuffling.</summary>
+/// <summary>Small shared helpers: fades, list shuffling, scene-surviving singletons.</summary>
 public static class ExtensionMethods
 {
     /// <summary>Fades <paramref name="canvasGroup"/> on <paramref name="mono"/>; see <see cref="C_Fade"/>.</summary>
@@ -62,5 +62,21 @@ public static class ExtensionMethods
             var j = Random.Range(0, i + 1);
             (list[i], list[j]) = (list[j], list[i]);
         }
+    }
+
+    /// <summary>
+    /// Takes a singleton's place for an object that outlives scene loads: the first one alive keeps it, and a later
+    /// copy (one placed again in a scene loaded after) destroys its own object. False for such a copy.
+    /// </summary>
+    public static bool ClaimPersistentInstance<T>(this RuntimeLocal<T?> instance, T self) where T : Behaviour
+    {
+        if (instance.Value is { IsAlive: true } other && other != self)
+        {
+            EngineObject.Destroy(self.gameObject);
+            return false;
+        }
+        instance.Value = self;
+        EngineObject.DontDestroyOnLoad(self.gameObject);
+        return true;
     }
 }

@@ -84,16 +84,10 @@ public class GameRoot : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            // A root placed in a later scene never replaces the first.
-            Destroy(gameObject);
-            return;
-        }
-        _instance.Value = this;
+        // A root placed in a later scene never replaces the first.
+        if (!_instance.ClaimPersistentInstance(this)) return;
         if (BuildEnvironment == RuntimeEnvironmentType.PRODUCTION)
             currentRuntimeEnvironment = RuntimeEnvironmentType.PRODUCTION;
-        DontDestroyOnLoad(gameObject);
         // Keyboard, controller and pointer navigation of every menu go through the root's event system.
         if (GetComponentInChildren<EventSystem>(includeInactive: true) is { } events
             && events.GetComponent<StandaloneInputModule>() is null)

@@ -20,16 +20,7 @@ public class LevelManager : Behaviour
     public int currentLevel => _currentLevel;
     public int currentCheckpoint => _currentCheckpoint;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance.Value = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => _instance.ClaimPersistentInstance(this);
 
     protected override void OnDestroy()
     {

@@ -62,17 +62,7 @@ public sealed class MobileInputManager : Behaviour
         _sceneLoaded = (scene, _) => OnSceneLoaded(scene);
     }
 
-    protected override void Awake()
-    {
-        MobileInputManager? existing = _instance.Value;
-        if (existing is not null && existing.IsAlive && existing != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance.Value = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => _instance.ClaimPersistentInstance(this);
 
     protected override void OnEnable() => SceneManager.sceneLoaded += _sceneLoaded;
 

@@ -45,21 +45,16 @@ public class StatusEffectSystem : Behaviour
         return false;
     }
 
-    public float GetRemainingStatusEffect(StatusEffect.EffectType effect)
-    {
-        float sum = 0f;
-        if (currentStatusEffects is null) return sum;
-        foreach (StatusEffect e in currentStatusEffects)
-            if (e.effect == effect) sum += e.duration;
-        return sum;
-    }
+    public float GetRemainingStatusEffect(StatusEffect.EffectType effect) => Sum(effect, static e => e.duration);
 
-    public float GetTotalStatusEffect(StatusEffect.EffectType effect)
+    public float GetTotalStatusEffect(StatusEffect.EffectType effect) => Sum(effect, static e => e.initialDuration);
+
+    private float Sum(StatusEffect.EffectType effect, Func<StatusEffect, float> seconds)
     {
         float sum = 0f;
         if (currentStatusEffects is null) return sum;
         foreach (StatusEffect e in currentStatusEffects)
-            if (e.effect == effect) sum += e.initialDuration;
+            if (e.effect == effect) sum += seconds(e);
         return sum;
     }
 

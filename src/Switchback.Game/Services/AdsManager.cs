@@ -8,16 +8,7 @@ public class AdsManager : Behaviour
 
     public static AdsManager? instance => _instance.Value is { IsAlive: true } a ? a : null;
 
-    protected override void Awake()
-    {
-        if (instance is { } other && other != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance.Value = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => _instance.ClaimPersistentInstance(this);
 
     public bool ShowInterstitialAd()
     {

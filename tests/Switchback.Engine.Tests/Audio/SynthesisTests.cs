@@ -1,5 +1,4 @@
 using Switchback.Engine.Synthesis;
-using Switchback.Engine.Tests.Persistence;
 
 namespace Switchback.Engine.Tests.Audio;
 

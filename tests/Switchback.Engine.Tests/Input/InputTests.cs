@@ -1,5 +1,3 @@
-using Switchback.Engine.Tests.Persistence;
-
 namespace Switchback.Engine.Tests.Input;
 
 public sealed class InputTests : IDisposable

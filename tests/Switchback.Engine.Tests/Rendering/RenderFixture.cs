@@ -5,12 +5,11 @@ namespace Switchback.Engine.Tests.Rendering;
 /// <summary>A fresh runtime in its own data folder, with helpers to place cameras and meshes.</summary>
 public sealed class RenderFixture : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "switchback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public RenderFixture()
     {
-        Directory.CreateDirectory(_dir);
-        Runtime = new Runtime(new RuntimeOptions { DataPath = _dir, Seed = 1 });
+        Runtime = new Runtime(new RuntimeOptions { DataPath = _folder.Path, Seed = 1 });
     }
 
     public Runtime Runtime { get; }
@@ -36,7 +35,7 @@ public sealed class RenderFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }
 

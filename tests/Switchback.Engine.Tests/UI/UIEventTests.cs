@@ -243,8 +243,8 @@ public class UIInputFacadeTests
     [Fact]
     public void The_ui_reads_the_engine_input_pointer_and_its_submit_button()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "switchback-ui-" + Guid.NewGuid().ToString("N"));
-        using var rt = new Runtime(new RuntimeOptions { DataPath = dir, Seed = 1 });
+        using var folder = new TempFolder();
+        using var rt = new Runtime(new RuntimeOptions { DataPath = folder.Path, Seed = 1 });
         rt.GetSystem<UISystem>().screenSize = new Vector2(1280f, 720f);
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
@@ -276,6 +276,5 @@ public class UIInputFacadeTests
 
         Assert.Equal(go, eventSystem.currentSelectedGameObject);
         Assert.Equal(2, clicks); // one click, one submit
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -5,7 +5,7 @@ namespace Switchback.Engine.Tests.UI;
 /// <summary>A fresh runtime with a screen-sized canvas, an event system and scripted input.</summary>
 internal sealed class UIFixture : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "switchback-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public readonly Runtime runtime;
     public readonly ScriptedUIInput input = new();
@@ -15,7 +15,7 @@ internal sealed class UIFixture : IDisposable
 
     public UIFixture(float width = 1920f, float height = 1080f)
     {
-        runtime = new Runtime(new RuntimeOptions { DataPath = _dir, Seed = 1 });
+        runtime = new Runtime(new RuntimeOptions { DataPath = _folder.Path, Seed = 1 });
         runtime.SetService<IUIInput>(input);
         runtime.GetSystem<UISystem>().screenSize = new Vector2(width, height);
         var go = new GameObject("Canvas", typeof(RectTransform));
@@ -71,6 +71,6 @@ internal sealed class UIFixture : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -10,7 +10,7 @@ public sealed class AudioFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "switchback-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly List<string> _log = new();
 
     public readonly Runtime rt;
@@ -22,8 +22,7 @@ public sealed class AudioFixture : IDisposable
 
     public AudioFixture(bool storeHasRadio = true, Action? beforeBoot = null, float tapeSeconds = 0.3f)
     {
-        Directory.CreateDirectory(_dir);
-        rt = new Runtime(new RuntimeOptions { DataPath = _dir, Seed = 1 });
+        rt = new Runtime(new RuntimeOptions { DataPath = _folder.Path, Seed = 1 });
         Log.LineWritten += Capture;
         beforeBoot?.Invoke();
         rt.Scenes.Register(0, "Boot", _ =>
@@ -113,7 +112,6 @@ public sealed class AudioFixture : IDisposable
     {
         Log.LineWritten -= Capture;
         rt.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -12,7 +12,8 @@ public class PlaylistTests
     [InlineData(42)]
     public void QueueBuiltElsewhereNeverServesTheActiveScenesOwnSong(int seed)
     {
-        using var rt = new Runtime(new RuntimeOptions { DataPath = Path.GetTempPath(), Seed = seed });
+        using var folder = new TempFolder();
+        using var rt = new Runtime(new RuntimeOptions { DataPath = folder.Path, Seed = seed });
         var library = new MusicLibrary
         {
             songs =
@@ -37,7 +38,8 @@ public class PlaylistTests
     [Fact]
     public void UnlockedIdsJoinThePlaylist()
     {
-        using var rt = new Runtime(new RuntimeOptions { DataPath = Path.GetTempPath(), Seed = 3 });
+        using var folder = new TempFolder();
+        using var rt = new Runtime(new RuntimeOptions { DataPath = folder.Path, Seed = 3 });
         var library = new MusicLibrary { songs = [new Song { id = "secret" }] };
         Assert.Null(library.GetNextRandomSong("Store"));
 

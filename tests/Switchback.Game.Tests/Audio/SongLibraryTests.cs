@@ -57,21 +57,16 @@ public class SongLibraryTests
     [InlineData("{ \"songs\": [ { \"id\": \"no-sound-here\", \"bpm\": 90 }, { \"id\": \"city-neon-dusk\", \"bpm\": 10 }, { \"id\": \"city-neon-dusk\" } ] }")]
     public void DamagedCatalogueLeavesOutWhatCannotPlay(string json)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"songs-{Guid.NewGuid():N}.json");
+        using var folder = new TempFolder();
+        string path = folder.File("songs.json");
         File.WriteAllText(path, json);
-        try
-        {
-            var library = GameAudio.LoadMusicLibrary(path);
 
-            // Only the one playable song survives, at its true tempo; the broken file gives an empty library.
-            Assert.All(library.songs, s => Assert.Equal("city-neon-dusk", s.id));
-            Assert.All(library.songs, s => Assert.Equal(86, s.bpm));
-            Assert.True(library.songs.Count <= 1);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var library = GameAudio.LoadMusicLibrary(path);
+
+        // Only the one playable song survives, at its true tempo; the broken file gives an empty library.
+        Assert.All(library.songs, s => Assert.Equal("city-neon-dusk", s.id));
+        Assert.All(library.songs, s => Assert.Equal(86, s.bpm));
+        Assert.True(library.songs.Count <= 1);
     }
 
     private static float Peak(AudioClip clip)

@@ -6,18 +6,15 @@ namespace Switchback.Game.Tests.EndToEnd;
 /// <summary>The game played through on its real content, headless and seeded, as the executable runs it.</summary>
 public sealed class GameFlowTests : IDisposable
 {
-    private readonly string _data = GameRun.NewDataFolder();
+    // One data folder for the class's runs, so a later run can reuse it as a restart of the program would.
+    private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_first_run_rides_the_tutorial_to_its_end_and_the_next_start_goes_to_the_store()
     {
-        using (var run = new GameRun(_data))
+        using (var run = new GameRun(_folder.Path))
         {
             Assert.Equal(SplashScreenScene.Name, run.ActiveScene);
             run.RunFor(1f);
@@ -28,7 +25,7 @@ public sealed class GameFlowTests : IDisposable
             Assert.Equal("true", PlayerPrefs.GetString(TutorialHints.PlayedTutorialKey, "false"));
             run.Quit();
         }
-        using (var again = new GameRun(_data))
+        using (var again = new GameRun(_folder.Path))
         {
             again.RunFor(1f);
             again.Press(KeyCode.Space);
@@ -51,7 +48,7 @@ public sealed class GameFlowTests : IDisposable
     {
         float clearedScore;
         int bits;
-        using (var run = new GameRun(_data, scene: MountainsScene.Name))
+        using (var run = new GameRun(_folder.Path, scene: MountainsScene.Name))
         {
             run.RunUntil(() => run.Report.hardCheckpoints.Count >= 1, 400f, "the first hard checkpoint");
             Assert.Equal("mountains-0", run.Report.hardCheckpoints[0]);
@@ -77,7 +74,7 @@ public sealed class GameFlowTests : IDisposable
             run.RunUntil(() => run.ActiveScene == StoreScene.Name, 10f, "the store");
             run.Quit();
         }
-        using var restart = new GameRun(_data, scene: StoreScene.Name);
+        using var restart = new GameRun(_folder.Path, scene: StoreScene.Name);
         restart.RunFor(0.5f);
         SaveData save = SaveSystem.CurrentSaveData();
         Assert.Contains("mountains-1", save.unlockedStoryLevelIds);
@@ -99,7 +96,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_crash_into_the_scenery_retries_from_the_soft_checkpoint_with_its_score()
     {
-        using var run = new GameRun(_data, scene: MountainsScene.Name);
+        using var run = new GameRun(_folder.Path, scene: MountainsScene.Name);
         run.RunUntil(() => run.Report.softCheckpoints >= 1 && run.IsRiding, 200f, "the first soft checkpoint");
         float softScore = GameRoot.Instance!.softCheckpointCarryOverScore;
         int resumeAt = LevelManager.Instance!.startTriggerCountSinceLastCheckpoint;

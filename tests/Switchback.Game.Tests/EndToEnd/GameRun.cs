@@ -26,14 +26,6 @@ public sealed class GameRun : IDisposable
         Runtime.Scenes.LoadImmediately(scene ?? GameContent.StartScene(Runtime));
     }
 
-    /// <summary>A data folder of its own under the temp folder, removed by the caller.</summary>
-    public static string NewDataFolder()
-    {
-        string path = Path.Combine(Path.GetTempPath(), "switchback-e2e", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
     public Runtime Runtime { get; }
     public ScriptedInput Keys { get; } = new();
     public string DataPath { get; }

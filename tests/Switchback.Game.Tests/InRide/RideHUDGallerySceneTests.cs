@@ -1,4 +1,3 @@
-using Switchback.Content;
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 using Switchback.Game;
@@ -10,44 +9,27 @@ public class RideHUDGallerySceneTests
     [Fact]
     public void The_gallery_runs_the_hud_the_checkpoint_board_and_the_pause_menu_without_errors()
     {
-        int thread = Environment.CurrentManagedThreadId;
-        var errors = new List<string>();
-        void Capture(string line)
-        {
-            if (Environment.CurrentManagedThreadId == thread
-                && (line.Contains("failed", StringComparison.OrdinalIgnoreCase) || line.Contains("exception", StringComparison.OrdinalIgnoreCase)))
-                errors.Add(line);
-        }
-        Log.LineWritten += Capture;
-        try
-        {
-            using var game = new GameTestRuntime();
-            GameContent.Register(game.Runtime);
-            Assert.Equal(RideHUDGalleryScene.Name, game.Runtime.Scenes.Find(70)!.Name);
-            game.Runtime.Scenes.LoadImmediately(RideHUDGalleryScene.Name);
-            game.Frames(140);
-            GameManager session = GameManager.Instance!;
-            Assert.True(session.statusEffectSystem!.HasStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON));
-            Assert.True(session.collectablesHUD!.currentWheelPoints > 0);
+        using var log = new LogCapture();
+        using var game = new GameTestRuntime();
+        game.LoadContentScene(RideHUDGalleryScene.Name, buildIndex: 70);
+        game.Frames(140);
+        GameManager session = GameManager.Instance!;
+        Assert.True(session.statusEffectSystem!.HasStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON));
+        Assert.True(session.collectablesHUD!.currentWheelPoints > 0);
 
-            game.Frames(725);
-            PauseMenu menu = session.pauseMenu!;
-            Assert.True(menu.isCheckpointPause);
-            Assert.Equal(0f, Time.timeScale);
-            Assert.Equal("01:23:417", menu.checkpointClearAnimation!.timeText!.text);
-            Assert.Equal("3", menu.checkpointClearAnimation.checkpointNumberText!.text);
-            // The turn slider was inserted at the top of the options list.
-            Assert.NotNull(GameObject.Find(PauseMenu.TurnSliderName));
+        game.Frames(725);
+        PauseMenu menu = session.pauseMenu!;
+        Assert.True(menu.isCheckpointPause);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("01:23:417", menu.checkpointClearAnimation!.timeText!.text);
+        Assert.Equal("3", menu.checkpointClearAnimation.checkpointNumberText!.text);
+        // The turn slider was inserted at the top of the options list.
+        Assert.NotNull(GameObject.Find(PauseMenu.TurnSliderName));
 
-            game.Frames(185);
-            Assert.True(menu.isOpen);
-            Assert.False(menu.isCheckpointPause);
-            Assert.Equal("Continue", EventSystem.current!.currentSelectedGameObject!.name);
-            Assert.Empty(errors);
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
+        game.Frames(185);
+        Assert.True(menu.isOpen);
+        Assert.False(menu.isCheckpointPause);
+        Assert.Equal("Continue", EventSystem.current!.currentSelectedGameObject!.name);
+        Assert.Empty(log.Containing("failed", "exception"));
     }
 }

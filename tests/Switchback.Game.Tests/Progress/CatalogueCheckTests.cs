@@ -124,37 +124,20 @@ public class CatalogueCheckTests
         {
             trials = { new Trial { trialId = "mountains-0", name = "T", sceneName = "Anything", trialScores = { new("Kiko", 60) } } },
         };
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
-        Log.LineWritten += Capture;
-        try
-        {
-            CatalogueCheck.Verify(story, trials, new AchievementLibrary(), new CatalogueReferences());
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
-        Assert.Contains(lines, l => l.Contains("trial id mountains-0 is also a story level id"));
+        using var log = new LogCapture();
+        CatalogueCheck.Verify(story, trials, new AchievementLibrary(), new CatalogueReferences());
+        Assert.Contains(log.Lines, l => l.Contains("trial id mountains-0 is also a story level id"));
     }
 
     [Fact]
     public void A_damaged_catalogue_file_fails_loudly_with_its_path()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "switchback-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            foreach (var name in new[] { GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
-                File.Copy(Path.Combine(GameCatalogues.DefaultDataFolder, name), Path.Combine(folder, name));
-            File.WriteAllText(Path.Combine(folder, GameCatalogues.StoryFile), "{ \"storyLevels\": [ { \"id\": 3 ");
+        using var folder = new TempFolder();
+        foreach (var name in new[] { GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
+            File.Copy(Path.Combine(GameCatalogues.DefaultDataFolder, name), folder.File(name));
+        File.WriteAllText(folder.File(GameCatalogues.StoryFile), "{ \"storyLevels\": [ { \"id\": 3 ");
 
-            var e = Assert.Throws<CatalogueException>(() => GameCatalogues.Load(new CatalogueReferences(), folder));
-            Assert.Contains(GameCatalogues.StoryFile, e.Message);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var e = Assert.Throws<CatalogueException>(() => GameCatalogues.Load(new CatalogueReferences(), folder.Path));
+        Assert.Contains(GameCatalogues.StoryFile, e.Message);
     }
 }

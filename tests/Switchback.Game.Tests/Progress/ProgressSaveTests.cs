@@ -8,7 +8,7 @@ public sealed class ProgressSaveTests : IDisposable
 {
     private static readonly GameCatalogues Catalogues = GameCatalogues.Load(new CatalogueReferences());
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "switchback-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly Runtime _rt;
     private readonly GameRoot _root;
     private readonly AchievementManager _achievements;
@@ -16,7 +16,7 @@ public sealed class ProgressSaveTests : IDisposable
 
     public ProgressSaveTests()
     {
-        _rt = new Runtime(new RuntimeOptions { DataPath = _folder, Seed = 1 });
+        _rt = new Runtime(new RuntimeOptions { DataPath = _folder.Path, Seed = 1 });
         // A fresh copy per test: the library carries the current level.
         _story = JsonRecords.Deserialize<StoryLibrary>(JsonRecords.Serialize(Catalogues.Story));
         var go = new GameObject("PREF_GameRoot");
@@ -35,8 +35,7 @@ public sealed class ProgressSaveTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 
     private SaveData FileOnDisk()

@@ -132,7 +132,8 @@ public class MissionTests
     [Fact]
     public void The_mission_list_loads_checked_and_every_ride_gets_its_own_copies()
     {
-        string path = Path.Combine(Path.GetTempPath(), "missions-" + Guid.NewGuid().ToString("N") + ".json");
+        using var folder = new TempFolder();
+        string path = folder.File("missions.json");
         File.WriteAllText(path, """
             { "sets": [ { "scene": "*", "missions": [
                 { "type": 0, "targetValue": 3, "descriptionFormat": "{0}/{1}", "pointsRewardAmount": 10 },
@@ -140,20 +141,13 @@ public class MissionTests
                 { "type": 1, "targetValue": 0, "descriptionFormat": "no target", "pointsRewardAmount": 10 },
                 { "type": 2, "targetValue": 2, "descriptionFormat": "bad {5}", "pointsRewardAmount": 10 } ] } ] }
             """);
-        try
-        {
-            MissionCatalogue catalogue = MissionCatalogue.Load(path);
-            List<Mission> first = catalogue.MissionsFor("Gameplay_Mountains"), second = catalogue.MissionsFor("Gameplay_Mountains");
-            Assert.Equal([MissionType.NearMissCount, MissionType.EdgeLordCount], first.Select(m => m.type));
-            Assert.False(first[1].hasValidFormat);
-            first[0].IncreaseMissionCurrentValue(3);
-            Assert.Equal(0, second[0].currentValue);
-            Assert.False(second[0].isComplete);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        MissionCatalogue catalogue = MissionCatalogue.Load(path);
+        List<Mission> first = catalogue.MissionsFor("Gameplay_Mountains"), second = catalogue.MissionsFor("Gameplay_Mountains");
+        Assert.Equal([MissionType.NearMissCount, MissionType.EdgeLordCount], first.Select(m => m.type));
+        Assert.False(first[1].hasValidFormat);
+        first[0].IncreaseMissionCurrentValue(3);
+        Assert.Equal(0, second[0].currentValue);
+        Assert.False(second[0].isComplete);
         Assert.Empty(MissionCatalogue.Load(path + ".missing").MissionsFor("any"));
     }
 

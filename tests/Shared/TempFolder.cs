@@ -1,6 +1,6 @@
-namespace Switchback.Engine.Tests.Persistence;
+namespace Switchback.Tests;
 
-/// <summary>A fresh folder per test, removed afterwards.</summary>
+/// <summary>A fresh folder per test under the temp folder, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()

@@ -11,9 +11,7 @@ public sealed class TurnSlider : Behaviour
     public const float MinValue = 20f;
     public const float MaxValue = 150f;
     public const string DefaultKey = "TurnSens";
-    // Degrees per second of yaw with the stick full over. At 70 the board carves a 30 m bend at its own
-    // cruising speed (30 m/s) with a little to spare; at 45 it needed 23 m/s, so keys alone met the rail.
-    public const float DefaultSensitivity = 70f;
+    public const float DefaultSensitivity = 45f;
 
     public string settingsKey = DefaultKey;
     public float defaultValue = DefaultSensitivity;

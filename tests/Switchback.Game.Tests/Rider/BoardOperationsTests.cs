@@ -29,9 +29,9 @@ public class BoardOperationsTests
     }
 
     [Theory]
-    [InlineData(null, TurnSlider.DefaultSensitivity)] // nothing stored: the default
+    [InlineData(null, 45f)]               // nothing stored: the default
     [InlineData(80f, 80f)]
-    [InlineData(float.NaN, TurnSlider.DefaultSensitivity)] // a damaged value is not applied
+    [InlineData(float.NaN, 45f)]          // a damaged value is not applied
     [InlineData(1000f, TurnSlider.MaxValue)]
     [InlineData(-5f, TurnSlider.MinValue)]
     public void The_board_applies_the_stored_turn_sensitivity_when_it_starts(float? stored, float expected)

@@ -27,7 +27,7 @@ public static class PauseMenuLayout
         // The fixed hierarchy the menu expects: column > [header, body > [buttons, heading, options]].
         RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.585f, 0f), new Vector2(0.5f, 0.5f),
             new Vector2(0f, 600f), new Vector2(640f, 700f));
-        Ui.PanelImage(column, Ui.Panel, 40f);
+        Ui.PanelImage(column, Ui.MenuPanel, 40f);
         VerticalLayoutGroup columnLayout = column.gameObject.AddComponent<VerticalLayoutGroup>();
         columnLayout.padding = new RectOffset(48, 48, 36, 40);
         columnLayout.spacing = 18f;
@@ -144,7 +144,7 @@ public static class PauseMenuLayout
         CanvasGroup show = panel.gameObject.AddComponent<CanvasGroup>();
         show.alpha = 0f;
         show.blocksRaycasts = false;
-        Ui.PanelImage(panel, Ui.Panel, 44f);
+        Ui.PanelImage(panel, Ui.MenuPanel, 44f);
 
         Text title = Ui.Label(panel, "Title", "CHECKPOINT CLEAR!", 50, true, Ui.Gold, TextAnchor.MiddleCenter);
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(560f, 70f));

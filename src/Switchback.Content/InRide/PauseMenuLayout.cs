@@ -114,9 +114,8 @@ public static class PauseMenuLayout
         row.childForceExpandWidth = false;
         row.childControlWidth = false;
         Prompt(bar, HudSprites.Confirm, "Choose", 96f);
-        GameObject resume = Prompt(bar, HudSprites.Back, "Resume", 64f);
-        Prompt(bar, HudSprites.Pause, "Pause", 64f);
-        return resume;
+        // The pause key (P, or Start on a pad) is the one that resumes on every device.
+        return Prompt(bar, HudSprites.Pause, "Resume", 64f);
     }
 
     private static GameObject Prompt(RectTransform bar, string spriteId, string label, float iconWidth)
@@ -128,7 +127,7 @@ public static class PauseMenuLayout
         Image icon = iconNode.gameObject.AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.sprite = Sprite.Create(spriteId == HudSprites.Confirm ? HudArt.KeyCap("ENTER", 192) : HudArt.KeyCap(spriteId == HudSprites.Back ? "ESC" : "P"));
+        icon.sprite = Sprite.Create(spriteId == HudSprites.Confirm ? HudArt.KeyCap("ENTER", 192) : HudArt.KeyCap("P"));
         iconNode.gameObject.AddComponent<HUDSpriteImage>().spriteId = spriteId;
         Text text = Ui.Label(node, "Label", label, 28, true, Ui.Ink, TextAnchor.MiddleLeft);
         Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(iconWidth + 14f, 0f), new Vector2(140f, 48f));

@@ -18,7 +18,7 @@ public static class HudSprites
             Entry(Pause, HudArt.KeyCap("P"), HudArt.PadButton("=", Color.Hex(0x4A5568))),
             Entry(Confirm, HudArt.KeyCap("ENTER", 192), HudArt.PadButton("A", Color.Hex(0x3FA34D))),
             Entry(Back, HudArt.KeyCap("ESC"), HudArt.PadButton("B", Color.Hex(0xD64545))),
-            Entry(Stance, HudArt.KeyCap("S"), HudArt.PadButton("Y", Color.Hex(0xE0B52B))),
+            Entry(Stance, HudArt.KeyCap("SHIFT", 192), HudArt.PadButton("Y", Color.Hex(0xE0B52B))),
         ],
     };
 

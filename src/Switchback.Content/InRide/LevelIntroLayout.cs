@@ -28,8 +28,9 @@ public static class LevelIntroLayout
         black.color = Color.black;
         CanvasGroup blackGroup = black.gameObject.AddComponent<CanvasGroup>();
 
+        // Low enough that the cassette of the scene wipe, centred above, never covers its corner.
         RectTransform card = Ui.Place(Ui.Node("Title Card", canvas), new Vector2(0f, 0f), new Vector2(0f, 0f),
-            new Vector2(80f, 150f), new Vector2(980f, 300f));
+            new Vector2(80f, 70f), new Vector2(980f, 300f));
         CanvasGroup cardGroup = card.gameObject.AddComponent<CanvasGroup>();
         Ui.PanelImage(card, Ui.Panel, 44f);
         RectTransform badge = Ui.Place(Ui.Node("Number Badge", card), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
@@ -48,7 +49,7 @@ public static class LevelIntroLayout
         Ui.Place(description.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(272f, -140f), new Vector2(660f, 130f));
 
         RectTransform prompt = Ui.Place(Ui.Node("Tap To Start", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f),
-            new Vector2(-80f, 160f), new Vector2(520f, 84f));
+            new Vector2(-80f, 178f), new Vector2(520f, 84f));
         Image promptBack = prompt.gameObject.AddComponent<Image>();
         promptBack.color = Color.Hex(0xF28C28, 0.95f);
         promptBack.cornerRadius = 42f;

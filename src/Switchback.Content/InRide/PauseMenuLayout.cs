@@ -27,7 +27,7 @@ public static class PauseMenuLayout
         // The fixed hierarchy the menu expects: column > [header, body > [buttons, heading, options]].
         RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.585f, 0f), new Vector2(0.5f, 0.5f),
             new Vector2(0f, 600f), new Vector2(640f, 700f));
-        Ui.PanelImage(column, Ui.Panel, 40f);
+        Ui.PanelImage(column, Ui.MenuPanel, 40f);
         VerticalLayoutGroup columnLayout = column.gameObject.AddComponent<VerticalLayoutGroup>();
         columnLayout.padding = new RectOffset(48, 48, 36, 40);
         columnLayout.spacing = 18f;
@@ -68,7 +68,7 @@ public static class PauseMenuLayout
         optionsLayout.childForceExpandHeight = false;
         options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
-        PromptBar(canvas);
+        GameObject resumePrompt = PromptBar(canvas);
 
         RectTransform marker = Ui.Place(Ui.Node("New Item", column), new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(-24f, -24f), new Vector2(150f, 44f));
@@ -89,6 +89,8 @@ public static class PauseMenuLayout
         menu.miniPlayer = mini;
         menu.newItemAvailableLabel = marker.gameObject;
         menu.checkpointClearAnimation = board;
+        menu.titleText = title;
+        menu.resumePrompt = resumePrompt;
         var score = new GameObject("Score Counter");
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();
@@ -101,8 +103,8 @@ public static class PauseMenuLayout
         return menu;
     }
 
-    /// <summary>The bottom bar: each prompt's picture follows the device (key cap or pad button).</summary>
-    private static void PromptBar(RectTransform canvas)
+    /// <summary>The bottom bar: each prompt's picture follows the device (key cap or pad button). Returns the resume prompt.</summary>
+    private static GameObject PromptBar(RectTransform canvas)
     {
         RectTransform bar = Ui.Place(Ui.Node("Prompt Bar", canvas), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
             new Vector2(0f, 28f), new Vector2(1000f, 64f));
@@ -112,11 +114,11 @@ public static class PauseMenuLayout
         row.childForceExpandWidth = false;
         row.childControlWidth = false;
         Prompt(bar, HudSprites.Confirm, "Choose", 96f);
-        Prompt(bar, HudSprites.Back, "Resume", 64f);
-        Prompt(bar, HudSprites.Pause, "Pause", 64f);
+        // The pause key (P, or Start on a pad) is the one that resumes on every device.
+        return Prompt(bar, HudSprites.Pause, "Resume", 64f);
     }
 
-    private static void Prompt(RectTransform bar, string spriteId, string label, float iconWidth)
+    private static GameObject Prompt(RectTransform bar, string spriteId, string label, float iconWidth)
     {
         RectTransform node = Ui.Node("Prompt " + spriteId, bar);
         node.sizeDelta = new Vector2(iconWidth + 150f, 64f);
@@ -125,10 +127,11 @@ public static class PauseMenuLayout
         Image icon = iconNode.gameObject.AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.sprite = Sprite.Create(spriteId == HudSprites.Confirm ? HudArt.KeyCap("ENTER", 192) : HudArt.KeyCap(spriteId == HudSprites.Back ? "ESC" : "P"));
+        icon.sprite = Sprite.Create(spriteId == HudSprites.Confirm ? HudArt.KeyCap("ENTER", 192) : HudArt.KeyCap("P"));
         iconNode.gameObject.AddComponent<HUDSpriteImage>().spriteId = spriteId;
         Text text = Ui.Label(node, "Label", label, 28, true, Ui.Ink, TextAnchor.MiddleLeft);
         Ui.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(iconWidth + 14f, 0f), new Vector2(140f, 48f));
+        return node.gameObject;
     }
 
     // ---- the checkpoint clear board -----------------------------------------------------------------------
@@ -140,7 +143,7 @@ public static class PauseMenuLayout
         CanvasGroup show = panel.gameObject.AddComponent<CanvasGroup>();
         show.alpha = 0f;
         show.blocksRaycasts = false;
-        Ui.PanelImage(panel, Ui.Panel, 44f);
+        Ui.PanelImage(panel, Ui.MenuPanel, 44f);
 
         Text title = Ui.Label(panel, "Title", "CHECKPOINT CLEAR!", 50, true, Ui.Gold, TextAnchor.MiddleCenter);
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(560f, 70f));

@@ -12,6 +12,8 @@ internal static class Ui
     public static readonly Color Sky = Color.Hex(0x5BC0EB);
     public static readonly Color Poison = Color.Hex(0x8BD346);
     public static readonly Color Panel = Color.Hex(0x121A2A, 0.86f);
+    /// <summary>Menus over the ride are solid: HUD cards behind them must not show through their text.</summary>
+    public static readonly Color MenuPanel = Color.Hex(0x121A2A);
     public static readonly Color Well = Color.Hex(0x26324A);
 
     public static RectTransform Node(string name, Transform? parent)

@@ -35,6 +35,8 @@ public static class StoreScene
         layout.padding = new RectOffset(56, 56, 40, 40);
         layout.spacing = 16f;
         layout.childForceExpandHeight = false;
+        // The panel hugs its list: a fresh save has three rows, not a tall empty card.
+        column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         Text title = Ui.Label(column, "Title", "Choose a road", 60, true, Ui.Ink, TextAnchor.MiddleCenter);
         title.gameObject.AddComponent<LayoutElement>().preferredHeight = 90f;

@@ -164,6 +164,8 @@ public class TransitionManager : Behaviour
         yield return new WaitForSecondsRealtime(delay);
         // The ride knows its kind once it has started.
         if (storyOnly && !IsStoryRide()) yield break;
+        // A ride of no story level (the tutorial) has no name to show: no empty band across the screen.
+        if (CurrentStoryLevel is null) yield break;
         if (storyOnly) SetInitialLevelName();
         yield return ExtensionMethods.C_Fade(() => group.alpha, a => group.alpha = a, () => group, 1f, 0.3f, null, false);
         yield return new WaitForSecondsRealtime(hold);

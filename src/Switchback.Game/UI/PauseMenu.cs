@@ -31,6 +31,14 @@ public class PauseMenu : Behaviour
     public AudioMixer? audioMixer;
     public bool canPause = true;
     public string nextCheckpointLevelNumberString = "";
+    // The heading says which form is open: a crash must not read as a pause.
+    public Text? titleText;
+    public string pausedTitle = "PAUSED";
+    public string deathTitle = "WIPED OUT";
+    public string trialClearTitle = "TRIAL CLEAR";
+    public string checkpointTitle = "CHECKPOINT";
+    /// <summary>The "resume" key prompt, shown only where the pause key resumes (the ordinary pause).</summary>
+    public GameObject? resumePrompt;
 
     private GameObject? _selectedButton;
     private bool _isPaused;
@@ -169,6 +177,7 @@ public class PauseMenu : Behaviour
         Show(photoModeButton, !hideExtraFunctions && !tutorial);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(!hideExtraFunctions);
         if (tutorial) Show(quitButton, false);
+        SetTitle(hideExtraFunctions ? deathTitle : pausedTitle, resumable: !hideExtraFunctions);
         SetMenuStateActive(true, false);
         RebuildLayout();
         _selectedButton = hideExtraFunctions ? retryButton?.gameObject : continueButton?.gameObject;
@@ -190,6 +199,7 @@ public class PauseMenu : Behaviour
     {
         AdsManager.instance?.ShowInterstitialAd();
         Pause(true);
+        SetTitle(trialClearTitle, resumable: false);
         Trial? trial = LevelManager.Instance?.GetCurrentTrial();
         if (trial is not null)
         {
@@ -235,6 +245,7 @@ public class PauseMenu : Behaviour
         Show(photoModeButton, SceneManager.GetActiveScene().name != "Tutorial");
         Show(retryButton, false);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(false);
+        SetTitle(checkpointTitle, resumable: false);
         SetMenuStateActive(true, false);
         RebuildLayout();
         _selectedButton = continueButton?.gameObject;
@@ -400,6 +411,12 @@ public class PauseMenu : Behaviour
     private void RebuildLayout()
     {
         if (verticalLayoutRectTransform) LayoutRebuilder.ForceRebuildLayoutImmediate(verticalLayoutRectTransform!);
+    }
+
+    private void SetTitle(string title, bool resumable)
+    {
+        if (titleText) titleText!.text = title;
+        if (resumePrompt) resumePrompt!.SetActive(resumable);
     }
 
     private static void Show(Button? button, bool visible)

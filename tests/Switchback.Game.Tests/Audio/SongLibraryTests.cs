@@ -52,6 +52,18 @@ public class SongLibraryTests
             Assert.True(library.songs.Count(s => s.id.StartsWith(place, StringComparison.Ordinal)) >= 3, place);
     }
 
+    [Fact]
+    public void PlaylistHoldsOnlyTheMountainsAndTheHubUntilOtherPlacesCanBeRidden()
+    {
+        var library = GameAudio.LoadMusicLibrary();
+
+        var playlist = library.songs.Where(s => s.unlocked).Select(s => s.id).ToList();
+        Assert.Contains("mountains-meadow-drift", playlist);
+        Assert.All(playlist, id => Assert.True(id.StartsWith("mountains-", StringComparison.Ordinal) || id.StartsWith("store-", StringComparison.Ordinal), id));
+        // A locked place's own song is still found for its scene.
+        Assert.Equal("seaside-salt-breeze", library.GetSongFromScene("Gameplay_Seaside")?.id);
+    }
+
     [Theory]
     [InlineData("{ \"songs\": [ { \"id\": ")]
     [InlineData("{ \"songs\": [ { \"id\": \"no-sound-here\", \"bpm\": 90 }, { \"id\": \"city-neon-dusk\", \"bpm\": 10 }, { \"id\": \"city-neon-dusk\" } ] }")]

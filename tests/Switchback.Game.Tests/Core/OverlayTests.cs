@@ -6,7 +6,7 @@ namespace Switchback.Game.Tests.Core;
 /// <summary>The real root template's overlays through whole scene changes, frame by frame.</summary>
 public class OverlayTests
 {
-    private static GameTestRuntime Start(out GameRoot root)
+    private static GameTestRuntime Start(out GameRoot root, string levelId = "mountains-0")
     {
         var game = new GameTestRuntime();
         game.Runtime.Scenes.Register(0, "Store", _ => { });
@@ -15,7 +15,7 @@ public class OverlayTests
         game.Runtime.Scenes.Register(1, "Ride", _ =>
         {
             var manager = new GameObject("GameManager").AddComponent<GameManager>();
-            manager.fallbackLevelId = "mountains-0";
+            manager.fallbackLevelId = levelId;
             manager.pauseMenu = manager.gameObject.AddComponent<PauseMenu>();
         });
         root = GameRootTemplate.Ensure();
@@ -113,5 +113,22 @@ public class OverlayTests
         Assert.Equal(1f, cardAlpha);
         Assert.Equal("Rolling Hills\n<size=85>1-1</size>", transition.levelNameTexts[0].text);
         Assert.Equal(0f, transition.levelNameGroup!.alpha);
+    }
+
+    [Fact]
+    public void A_ride_of_no_story_level_shows_no_empty_level_name_band()
+    {
+        using var game = Start(out var root, levelId: "tutorial");
+        var transition = root.transitionManager!;
+        root.mainStoryLibrary!.currentStoryLevel = null;
+        var cardAlpha = 0f;
+
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            game.Frames(1);
+            cardAlpha = MathF.Max(cardAlpha, transition.levelNameGroup!.alpha);
+        }
+
+        Assert.Equal(0f, cardAlpha);
     }
 }

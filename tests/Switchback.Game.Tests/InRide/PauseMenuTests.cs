@@ -31,6 +31,8 @@ public class PauseMenuTests
                 m.canvasGroup = m.gameObject.AddComponent<CanvasGroup>();
                 m.continueButton = Button(m, "Continue");
                 m.retryButton = Button(m, "Retry");
+                m.titleText = Button(m, "Title").gameObject.AddComponent<Text>();
+                m.resumePrompt = new GameObject("Resume Prompt");
                 var clear = new GameObject("Board").AddComponent<CheckpointClearAnimation>();
                 a = clear.gameObject.AddComponent<Animator>();
                 clear.animator = a;
@@ -164,5 +166,27 @@ public class PauseMenuTests
         keys.SetKey(KeyCode.Escape, true);
         f.rt.Frames(1);
         Assert.False(f.menu.isOpen);
+    }
+
+    [Fact]
+    public void The_heading_names_the_form_a_crash_never_reads_as_a_pause()
+    {
+        using var f = new Fixture();
+        f.menu.Pause(true);
+        Assert.Equal("WIPED OUT", f.menu.titleText!.text);
+        Assert.False(f.menu.resumePrompt!.activeSelf);
+        f.menu.OnRetry();
+        f.game.isPaused = false;
+
+        f.menu.Pause(false);
+        Assert.Equal("PAUSED", f.menu.titleText.text);
+        Assert.True(f.menu.resumePrompt.activeSelf);
+        f.menu.OnContinue();
+
+        f.menu.CheckpointReached();
+        f.rt.Frames(40);
+        Assert.True(f.menu.isCheckpointPause);
+        Assert.Equal("CHECKPOINT", f.menu.titleText.text);
+        Assert.False(f.menu.resumePrompt.activeSelf);
     }
 }

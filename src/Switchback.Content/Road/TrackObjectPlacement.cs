@@ -2,7 +2,8 @@ namespace Switchback.Content.Road;
 
 /// <summary>
 /// Where the track objects sit on the road pieces: gates on the gate pieces' sockets with a booster before and
-/// cones after, the objective pickup on its socket, a rock trap, twist zone and boosters on some straights.
+/// cones after, the objective pickup on its socket, cones and boosters on straights (which easy stretches use),
+/// and the rock trap and twist zone only on pieces the catalogues draw as hard.
 /// Positions are fractions of a piece's length and sideways offsets from its centre line.
 /// </summary>
 public static class TrackObjectPlacement
@@ -26,14 +27,16 @@ public static class TrackObjectPlacement
                 break;
             case "straight-60":
                 for (int i = 0; i < 2; i++) Put(root, g, "Cone" + i, 0.25f + i * 3f / full, -Lane, _ => TrackObjects.BuildCone(canSpeedThrough: true));
-                Put(root, g, "RockTrap", 0.55f, -Lane, _ => TrackObjects.BuildRockTrap(isInverted: false));
                 break;
             case "straight-40":
-                Put(root, g, "TwistZone", 0.4f, 0f, w => TrackObjects.BuildTwistZone(w, 12f, 35f));
                 Put(root, g, "Booster", 0.8f, 0f, _ => TrackObjects.BuildBooster());
                 break;
             case "drop-60":
                 Put(root, g, "Booster", 0.3f, 0f, _ => TrackObjects.BuildBooster());
+                Put(root, g, "RockTrap", 0.7f, -Lane, _ => TrackObjects.BuildRockTrap(isInverted: false));
+                break;
+            case "sbend-hard":
+                Put(root, g, "TwistZone", 0.5f, 0f, w => TrackObjects.BuildTwistZone(w, 12f, 35f));
                 break;
             case "objective":
                 Put(root, g, "Objective", g.design.featureAt, 0f, _ => TrackObjects.BuildObjectivePickup());

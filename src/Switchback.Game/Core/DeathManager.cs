@@ -16,6 +16,14 @@ public class DeathManager : Behaviour
 
     public bool hasDied => PlayerDied;
 
+    // A crash into a rail at speed leaves the board deep in it, and the push out of that contact (with the
+    // throw's impulse on a light board) sent it into the sky. For a moment after the death the board is kept
+    // no faster than it rode before the impact, and rises no faster than a small hop.
+    public float throwSettleSeconds = 0.5f;
+    public float maxThrowRiseSpeed = 3f;
+    private float speedBeforeImpact;
+    private float settleTimer;
+
     private const float ProbeLength = 50f;
     // The rider's own colliders never count as ground under it.
     private static readonly int GroundMask = ~(1 << 8);
@@ -24,6 +32,29 @@ public class DeathManager : Behaviour
     {
         if (PlayerDied || !LBC) return;
         StepFall(GroundBelow(LBC!.fTracksPoint) || GroundBelow(LBC.bTracksPoint), Time.deltaTime);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var body = LBC ? LBC!.RB : null;
+        if (!body) return;
+        if (!PlayerDied)
+        {
+            // Read before the step, so the impact's own step never counts.
+            speedBeforeImpact = body!.velocity.magnitude;
+            return;
+        }
+        if (settleTimer <= 0f) return;
+        settleTimer -= Time.fixedDeltaTime;
+        body!.velocity = SettleThrow(body.velocity, speedBeforeImpact, maxThrowRiseSpeed);
+    }
+
+    /// <summary>The board's velocity after a crash: no faster than it rode, and rising no faster than a hop.</summary>
+    internal static Vector3 SettleThrow(Vector3 velocity, float speedBefore, float maxRise)
+    {
+        Vector3 v = Vector3.ClampMagnitude(velocity, speedBefore);
+        if (v.y > maxRise) v.y = maxRise;
+        return v;
     }
 
     private bool GroundBelow(Transform? truck) =>
@@ -96,9 +127,13 @@ public class DeathManager : Behaviour
             body.velocity = velocity;
         }
         if (!boardBody) return;
-        boardBody!.velocity = -velocity * 0.5f;
-        var at = board.bTracksPoint ? board.bTracksPoint!.position : boardBody.position;
-        boardBody.AddForceAtPosition(transform.up * 300f, at, ForceMode.Impulse);
+        // The impulse of 300 up at the back truck, put on the velocity now (rather than queued for the
+        // step) so the settle cap applies to it from the start; the spin it gives is kept as it is.
+        var impulse = transform.up * 300f;
+        var at = board.bTracksPoint ? board.bTracksPoint!.position : boardBody!.position;
+        boardBody!.AddTorque(Vector3.Cross(at - boardBody.worldCenterOfMass, impulse), ForceMode.Impulse);
+        boardBody.velocity = SettleThrow(-velocity * 0.5f + impulse / boardBody.mass, speedBeforeImpact, maxThrowRiseSpeed);
+        settleTimer = throwSettleSeconds;
     }
 
     // Once per death: every fourth death outside the tutorial asks for an interstitial.

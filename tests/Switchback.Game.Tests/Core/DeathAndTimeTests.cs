@@ -64,6 +64,38 @@ public class DeathAndTimeTests
     }
 
     [Fact]
+    public void A_crash_knocks_the_board_out_without_flinging_it_into_the_sky()
+    {
+        using var ride = new RideFixture();
+        var board = ride.Manager.longBoardCTRL!;
+        var body = board.RB = board.gameObject.AddComponent<Rigidbody>();
+        body.mass = 5f;
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, 0f, 30f);
+        ride.Game.Frames(1);
+
+        // The step of the impact left the board deep in a rail, pushed out upwards far faster than it rode.
+        body.velocity = new Vector3(0f, 80f, 10f);
+        ride.Death.Die("hit Rails");
+        AssertSettled(body.velocity);
+        // The ride runs on in slow motion behind the death menu, as the game's audio service sets it.
+        Time.timeScale = 0.5f;
+        Time.fixedDeltaTime = 0.01f;
+        body.velocity = new Vector3(0f, 80f, 10f); // the push out of the contact goes on for a step or two
+        ride.Game.Frames(3);
+        AssertSettled(body.velocity);
+
+        Assert.True(ride.Death.hasDied);
+        Assert.False(board.isAlive);
+    }
+
+    private static void AssertSettled(Vector3 velocity)
+    {
+        Assert.True(velocity.magnitude <= 30.01f, $"board thrown at {velocity.magnitude} m/s after riding at 30");
+        Assert.True(velocity.y <= 3.01f, $"board rising at {velocity.y} m/s");
+    }
+
+    [Fact]
     public void A_death_after_a_checkpoint_opens_no_menu_and_costs_nothing()
     {
         using var ride = new RideFixture();

@@ -22,6 +22,9 @@ public sealed class MeshCollider : Collider
     internal int[]? triangleMap;
     /// <summary>Shared-normal slot of each corner of each Jitter triangle, while the surface is smoothed.</summary>
     internal int[]? cornerSlots;
+    /// <summary>The cached mesh this collider's shapes came from, and the shape set it hands back when its body goes.</summary>
+    private TriangleMeshCache.Entry? _cacheEntry;
+    private TriangleShape[]? _shapeSet;
 
     /// <summary>Blend contact normals across this mesh and its neighbours; by default on for "Road" and "Ramp" objects.</summary>
     public bool smoothSurface
@@ -75,6 +78,8 @@ public sealed class MeshCollider : Collider
     {
         jitterMesh = null;
         triangleMap = null;
+        _cacheEntry = null;
+        _shapeSet = null;
         if (_indices.Length / 3 == 0) return;
         TriangleMeshCache? cache = system?.MeshCache;
         int hash = 0;
@@ -85,22 +90,47 @@ public sealed class MeshCollider : Collider
             {
                 jitterMesh = hit.mesh;
                 triangleMap = hit.triangleMap;
+                _cacheEntry = hit;
                 AddShapes(into);
                 return;
             }
         }
         if (!BuildMesh(frame)) return;
-        cache?.Add(new TriangleMeshCache.Entry
+        if (cache is not null)
         {
-            // Copies: the collider's own arrays are visible through its properties.
-            vertices = (Vector3[])_vertices.Clone(), indices = (int[])_indices.Clone(), frame = frame, hash = hash, mesh = jitterMesh!, triangleMap = triangleMap,
-        });
+            _cacheEntry = new TriangleMeshCache.Entry
+            {
+                // Copies: the collider's own arrays are visible through its properties.
+                vertices = (Vector3[])_vertices.Clone(), indices = (int[])_indices.Clone(), frame = frame, hash = hash, mesh = jitterMesh!, triangleMap = triangleMap,
+            };
+            cache.Add(_cacheEntry);
+        }
         AddShapes(into);
     }
 
     private void AddShapes(List<RigidBodyShape> into)
     {
-        foreach (TriangleShape s in TriangleShape.CreateAllShapes(jitterMesh!)) into.Add(s);
+        if (_cacheEntry is null)
+        {
+            foreach (TriangleShape s in TriangleShape.CreateAllShapes(jitterMesh!)) into.Add(s);
+            return;
+        }
+        // Laid pieces come and go: their triangle shapes are used again rather than made anew each time.
+        if (!_cacheEntry.spareShapes.TryPop(out _shapeSet))
+            _shapeSet = TriangleShape.CreateAllShapes(jitterMesh!).ToArray();
+        foreach (TriangleShape s in _shapeSet) into.Add(s);
+    }
+
+    /// <summary>Hands the shape set back to its cached mesh once the body holding it is gone.</summary>
+    internal void ReleaseShapes()
+    {
+        TriangleShape[]? set = _shapeSet;
+        TriangleMeshCache.Entry? entry = _cacheEntry;
+        _shapeSet = null;
+        if (set is null || entry is null) return;
+        foreach (TriangleShape s in set)
+            if (s.RigidBody is not null) return;
+        entry.spareShapes.Push(set);
     }
 
     private bool BuildMesh(in ShapeFrame frame)

@@ -26,6 +26,8 @@ internal sealed class SmoothSurface
     private readonly List<Slot> _slots = new();
     private readonly Stack<int> _free = new();
     private readonly Dictionary<MeshCollider, Contribution> _meshes = new(ReferenceEqualityComparer.Instance);
+    /// <summary>World positions of the mesh being added; only needed while adding it.</summary>
+    private JVector[] _worldScratch = Array.Empty<JVector>();
 
     private sealed class Contribution
     {
@@ -40,13 +42,14 @@ internal sealed class SmoothSurface
         TriangleMesh mesh = mc.jitterMesh!;
         JQuaternion q = body.Orientation;
         JVector p = body.Position;
-        var worldVerts = new JVector[mesh.Vertices.Length];
+        if (_worldScratch.Length < mesh.Vertices.Length) _worldScratch = new JVector[mesh.Vertices.Length];
+        JVector[] worldVerts = _worldScratch;
         var contribution = new Contribution
         {
-            vertexSlots = new int[worldVerts.Length],
+            vertexSlots = new int[mesh.Vertices.Length],
             triangleNormals = new JVector[mesh.Indices.Length],
         };
-        for (int i = 0; i < worldVerts.Length; i++)
+        for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             worldVerts[i] = p + JVector.Transform(mesh.Vertices[i], q);
             contribution.vertexSlots[i] = Acquire(worldVerts[i]);

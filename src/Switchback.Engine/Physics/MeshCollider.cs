@@ -56,14 +56,31 @@ public sealed class MeshCollider : Collider
     /// <summary>Sets the mesh in the object's local space (copied); three indices per triangle.</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {
+        Check(vertices, indices);
+        _vertices = (Vector3[])vertices.Clone();
+        _indices = (int[])indices.Clone();
+        Invalidate();
+    }
+
+    /// <summary>
+    /// Like <see cref="SetTriangles"/> but keeps the arrays themselves, for meshes laid many times over: the
+    /// caller promises never to change them afterwards.
+    /// </summary>
+    public void SetSharedTriangles(Vector3[] vertices, int[] indices)
+    {
+        Check(vertices, indices);
+        _vertices = vertices;
+        _indices = indices;
+        Invalidate();
+    }
+
+    private static void Check(Vector3[] vertices, int[] indices)
+    {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes", nameof(indices));
         foreach (int i in indices)
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices", nameof(indices));
-        _vertices = (Vector3[])vertices.Clone();
-        _indices = (int[])indices.Clone();
-        Invalidate();
     }
 
     internal override bool CanBeOnBody => false;

@@ -20,8 +20,8 @@ public sealed class MeshCollider : Collider
     internal TriangleMesh? jitterMesh;
     /// <summary>Our triangle index for each Jitter triangle (degenerate triangles are dropped).</summary>
     internal int[]? triangleMap;
-    /// <summary>Shared-normal slot of each corner of each Jitter triangle, while the surface is smoothed.</summary>
-    internal int[]? cornerSlots;
+    /// <summary>Shared-normal slot of each vertex of the Jitter mesh, while the surface is smoothed.</summary>
+    internal int[]? vertexSlots;
     /// <summary>The cached mesh this collider's shapes came from, and the shape set it hands back when its body goes.</summary>
     private TriangleMeshCache.Entry? _cacheEntry;
     private TriangleShape[]? _shapeSet;

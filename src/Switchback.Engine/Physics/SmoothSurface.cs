@@ -54,28 +54,23 @@ internal sealed class SmoothSurface
             worldVerts[i] = p + JVector.Transform(mesh.Vertices[i], q);
             contribution.vertexSlots[i] = Acquire(worldVerts[i]);
         }
-        var corners = new int[mesh.Indices.Length * 3];
         for (int t = 0; t < mesh.Indices.Length; t++)
         {
             TriangleMesh.Triangle tri = mesh.Indices[t];
             JVector a = worldVerts[tri.IndexA], b = worldVerts[tri.IndexB], c = worldVerts[tri.IndexC];
             JVector areaNormal = (b - a) % (c - a); // length is twice the area
             contribution.triangleNormals[t] = areaNormal;
-            int sa = contribution.vertexSlots[tri.IndexA], sb = contribution.vertexSlots[tri.IndexB], sc = contribution.vertexSlots[tri.IndexC];
-            corners[3 * t] = sa;
-            corners[3 * t + 1] = sb;
-            corners[3 * t + 2] = sc;
-            AddTo(sa, areaNormal);
-            AddTo(sb, areaNormal);
-            AddTo(sc, areaNormal);
+            AddTo(contribution.vertexSlots[tri.IndexA], areaNormal);
+            AddTo(contribution.vertexSlots[tri.IndexB], areaNormal);
+            AddTo(contribution.vertexSlots[tri.IndexC], areaNormal);
         }
-        mc.cornerSlots = corners;
+        mc.vertexSlots = contribution.vertexSlots;
         _meshes[mc] = contribution;
     }
 
     public void Remove(MeshCollider mc)
     {
-        mc.cornerSlots = null;
+        mc.vertexSlots = null;
         if (!_meshes.Remove(mc, out Contribution? contribution)) return;
         TriangleMesh? mesh = mc.jitterMesh;
         if (mesh is not null)
@@ -96,13 +91,15 @@ internal sealed class SmoothSurface
     public bool Normal(MeshCollider mc, TriangleShape shape, in JVector point, out JVector normal)
     {
         normal = JVector.Zero;
-        int[]? corners = mc.cornerSlots;
+        int[]? slots = mc.vertexSlots;
+        TriangleMesh? mesh = mc.jitterMesh;
         int t = shape.Index;
-        if (corners is null || 3 * t + 2 >= corners.Length) return false;
+        if (slots is null || mesh is null || slots.Length != mesh.Vertices.Length || (uint)t >= (uint)mesh.Indices.Length) return false;
+        TriangleMesh.Triangle tri = mesh.Indices[t];
         shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         Barycentric(point, a, b, c, out float u, out float v, out float w);
         JVector face = Unit((b - a) % (c - a));
-        JVector n = Corner(corners[3 * t], face) * u + Corner(corners[3 * t + 1], face) * v + Corner(corners[3 * t + 2], face) * w;
+        JVector n = Corner(slots[tri.IndexA], face) * u + Corner(slots[tri.IndexB], face) * v + Corner(slots[tri.IndexC], face) * w;
         float len = n.Length();
         if (len < 1e-6f) return false;
         normal = n * (1f / len);

@@ -26,6 +26,8 @@ internal sealed class SmoothSurface
     private readonly List<Slot> _slots = new();
     private readonly Stack<int> _free = new();
     private readonly Dictionary<MeshCollider, Contribution> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int SparePerSize = 32;
+    private readonly Dictionary<(int, int), Stack<Contribution>> _spare = new();
     /// <summary>World positions of the mesh being added; only needed while adding it.</summary>
     private JVector[] _worldScratch = Array.Empty<JVector>();
 
@@ -44,11 +46,7 @@ internal sealed class SmoothSurface
         JVector p = body.Position;
         if (_worldScratch.Length < mesh.Vertices.Length) _worldScratch = new JVector[mesh.Vertices.Length];
         JVector[] worldVerts = _worldScratch;
-        var contribution = new Contribution
-        {
-            vertexSlots = new int[mesh.Vertices.Length],
-            triangleNormals = new JVector[mesh.Indices.Length],
-        };
+        Contribution contribution = Rent(mesh.Vertices.Length, mesh.Indices.Length);
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             worldVerts[i] = p + JVector.Transform(mesh.Vertices[i], q);
@@ -85,6 +83,21 @@ internal sealed class SmoothSurface
             }
         }
         foreach (int s in contribution.vertexSlots) Release(s);
+        Return(contribution);
+    }
+
+    /// <summary>Pieces come and go with the same meshes, so their per-mesh arrays are kept for the next copy.</summary>
+    private Contribution Rent(int vertexCount, int triangleCount)
+    {
+        if (_spare.TryGetValue((vertexCount, triangleCount), out Stack<Contribution>? stack) && stack.TryPop(out Contribution? c)) return c;
+        return new Contribution { vertexSlots = new int[vertexCount], triangleNormals = new JVector[triangleCount] };
+    }
+
+    private void Return(Contribution c)
+    {
+        (int, int) key = (c.vertexSlots.Length, c.triangleNormals.Length);
+        if (!_spare.TryGetValue(key, out Stack<Contribution>? stack)) _spare[key] = stack = new Stack<Contribution>();
+        if (stack.Count < SparePerSize) stack.Push(c);
     }
 
     /// <summary>The blended normal of a smoothed triangle at a world point on (or near) it.</summary>

@@ -32,7 +32,7 @@ public static class TrackObjects
     // Meshes are made once and shared by every copy (road pieces come and go all ride long).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> Meshes = new();
 
-    private static Mesh Shared(string key, Func<Mesh> make) => Meshes.GetOrAdd(key, _ => make());
+    private static Mesh Shared(string key, Func<Mesh> make) => Meshes.GetOrAdd(key, static (_, m) => m(), make);
 
     private static readonly Lazy<Material> SharedMaterial = new(() => new Material(Shader.Lit) { name = "TrackObjects", color = Color.white });
 

@@ -50,7 +50,8 @@ internal static class RoadPieceParts
         if (collider.triangleCount == 0) return;
         Vector3[] v = ColliderVertices.GetValue(collider, static d => d.vertices.ToArray());
         int[] t = ColliderIndices.GetValue(collider, static d => d.triangles.ToArray());
-        go.AddComponent<MeshCollider>().SetTriangles(v, t);
+        // Every copy of the piece reads the same collider arrays; nothing writes to them once made.
+        go.AddComponent<MeshCollider>().SetSharedTriangles(v, t);
     }
 
     public static void AddTrigger(GameObject go, Vector3 center, Vector3 size)

@@ -55,11 +55,11 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         }
         if (_inner is not null && !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
 
-        if (shapeA is TriangleShape ta && ca is MeshCollider { cornerSlots: not null } ma)
+        if (shapeA is TriangleShape ta && ca is MeshCollider { vertexSlots: not null } ma)
         {
             if (_system.Surface.Normal(ma, ta, pointA, out JVector n)) SetNormal(n, ref pointA, ref pointB, ref normal, ref penetration);
         }
-        else if (shapeB is TriangleShape tb && cb is MeshCollider { cornerSlots: not null } mb)
+        else if (shapeB is TriangleShape tb && cb is MeshCollider { vertexSlots: not null } mb)
         {
             if (_system.Surface.Normal(mb, tb, pointB, out JVector n)) SetNormal(-n, ref pointA, ref pointB, ref normal, ref penetration);
         }

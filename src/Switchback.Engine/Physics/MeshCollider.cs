@@ -20,8 +20,11 @@ public sealed class MeshCollider : Collider
     internal TriangleMesh? jitterMesh;
     /// <summary>Our triangle index for each Jitter triangle (degenerate triangles are dropped).</summary>
     internal int[]? triangleMap;
-    /// <summary>Shared-normal slot of each corner of each Jitter triangle, while the surface is smoothed.</summary>
-    internal int[]? cornerSlots;
+    /// <summary>Shared-normal slot of each vertex of the Jitter mesh, while the surface is smoothed.</summary>
+    internal int[]? vertexSlots;
+    /// <summary>The cached mesh this collider's shapes came from, and the shape set it hands back when its body goes.</summary>
+    private TriangleMeshCache.Entry? _cacheEntry;
+    private TriangleShape[]? _shapeSet;
 
     /// <summary>Blend contact normals across this mesh and its neighbours; by default on for "Road" and "Ramp" objects.</summary>
     public bool smoothSurface
@@ -53,14 +56,31 @@ public sealed class MeshCollider : Collider
     /// <summary>Sets the mesh in the object's local space (copied); three indices per triangle.</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {
+        Check(vertices, indices);
+        _vertices = (Vector3[])vertices.Clone();
+        _indices = (int[])indices.Clone();
+        Invalidate();
+    }
+
+    /// <summary>
+    /// Like <see cref="SetTriangles"/> but keeps the arrays themselves, for meshes laid many times over: the
+    /// caller promises never to change them afterwards.
+    /// </summary>
+    public void SetSharedTriangles(Vector3[] vertices, int[] indices)
+    {
+        Check(vertices, indices);
+        _vertices = vertices;
+        _indices = indices;
+        Invalidate();
+    }
+
+    private static void Check(Vector3[] vertices, int[] indices)
+    {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes", nameof(indices));
         foreach (int i in indices)
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices", nameof(indices));
-        _vertices = (Vector3[])vertices.Clone();
-        _indices = (int[])indices.Clone();
-        Invalidate();
     }
 
     internal override bool CanBeOnBody => false;
@@ -75,6 +95,8 @@ public sealed class MeshCollider : Collider
     {
         jitterMesh = null;
         triangleMap = null;
+        _cacheEntry = null;
+        _shapeSet = null;
         if (_indices.Length / 3 == 0) return;
         TriangleMeshCache? cache = system?.MeshCache;
         int hash = 0;
@@ -85,22 +107,47 @@ public sealed class MeshCollider : Collider
             {
                 jitterMesh = hit.mesh;
                 triangleMap = hit.triangleMap;
+                _cacheEntry = hit;
                 AddShapes(into);
                 return;
             }
         }
         if (!BuildMesh(frame)) return;
-        cache?.Add(new TriangleMeshCache.Entry
+        if (cache is not null)
         {
-            // Copies: the collider's own arrays are visible through its properties.
-            vertices = (Vector3[])_vertices.Clone(), indices = (int[])_indices.Clone(), frame = frame, hash = hash, mesh = jitterMesh!, triangleMap = triangleMap,
-        });
+            _cacheEntry = new TriangleMeshCache.Entry
+            {
+                // Copies: the collider's own arrays are visible through its properties.
+                vertices = (Vector3[])_vertices.Clone(), indices = (int[])_indices.Clone(), frame = frame, hash = hash, mesh = jitterMesh!, triangleMap = triangleMap,
+            };
+            cache.Add(_cacheEntry);
+        }
         AddShapes(into);
     }
 
     private void AddShapes(List<RigidBodyShape> into)
     {
-        foreach (TriangleShape s in TriangleShape.CreateAllShapes(jitterMesh!)) into.Add(s);
+        if (_cacheEntry is null)
+        {
+            foreach (TriangleShape s in TriangleShape.CreateAllShapes(jitterMesh!)) into.Add(s);
+            return;
+        }
+        // Laid pieces come and go: their triangle shapes are used again rather than made anew each time.
+        if (!_cacheEntry.spareShapes.TryPop(out _shapeSet))
+            _shapeSet = TriangleShape.CreateAllShapes(jitterMesh!).ToArray();
+        foreach (TriangleShape s in _shapeSet) into.Add(s);
+    }
+
+    /// <summary>Hands the shape set back to its cached mesh once the body holding it is gone.</summary>
+    internal void ReleaseShapes()
+    {
+        TriangleShape[]? set = _shapeSet;
+        TriangleMeshCache.Entry? entry = _cacheEntry;
+        _shapeSet = null;
+        if (set is null || entry is null) return;
+        foreach (TriangleShape s in set)
+            if (s.RigidBody is not null) return;
+        entry.spareShapes.Push(set);
     }
 
     private bool BuildMesh(in ShapeFrame frame)

@@ -280,6 +280,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         UnmapShapes(c);
         _staticBodies.Remove(pb);
         if (pb.body.IsValid) _world?.Remove(pb.body);
+        if (c is MeshCollider released) released.ReleaseShapes();
     }
 
     private void RemoveRigidbody(Rigidbody rb)

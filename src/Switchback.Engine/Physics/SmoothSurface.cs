@@ -26,6 +26,10 @@ internal sealed class SmoothSurface
     private readonly List<Slot> _slots = new();
     private readonly Stack<int> _free = new();
     private readonly Dictionary<MeshCollider, Contribution> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int SparePerSize = 32;
+    private readonly Dictionary<(int, int), Stack<Contribution>> _spare = new();
+    /// <summary>World positions of the mesh being added; only needed while adding it.</summary>
+    private JVector[] _worldScratch = Array.Empty<JVector>();
 
     private sealed class Contribution
     {
@@ -40,39 +44,31 @@ internal sealed class SmoothSurface
         TriangleMesh mesh = mc.jitterMesh!;
         JQuaternion q = body.Orientation;
         JVector p = body.Position;
-        var worldVerts = new JVector[mesh.Vertices.Length];
-        var contribution = new Contribution
-        {
-            vertexSlots = new int[worldVerts.Length],
-            triangleNormals = new JVector[mesh.Indices.Length],
-        };
-        for (int i = 0; i < worldVerts.Length; i++)
+        if (_worldScratch.Length < mesh.Vertices.Length) _worldScratch = new JVector[mesh.Vertices.Length];
+        JVector[] worldVerts = _worldScratch;
+        Contribution contribution = Rent(mesh.Vertices.Length, mesh.Indices.Length);
+        for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             worldVerts[i] = p + JVector.Transform(mesh.Vertices[i], q);
             contribution.vertexSlots[i] = Acquire(worldVerts[i]);
         }
-        var corners = new int[mesh.Indices.Length * 3];
         for (int t = 0; t < mesh.Indices.Length; t++)
         {
             TriangleMesh.Triangle tri = mesh.Indices[t];
             JVector a = worldVerts[tri.IndexA], b = worldVerts[tri.IndexB], c = worldVerts[tri.IndexC];
             JVector areaNormal = (b - a) % (c - a); // length is twice the area
             contribution.triangleNormals[t] = areaNormal;
-            int sa = contribution.vertexSlots[tri.IndexA], sb = contribution.vertexSlots[tri.IndexB], sc = contribution.vertexSlots[tri.IndexC];
-            corners[3 * t] = sa;
-            corners[3 * t + 1] = sb;
-            corners[3 * t + 2] = sc;
-            AddTo(sa, areaNormal);
-            AddTo(sb, areaNormal);
-            AddTo(sc, areaNormal);
+            AddTo(contribution.vertexSlots[tri.IndexA], areaNormal);
+            AddTo(contribution.vertexSlots[tri.IndexB], areaNormal);
+            AddTo(contribution.vertexSlots[tri.IndexC], areaNormal);
         }
-        mc.cornerSlots = corners;
+        mc.vertexSlots = contribution.vertexSlots;
         _meshes[mc] = contribution;
     }
 
     public void Remove(MeshCollider mc)
     {
-        mc.cornerSlots = null;
+        mc.vertexSlots = null;
         if (!_meshes.Remove(mc, out Contribution? contribution)) return;
         TriangleMesh? mesh = mc.jitterMesh;
         if (mesh is not null)
@@ -87,19 +83,36 @@ internal sealed class SmoothSurface
             }
         }
         foreach (int s in contribution.vertexSlots) Release(s);
+        Return(contribution);
+    }
+
+    /// <summary>Pieces come and go with the same meshes, so their per-mesh arrays are kept for the next copy.</summary>
+    private Contribution Rent(int vertexCount, int triangleCount)
+    {
+        if (_spare.TryGetValue((vertexCount, triangleCount), out Stack<Contribution>? stack) && stack.TryPop(out Contribution? c)) return c;
+        return new Contribution { vertexSlots = new int[vertexCount], triangleNormals = new JVector[triangleCount] };
+    }
+
+    private void Return(Contribution c)
+    {
+        (int, int) key = (c.vertexSlots.Length, c.triangleNormals.Length);
+        if (!_spare.TryGetValue(key, out Stack<Contribution>? stack)) _spare[key] = stack = new Stack<Contribution>();
+        if (stack.Count < SparePerSize) stack.Push(c);
     }
 
     /// <summary>The blended normal of a smoothed triangle at a world point on (or near) it.</summary>
     public bool Normal(MeshCollider mc, TriangleShape shape, in JVector point, out JVector normal)
     {
         normal = JVector.Zero;
-        int[]? corners = mc.cornerSlots;
+        int[]? slots = mc.vertexSlots;
+        TriangleMesh? mesh = mc.jitterMesh;
         int t = shape.Index;
-        if (corners is null || 3 * t + 2 >= corners.Length) return false;
+        if (slots is null || mesh is null || slots.Length != mesh.Vertices.Length || (uint)t >= (uint)mesh.Indices.Length) return false;
+        TriangleMesh.Triangle tri = mesh.Indices[t];
         shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         Barycentric(point, a, b, c, out float u, out float v, out float w);
         JVector face = Unit((b - a) % (c - a));
-        JVector n = Corner(corners[3 * t], face) * u + Corner(corners[3 * t + 1], face) * v + Corner(corners[3 * t + 2], face) * w;
+        JVector n = Corner(slots[tri.IndexA], face) * u + Corner(slots[tri.IndexB], face) * v + Corner(slots[tri.IndexC], face) * w;
         float len = n.Length();
         if (len < 1e-6f) return false;
         normal = n * (1f / len);

@@ -21,6 +21,8 @@ internal sealed class TriangleMeshCache
         public required int hash;
         public required TriangleMesh mesh;
         public required int[]? triangleMap;
+        /// <summary>Shape sets of this mesh given back by removed colliders (a shape sits on one body at a time).</summary>
+        public readonly Stack<TriangleShape[]> spareShapes = new();
     }
 
     private readonly Dictionary<int, List<Entry>> _byHash = new();

@@ -27,6 +27,28 @@ public sealed class MeshCacheTests
         Assert.Same(a, onA.collider);
         Assert.Same(b, onB.collider);
     }
+
+    [Fact]
+    public void APieceLaidAgainAfterAnIdenticalOneWentStillCarriesABody()
+    {
+        using var scene = new PhysicsScene();
+        MeshCollider first = PhysicsScene.RoadPiece(0f, 10f);
+        scene.Run(0.1f);
+        EngineObject.Destroy(first.gameObject);
+        scene.Run(0.1f);
+
+        // Same mesh at the same local frame: it takes the first piece's triangle shapes back.
+        MeshCollider again = PhysicsScene.RoadPiece(0f, 10f);
+        MeshCollider beside = PhysicsScene.RoadPiece(0f, 10f);
+        beside.transform.position = new Vector3(20f, 0f, 0f);
+        Rigidbody box = PhysicsScene.DynamicBox(new Vector3(0f, 1f, 5f), Vector3.one);
+        scene.Run(1f);
+        Assert.InRange(box.position.y, 0.45f, 0.56f);
+        Assert.True(Physics.Raycast(new Vector3(20.3f, 10f, 5f), Vector3.down, out RaycastHit hit, 20f));
+        Assert.Same(beside, hit.collider);
+        Assert.Equal(0f, hit.point.y, 3);
+        Assert.Same(again.jitterMesh, beside.jitterMesh);
+    }
 }
 
 /// <summary>The broad phase's pair set starts small and still grows when a body overlaps thousands of triangles.</summary>

@@ -73,7 +73,7 @@ public class RoadTests
         scene.Runtime.Frame(PhysicsScene.Frame);
         physics.FixedStep(0.02f);
         Assert.Equal(3 * 5, physics.Surface.SlotCount);
-        Assert.NotNull(b.cornerSlots);
+        Assert.NotNull(b.vertexSlots);
     }
 
     [Fact]

@@ -69,17 +69,25 @@ public sealed partial class PhysicsSystem
             Queue(existed ? EventKind.TriggerStay : EventKind.TriggerEnter, s.a, s.b, null, null);
         }
         _triggerNow.Clear();
+        EndStalePairs(_triggerPairs, EventKind.TriggerExit);
+    }
+
+    /// <summary>
+    /// Ends the pairs not seen this step or the last one (an overlap at an edge or a contact on bumpy ground
+    /// drops out for a step), and those whose colliders left the world; resting pairs stay open.
+    /// </summary>
+    private void EndStalePairs(Dictionary<long, PairState> pairs, EventKind exit)
+    {
         _removeScratch.Clear();
-        foreach (KeyValuePair<long, PairState> kv in _triggerPairs)
+        foreach (KeyValuePair<long, PairState> kv in pairs)
         {
             PairState s = kv.Value;
             bool live = s.a.registered && s.b.registered;
-            // One step of grace, as for collisions: an overlap at a trigger's edge may drop out for a step.
             if (live && (s.lastSeen >= stepCount - 1 || BothAsleep(s.a, s.b))) continue;
             _removeScratch.Add(kv.Key);
-            Queue(EventKind.TriggerExit, s.a, s.b, null, null);
+            Queue(exit, s.a, s.b, null, null);
         }
-        foreach (long k in _removeScratch) _triggerPairs.Remove(k);
+        foreach (long k in _removeScratch) pairs.Remove(k);
     }
 
     private static bool BothAsleep(Collider a, Collider b) => IsResting(a.body) && IsResting(b.body);
@@ -91,17 +99,7 @@ public sealed partial class PhysicsSystem
         if (_world is null) return;
         Span<ContactData> contacts = _world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++) NoteContact(ref contacts[i]);
-        _removeScratch.Clear();
-        foreach (KeyValuePair<long, PairState> kv in _collisionPairs)
-        {
-            PairState s = kv.Value;
-            bool live = s.a.registered && s.b.registered;
-            // A pair must be missing for two steps: contacts flicker for a step on bumpy ground.
-            if (live && (s.lastSeen >= stepCount - 1 || BothAsleep(s.a, s.b))) continue;
-            _removeScratch.Add(kv.Key);
-            Queue(EventKind.CollisionExit, s.a, s.b, null, null);
-        }
-        foreach (long k in _removeScratch) _collisionPairs.Remove(k);
+        EndStalePairs(_collisionPairs, EventKind.CollisionExit);
     }
 
     private void NoteContact(ref ContactData cd)

@@ -143,7 +143,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!value.IsFinite()) return;
             JitterBody(out RigidBody? jb);
-            if (jb is not null) jb.Position = JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass);
+            if (jb is not null) PlaceCentre(jb, JitterConvert.ToJ(value + JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass), jb.Orientation);
             Quaternion r = rotation;
             WriteTransform(value, r);
             Teleported(value, r);
@@ -160,11 +160,7 @@ public sealed class Rigidbody : Behaviour
             value = Quaternion.Normalize(value);
             JitterBody(out RigidBody? jb);
             Vector3 pivot = position;
-            if (jb is not null)
-            {
-                jb.Orientation = JitterConvert.ToJ(value);
-                jb.Position = JitterConvert.ToJ(pivot + value * bodyCenterOfMass);
-            }
+            if (jb is not null) PlaceCentre(jb, JitterConvert.ToJ(pivot + value * bodyCenterOfMass), JitterConvert.ToJ(value));
             WriteTransform(pivot, value);
             Teleported(pivot, value);
         }
@@ -275,6 +271,26 @@ public sealed class Rigidbody : Behaviour
     {
         system?.Flush();
         jb = body?.body;
+    }
+
+    /// <summary>
+    /// Puts the Jitter body's centre of mass and orientation there. An awake dynamic body only has its pose and
+    /// world inertia written: the next step refits its bounds anyway, and Jitter's own setters would re-insert every
+    /// shape into the tree twice and drop the contact cache (the board turns itself a little on most steps).
+    /// </summary>
+    private static void PlaceCentre(RigidBody jb, JVector centre, JQuaternion orientation)
+    {
+        ref RigidBodyData d = ref jb.Data;
+        if (d.MotionType == MotionType.Dynamic && d.IsActive && (jb.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular)
+        {
+            d.Position = centre;
+            d.Orientation = orientation;
+            JMatrix turn = JMatrix.CreateFromQuaternion(orientation);
+            JSymmetricMatrix.Transform(jb.InverseInertia, turn, out d.InverseInertiaWorld);
+            return;
+        }
+        if (jb.Orientation != orientation) jb.Orientation = orientation;
+        jb.Position = centre;
     }
 
     internal Vector3 Pivot(RigidBody jb) => JitterConvert.FromJ(jb.Position) - JitterConvert.FromJ(jb.Orientation) * bodyCenterOfMass;

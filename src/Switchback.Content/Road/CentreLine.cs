@@ -110,7 +110,7 @@ public sealed class CentreLine
             bool end = s >= length - 1e-9;
             bool due = s - lastS >= MaxRowSpacing - 1e-6
                        || Math.Abs(heading - lastHeading) * 180.0 / Math.PI >= RowTurn
-                       || MathF.Abs(k.grade - last.grade) >= 0.006f || MathF.Abs(k.bank - last.bank) >= 1f
+                       || MathF.Abs(k.grade - last.grade) >= 0.006f || MathF.Abs(k.bank - last.bank) >= RowBank
                        || MathF.Abs(k.width - last.width) >= 0.25f;
             if (!end && !due) continue;
             if (end) s = length;
@@ -122,6 +122,8 @@ public sealed class CentreLine
 
     public const float MaxRowSpacing = 4f;
     public const float RowTurn = 3f;
+    /// <summary>Degrees of banking per row: the ride collider's single quad across a row stays within 2.5 cm of the road.</summary>
+    public const float RowBank = 0.4f;
 
     private RoadFrame Frame(double x, double y, double z, double heading, double s)
     {

@@ -38,22 +38,19 @@ public static class RoadGeometryBuilder
     private static void Surface(RoadGeometry g, RoadLook look)
     {
         RoadFrame[] fr = g.frames;
-        int cols = RoadGeometry.LaneQuads + 3;
-        // The collider: one welded grid.
+        // The collider: one welded strip, a single quad across each row. A row's columns lie on one straight line,
+        // so the drawn grid's extra columns would add only triangles for the physics to take in (rows come closer
+        // where the banking changes, which keeps the twisted quads near the true road).
         for (int i = 0; i < fr.Length; i++)
         {
-            float[] u = Columns(fr[i]);
+            float hs = RoadGeometry.HalfSurface(fr[i]);
             Vector3 n = fr[i].Up;
-            for (int j = 0; j < cols; j++) g.surfaceCollider.Add(fr[i].Point(u[j]), n, Color.white);
+            g.surfaceCollider.Add(fr[i].Point(-hs), n, Color.white);
+            g.surfaceCollider.Add(fr[i].Point(hs), n, Color.white);
         }
-        for (int i = 0; i + 1 < fr.Length; i++)
-            for (int j = 0; j + 1 < cols; j++)
-            {
-                int a = i * cols + j, b = (i + 1) * cols + j;
-                g.surfaceCollider.Quad(a, b, b + 1, a + 1);
-            }
+        for (int i = 0; i + 1 < fr.Length; i++) g.surfaceCollider.Quad(2 * i, 2 * i + 2, 2 * i + 3, 2 * i + 1);
 
-        // The drawn surface: the same triangles, with the verges' vertices split off so colours stay crisp.
+        // The drawn surface: verge, lanes and verge across each row, the verges' vertices split off so colours stay crisp.
         MeshData m = g.surface;
         int lanes = RoadGeometry.LaneQuads + 1;
         for (int i = 0; i < fr.Length; i++)

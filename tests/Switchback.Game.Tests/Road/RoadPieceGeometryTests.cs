@@ -17,7 +17,7 @@ public sealed class RoadPieceGeometryTests
     public void Piece_joins_the_next_without_a_step_and_keeps_to_the_road_rules(string name)
     {
         RoadGeometry a = Geometry(name), b = Geometry("straight-20");
-        int cols = RoadGeometry.LaneQuads + 3;
+        const int cols = 2;
         List<Vector3> av = a.surfaceCollider.vertices, bv = b.surfaceCollider.vertices;
         // The last row of this piece against the first row of the next one, placed on this piece's end marker.
         for (int j = 0; j < cols; j++)
@@ -53,21 +53,37 @@ public sealed class RoadPieceGeometryTests
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void Collider_is_the_drawn_surface_and_faces_up(string name)
+    public void Collider_lies_on_the_drawn_surface_and_faces_up(string name)
     {
         RoadGeometry g = Geometry(name);
-        static HashSet<string> Triangles(MeshData m)
+        MeshData c = g.surfaceCollider;
+        for (int t = 0; t < c.triangles.Count; t += 3)
         {
-            var set = new HashSet<string>();
-            for (int t = 0; t < m.triangles.Count; t += 3)
-            {
-                Vector3 a = m.vertices[m.triangles[t]], b = m.vertices[m.triangles[t + 1]], c = m.vertices[m.triangles[t + 2]];
-                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), Vector3.up) > 0f, "a ride surface triangle faces down");
-                set.Add(FormattableString.Invariant($"{a.x:F3},{a.y:F3},{a.z:F3}|{b.x:F3},{b.y:F3},{b.z:F3}|{c.x:F3},{c.y:F3},{c.z:F3}"));
-            }
-            return set;
+            Vector3 a = c.vertices[c.triangles[t]], b = c.vertices[c.triangles[t + 1]], d = c.vertices[c.triangles[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, d - a), Vector3.up) > 0f, "a ride surface triangle faces down");
         }
-        Assert.Equal(Triangles(g.surfaceCollider).Order(), Triangles(g.surface).Order());
+        // Every drawn vertex (verges and lanes) has the collider within 2 cm straight below or above it.
+        foreach (Vector3 v in g.surface.vertices)
+        {
+            float best = float.MaxValue;
+            for (int t = 0; t < c.triangles.Count; t += 3)
+                if (HeightAbove(c.vertices[c.triangles[t]], c.vertices[c.triangles[t + 1]], c.vertices[c.triangles[t + 2]], v) is float h)
+                    best = Math.Min(best, Math.Abs(h));
+            Assert.True(best < 0.02f, $"a drawn vertex at {v} is {best * 100f:F1} cm off the collider");
+        }
+    }
+
+    /// <summary>How far <paramref name="p"/> is above the triangle along world up, or null when it is not over it.</summary>
+    private static float? HeightAbove(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
+    {
+        float d = (b.z - c.z) * (a.x - c.x) + (c.x - b.x) * (a.z - c.z);
+        if (Mathf.Abs(d) < 1e-9f) return null;
+        float wa = ((b.z - c.z) * (p.x - c.x) + (c.x - b.x) * (p.z - c.z)) / d;
+        float wb = ((c.z - a.z) * (p.x - c.x) + (a.x - c.x) * (p.z - c.z)) / d;
+        float wc = 1f - wa - wb;
+        const float slack = -1e-4f;
+        if (wa < slack || wb < slack || wc < slack) return null;
+        return p.y - (wa * a.y + wb * b.y + wc * c.y);
     }
 
     [Theory]

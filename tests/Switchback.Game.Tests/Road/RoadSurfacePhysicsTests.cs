@@ -26,7 +26,9 @@ public sealed class RoadSurfacePhysicsTests
             {
                 Vector3 p = at + turn * fr.Point(across);
                 Assert.True(HitsGround(p, out RaycastHit hit), $"no road under {name} at s = {s:F2}, across {across:F1}: {(hit.collider is null ? "nothing" : hit.collider.name)} {hit.point} {p}");
-                if (!hit.collider!.CompareTag("Ramp")) Assert.True(Mathf.Abs(hit.point.y - p.y) < 0.02f);
+                // One quad across a row: on a climbing or banked bend it twists a little between rows.
+                if (!hit.collider!.CompareTag("Ramp"))
+                    Assert.True(Mathf.Abs(hit.point.y - p.y) < 0.025f, $"{name}: the road at s = {s:F2}, across {across:F1} is {hit.point.y - p.y:F3} m off");
             }
         }
         if (g.rampShape is RampShape ramp)

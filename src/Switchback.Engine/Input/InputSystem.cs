@@ -92,19 +92,21 @@ public sealed class InputSystem : EngineSystem
         (backend ?? Runtime.GetService<IInputBackend>())?.Poll(_raw);
 
         ApplyTouchAsMouse();
-        for (int i = 0; i < KeyCount; i++) _down[i] = _raw.keys[i];
+        _raw.keys.AsSpan().CopyTo(_down);
         foreach (var k in _raw.pressed)
         {
             if ((uint)k < KeyCount) _down[(int)k] = true; // a press released within the frame still counts once
         }
         ReadGamepads();
 
+        // Key 0 is "none". Most frames hold no key at all, and the vectorised search says so at once.
         anyKey = anyKeyDown = false;
-        for (int i = 1; i < KeyCount; i++)
+        int first = _down.AsSpan(1).IndexOf(true);
+        if (first >= 0)
         {
-            if (!_down[i]) continue;
             anyKey = true;
-            if (!_wasDown[i]) { anyKeyDown = true; break; }
+            for (int i = first + 1; i < KeyCount; i++)
+                if (_down[i] && !_wasDown[i]) { anyKeyDown = true; break; }
         }
         inputString = _raw.typed.Length == 0 ? "" : _raw.typed.ToString();
         mousePresent = _raw.mousePresent;

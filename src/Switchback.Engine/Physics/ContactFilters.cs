@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Switchback.Engine;
@@ -19,7 +20,33 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         Collider? ca = pa.ColliderOf(a), cb = pb.ColliderOf(b);
         if (ca is null || cb is null) return true;
         if (ca.isTrigger && cb.isTrigger) return false;
-        return _system.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+        if (!_system.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
+        if (a is TriangleShape ta) return !InFront(b, ta);
+        if (b is TriangleShape tb) return !InFront(a, tb);
+        return true;
+    }
+
+    /// <summary>Clear of a triangle's plane by more than Jitter keeps a parted contact for (its break threshold, 2 cm).</summary>
+    private const float Clearance = 0.05f;
+
+    /// <summary>
+    /// True when the shape lies wholly in front of the triangle's plane, so it cannot touch it (triangles are one-sided).
+    /// A long road triangle's box reaches well above the road: this support-point test spares the exact test for the
+    /// rider's body and triggers floating over it. Bodies with continuous collision keep every pair.
+    /// </summary>
+    private static bool InFront(RigidBodyShape shape, TriangleShape triangle)
+    {
+        RigidBody body = shape.RigidBody;
+        if (body.EnableCcd) return false;
+        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        JVector n = (b - a) % (c - a);
+        float length = n.Length();
+        if (length < 1e-12f) return false;
+        n *= 1f / length;
+        ref RigidBodyData data = ref body.Data;
+        shape.SupportMap(JVector.ConjugatedTransform(-n, data.Orientation), out JVector local);
+        JVector deepest = JVector.Transform(local, data.Orientation) + data.Position;
+        return JVector.Dot(deepest - a, n) > Clearance;
     }
 }
 

@@ -70,6 +70,7 @@ public sealed class InputCheck : Behaviour
 
     private static bool IsKeyboardOrMouseInput()
     {
+        if (!Input.anyKey) return false; // mouse buttons are keys too
         foreach (KeyCode k in KeyboardKeys)
             if (Input.GetKey(k)) return true;
         return Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
@@ -78,8 +79,9 @@ public sealed class InputCheck : Behaviour
     /// <summary>Any pad button held, or the left stick pushed past half way.</summary>
     private static bool IsControllerInput()
     {
-        foreach (KeyCode k in PadButtons)
-            if (Input.GetKey(k)) return true;
+        if (Input.anyKey)
+            foreach (KeyCode k in PadButtons)
+                if (Input.GetKey(k)) return true;
         return MathF.Abs(Input.GetAxisRaw(DesktopControls.PadStickX)) > 0.5f || MathF.Abs(Input.GetAxisRaw(DesktopControls.PadStickY)) > 0.5f;
     }
 

@@ -80,17 +80,20 @@ internal sealed class ContactFilter : INarrowPhaseFilter
             }
             return false;
         }
-        if (_inner is not null && !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-
-        if (shapeA is TriangleShape ta && ca is MeshCollider { vertexSlots: not null } ma)
+        // A smoothed road triangle gets the blended vertex normal, which is all Jitter's edge filter would mend.
+        if (shapeA is TriangleShape ta && ca is MeshCollider { vertexSlots: not null } ma
+            && _system.Surface.Normal(ma, ta, pointA, out JVector na))
         {
-            if (_system.Surface.Normal(ma, ta, pointA, out JVector n)) SetNormal(n, ref pointA, ref pointB, ref normal, ref penetration);
+            SetNormal(na, ref pointA, ref pointB, ref normal, ref penetration);
+            return true;
         }
-        else if (shapeB is TriangleShape tb && cb is MeshCollider { vertexSlots: not null } mb)
+        if (shapeB is TriangleShape tb && cb is MeshCollider { vertexSlots: not null } mb
+            && _system.Surface.Normal(mb, tb, pointB, out JVector nb))
         {
-            if (_system.Surface.Normal(mb, tb, pointB, out JVector n)) SetNormal(-n, ref pointA, ref pointB, ref normal, ref penetration);
+            SetNormal(-nb, ref pointA, ref pointB, ref normal, ref penetration);
+            return true;
         }
-        return true;
+        return _inner is null || _inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
     private static void SetNormal(in JVector n, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -15,17 +15,17 @@ internal struct RayResult
 public sealed partial class PhysicsSystem
 {
     // One query runs at a time on the main thread; its settings live here so the cached filters allocate nothing.
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private JVector _rayOrigin, _rayDir;
     private float _rayMax;
     private int _queryMask;
-    private bool _queryTriggers, _queryFixedOnly, _queryCollectAll;
+    private bool _queryTriggers, _queryFixedOnly, _queryCollectAll, _queryAnyHit;
     private PhysicsBody? _queryExclude;
     private Collider? _collectTriggersFor;
     private RayResult _best;
     private bool _hasBest;
     private readonly List<RayResult> _allHits = new();
+    private int[] _walkStack = new int[64];
     private readonly List<IDynamicTreeProxy> _overlapScratch = new();
 
     private void BeginRay(in JVector origin, in JVector dir, float max, int mask, bool hitTriggers, PhysicsBody? exclude,
@@ -39,20 +39,80 @@ public sealed partial class PhysicsSystem
         _queryExclude = exclude;
         _queryFixedOnly = fixedOnly;
         _queryCollectAll = collectAll;
+        _queryAnyHit = false;
         _hasBest = false;
         _best = default;
         _allHits.Clear();
     }
 
     /// <summary>
-    /// Walks the tree along the prepared ray. Every exact test runs in the pre-filter (an edge-inclusive test
-    /// for triangles, since Jitter's own misses rays through shared vertices), so the tree walk only visits.
+    /// Walks the tree along the prepared ray, nearer child first. Every exact test is ours (an edge-inclusive test for
+    /// triangles, since Jitter's own misses rays through shared vertices). A nearest-hit query drops every box that
+    /// starts beyond the nearest hit so far and an any-hit query stops at its first hit; all-hit and trigger queries
+    /// walk the whole ray.
     /// </summary>
     private bool CastPrepared(out RayResult result)
     {
-        World.DynamicTree.RayCast(_rayOrigin, _rayDir, _rayMax, _rayPre, null, out _, out _, out _);
+        DynamicTree tree = World.DynamicTree;
+        if (tree.Root != DynamicTree.NullNode)
+        {
+            ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+            bool nearestOnly = !_queryCollectAll && _collectTriggersFor is null;
+            JVector o = _rayOrigin;
+            // A zero direction component would make 0 × ∞ in the slab test; a vanishing one only moves the slab far away.
+            JVector inv = new(1f / NonZero(_rayDir.X), 1f / NonZero(_rayDir.Y), 1f / NonZero(_rayDir.Z));
+            int[] stack = _walkStack;
+            int top = 0;
+            stack[top++] = tree.Root;
+            while (top > 0)
+            {
+                ref readonly DynamicTree.Node node = ref nodes[stack[--top]];
+                if (node.Proxy is IDynamicTreeProxy proxy)
+                {
+                    VisitLeaf(proxy);
+                    if (_queryAnyHit && _hasBest) break;
+                    continue;
+                }
+                float limit = nearestOnly && _hasBest ? _best.lambda : _rayMax;
+                float enterLeft = Enter(nodes[node.Left].ExpandedBox, o, inv, limit);
+                float enterRight = Enter(nodes[node.Right].ExpandedBox, o, inv, limit);
+                if (top + 2 > stack.Length)
+                {
+                    Array.Resize(ref _walkStack, stack.Length * 2);
+                    stack = _walkStack;
+                }
+                // The nearer child goes on top, so its hits can cut the farther one off.
+                bool left = enterLeft >= 0f, right = enterRight >= 0f;
+                if (left && right)
+                {
+                    bool leftFirst = enterLeft < enterRight;
+                    stack[top++] = leftFirst ? node.Right : node.Left;
+                    stack[top++] = leftFirst ? node.Left : node.Right;
+                }
+                else if (left) stack[top++] = node.Left;
+                else if (right) stack[top++] = node.Right;
+            }
+        }
         result = _best;
         return _hasBest;
+    }
+
+    private static float NonZero(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e-20f : 1e-20f) : v;
+
+    // Plain comparisons: MathF.Min and Max carry NaN and signed-zero rules this test has no use for.
+    private static float Min(float a, float b) => a < b ? a : b;
+    private static float Max(float a, float b) => a > b ? a : b;
+
+    /// <summary>Where the ray enters the box (0 when it starts inside), or −1 when it misses it before <paramref name="limit"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Enter(in TreeBox box, in JVector o, in JVector inv, float limit)
+    {
+        float x1 = (box.Min.X - o.X) * inv.X, x2 = (box.Max.X - o.X) * inv.X;
+        float y1 = (box.Min.Y - o.Y) * inv.Y, y2 = (box.Max.Y - o.Y) * inv.Y;
+        float z1 = (box.Min.Z - o.Z) * inv.Z, z2 = (box.Max.Z - o.Z) * inv.Z;
+        float enter = Max(Max(Min(x1, x2), Min(y1, y2)), Max(Min(z1, z2), 0f));
+        float exit = Min(Min(Max(x1, x2), Max(y1, y2)), Min(Max(z1, z2), limit));
+        return enter <= exit ? enter : -1f;
     }
 
     private bool Admit(RigidBodyShape s, out PhysicsBody pb, out Collider c)
@@ -68,28 +128,35 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    private void VisitLeaf(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !Admit(s, out PhysicsBody pb, out Collider c)) return false;
-        if (c.isTrigger ? !_queryTriggers : _collectTriggersFor is not null) return false;
+        if (proxy is not RigidBodyShape s) return;
         float lambda;
         JVector normal;
         int triangle = -1;
+        PhysicsBody pb;
+        Collider c;
         if (s is TriangleShape tri)
         {
+            // Most triangles a ray's boxes reach are missed: the cheap exact test goes before the admission lookups.
             tri.GetWorldVertices(out JVector a, out JVector b, out JVector cc);
-            if (!RayTriangle(_rayOrigin, _rayDir, a, b, cc, _rayMax, out lambda, out normal)) return false;
+            if (!RayTriangle(_rayOrigin, _rayDir, a, b, cc, _rayMax, out lambda, out normal)) return;
+            if (!Admit(s, out pb, out c) || (c.isTrigger ? !_queryTriggers : _collectTriggersFor is not null)) return;
             triangle = c is MeshCollider mc ? mc.OurTriangle(tri.Index) : tri.Index;
         }
-        else if (!RayShape(s, pb, out lambda, out normal)) return false;
+        else
+        {
+            if (!Admit(s, out pb, out c) || (c.isTrigger ? !_queryTriggers : _collectTriggersFor is not null)) return;
+            if (!RayShape(s, pb, out lambda, out normal)) return;
+        }
 
         if (_collectTriggersFor is not null)
         {
             if (c.isTrigger) NoteTriggerTouch(c, _collectTriggersFor);
-            return false;
+            return;
         }
         // A ray that starts inside a shape does not hit it (Jitter reports such a start as a hit at 0 with no normal).
-        if (lambda <= 0f && normal.LengthSquared() == 0f) return false;
+        if (lambda <= 0f && normal.LengthSquared() == 0f) return;
         var hit = new RayResult { point = _rayOrigin + _rayDir * lambda, normal = normal, lambda = lambda, collider = c, triangle = triangle };
         if (_queryCollectAll) _allHits.Add(hit);
         if (!_hasBest || lambda < _best.lambda)
@@ -97,7 +164,6 @@ public sealed partial class PhysicsSystem
             _best = hit;
             _hasBest = true;
         }
-        return false;
     }
 
     private bool RayShape(RigidBodyShape s, PhysicsBody pb, out float lambda, out JVector normal)
@@ -165,6 +231,19 @@ public sealed partial class PhysicsSystem
         if (!CastPrepared(out RayResult r)) return false;
         hit = ToHit(r);
         return true;
+    }
+
+    /// <summary>Whether the ray hits anything: the walk stops at the first hit, which need not be the nearest.</summary>
+    public bool RaycastAny(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)
+    {
+        Vector3 dir = direction.normalized;
+        if (dir.sqrMagnitude == 0f || !(maxDistance > 0f) || !origin.IsFinite()) return false;
+        Flush();
+        if (_world is null) return false;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        BeginRay(JitterConvert.ToJ(origin), JitterConvert.ToJ(dir), max, layerMask, HitTriggers(queryTriggers), null, false, false);
+        _queryAnyHit = true;
+        return CastPrepared(out _);
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)

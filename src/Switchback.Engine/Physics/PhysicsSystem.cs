@@ -40,7 +40,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Array.Fill(_layerMasks, -1);
         _onBeginCollide = OnBeginCollide;
-        _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
     }
 

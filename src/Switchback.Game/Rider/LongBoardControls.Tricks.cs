@@ -138,7 +138,7 @@ public sealed partial class LongBoardControls
     {
         Vector3 up = transform.up, right = transform.right;
         Vector3 squeezeOrigin = transform.position + up * 0.5f;
-        if (Probe(squeezeOrigin, right, 2.1f, out _) && Probe(squeezeOrigin, -right, 2.1f, out RaycastHit left))
+        if (Probe(squeezeOrigin, right, 2.1f) && Probe(squeezeOrigin, -right, 2.1f, out RaycastHit left))
         {
             if (speed0to1 > 0.6f && !closeCall && !left.collider.CompareTag("Road"))
             {

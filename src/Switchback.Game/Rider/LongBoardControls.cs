@@ -238,8 +238,11 @@ public sealed partial class LongBoardControls : Behaviour
     private static bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit hit) =>
         Physics.Raycast(origin, direction, out hit, length, ProbeMask, QueryTriggerInteraction.Ignore);
 
+    private static bool Probe(Vector3 origin, Vector3 direction, float length) =>
+        Physics.Raycast(origin, direction, length, ProbeMask, QueryTriggerInteraction.Ignore);
+
     private static bool Probe(Transform? from, Vector3 direction, float length) =>
-        from is not null && Physics.Raycast(from.position, direction, out _, length, ProbeMask, QueryTriggerInteraction.Ignore);
+        from is not null && Physics.Raycast(from.position, direction, length, ProbeMask, QueryTriggerInteraction.Ignore);
 
     /// <summary>Both trucks over ground within 0.6 along the board's down axis.</summary>
     private bool BothTrucksOnGround()

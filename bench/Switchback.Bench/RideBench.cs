@@ -10,6 +10,8 @@ namespace Switchback.Bench;
 /// </summary>
 public static class RideBench
 {
+    private static readonly int WarmUpFrames = int.TryParse(Environment.GetEnvironmentVariable("SB_RIDE_WARMUP_FRAMES"), out int f) ? f : 5 * 60 * 60;
+
     public static void Run()
     {
         string data = Path.Combine(Path.GetTempPath(), "sb-ride-bench-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +24,9 @@ public static class RideBench
         DeathManager? death = ride.board.GetComponent<DeathManager>();
 
         const float dt = 1f / 60f;
-        rt.RunFrames(600, dt); // warm up: tiered compilation, first contacts
+        // Warm up on five minutes of road: tiered compilation only settles after a few hundred thousand calls, and
+        // a shorter warm-up measures the JIT rather than the ride (10 s of warm-up reads about half the steady rate).
+        rt.RunFrames(WarmUpFrames, dt);
         const int frames = 10 * 60 * 60;
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();

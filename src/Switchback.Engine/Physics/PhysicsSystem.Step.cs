@@ -7,6 +7,8 @@ public sealed partial class PhysicsSystem
 {
     /// <summary>A body whose probe point moves less than this in a step skips the tunnelling and trigger sweeps.</summary>
     private const float SweepMinimumMove = 0.05f;
+
+    private PairPruning? _pruning;
     private const float SafetyMargin = 0.01f;
 
     public override void FixedStep(float dt)
@@ -16,6 +18,8 @@ public sealed partial class PhysicsSystem
         if (_world is null) return;
         SyncStatics();
         for (int i = 0; i < _rigidbodies.Count; i++) PreStep(_rigidbodies[i], dt);
+        if (_pruning?.tree != _world.DynamicTree) _pruning = new PairPruning(_world.DynamicTree);
+        _pruning.BeforeStep();
         _world.Step(dt, multiThread: false);
         stepCount++;
         for (int i = 0; i < _rigidbodies.Count; i++) PostStep(_rigidbodies[i], dt);

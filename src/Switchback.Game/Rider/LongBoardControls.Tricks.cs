@@ -173,16 +173,18 @@ public sealed partial class LongBoardControls
 
     private void Edges()
     {
-        if (speed0to1 > 0.6f && !overEdge)
-        {
-            ArmEdge(backREdgeDetect, backREdgePS);
-            ArmEdge(frontREdgeDetect, frontREdgePS);
-            ArmEdge(backLEdgeDetect, backLEdgePS);
-            ArmEdge(frontLEdgeDetect, frontLEdgePS);
-        }
-        if (!Probe(backREdgeDetect, Vector3.down, 10f) || !Probe(frontREdgeDetect, Vector3.down, 10f)
-            || !Probe(backLEdgeDetect, Vector3.down, 10f) || !Probe(frontLEdgeDetect, Vector3.down, 10f)) return;
-        if (!overEdge) return;
+        // One ray down from each corner answers both questions: ground within 20 m (the edge effects) and
+        // within 10 m (back over the road).
+        bool armed = speed0to1 > 0.6f && !overEdge;
+        float backR = armed ? ArmEdge(backREdgeDetect, backREdgePS) : 0f;
+        float frontR = armed ? ArmEdge(frontREdgeDetect, frontREdgePS) : 0f;
+        float backL = armed ? ArmEdge(backLEdgeDetect, backLEdgePS) : 0f;
+        float frontL = armed ? ArmEdge(frontLEdgeDetect, frontLEdgePS) : 0f;
+        bool overGround = armed
+            ? backR < 10f && frontR < 10f && backL < 10f && frontL < 10f
+            : Probe(backREdgeDetect, Vector3.down, 10f) && Probe(frontREdgeDetect, Vector3.down, 10f)
+              && Probe(backLEdgeDetect, Vector3.down, 10f) && Probe(frontLEdgeDetect, Vector3.down, 10f);
+        if (!overGround || !overEdge) return;
         if (TakingInput)
         {
             InstantTrick(100f + 100f * Mathf.Clamp01(speed0to1 * 2f - 1f), "Edge Lord");
@@ -191,14 +193,17 @@ public sealed partial class LongBoardControls
         overEdge = false;
     }
 
-    private void ArmEdge(Transform? corner, ParticleSystem? effect)
+    /// <summary>Plays the corner's edge effect while there is no ground within 20 m below it; returns the ground's distance.</summary>
+    private float ArmEdge(Transform? corner, ParticleSystem? effect)
     {
-        if (corner is null) return;
-        if (Probe(corner, Vector3.down, 20f)) SetPlaying(effect, false);
-        else
+        if (corner is null) return float.PositiveInfinity;
+        if (Probe(corner.position, Vector3.down, 20f, out RaycastHit hit))
         {
-            overEdge = true;
-            SetPlaying(effect, true);
+            SetPlaying(effect, false);
+            return hit.distance;
         }
+        overEdge = true;
+        SetPlaying(effect, true);
+        return float.PositiveInfinity;
     }
 }

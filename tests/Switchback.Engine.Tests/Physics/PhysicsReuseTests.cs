@@ -67,6 +67,30 @@ public sealed class PairSetTests
     }
 }
 
+/// <summary>Pairs a fast body has left behind are cleared from the pair set within a fraction of a second.</summary>
+public sealed class PairPruningTests
+{
+    [Fact]
+    public void ABoxSlidingFastLeavesFewStalePairsBehind()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.RoadPiece(0f, 300f); // 2400 triangles
+        Rigidbody box = PhysicsScene.DynamicBox(new Vector3(0f, 0.3f, 5f), new Vector3(0.3f, 0.2f, 0.8f));
+        scene.Run(0.2f);
+        for (int i = 0; i < 180; i++)
+        {
+            box.velocity = new Vector3(0f, box.velocity.y, 40f); // held at speed against friction
+            scene.Runtime.Frame(1f / 60f);
+        }
+        Assert.True(box.position.z > 100f);
+        var tree = scene.Runtime.GetSystem<PhysicsSystem>().World.DynamicTree;
+        object pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(tree)!;
+        int count = (int)pairs.GetType().GetProperty("Count")!.GetValue(pairs)!;
+        Assert.InRange(count, 1, 120); // about 270 with Jitter's own pruning alone
+    }
+}
+
 /// <summary>A rigidbody coming or going rebuilds only the colliders it takes or gives back.</summary>
 public sealed class OwnerChangeTests
 {

@@ -125,23 +125,16 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     private float SafeSpeed(Vector3 pos, float speed, float turnPower)
     {
         float horizon = Math.Clamp(speed * 2.5f, 20f, 80f);
+        Span<Vector3> tangents = stackalloc Vector3[(int)(horizon / CurvatureStep) + 1];
+        int found = guide!.TangentsAhead(pos, CurvatureStep, tangents);
         float worst = 0f;
-        Vector3 prevTangent = Vector3.zero;
-        bool havePrev = false;
-        for (float s = 0f; s <= horizon; s += 5f)
-        {
-            if (!guide!.TryGetCentreAhead(pos, s, out _, out Vector3 tangent, out _)) break;
-            if (havePrev)
-            {
-                float turn = Vector3.Angle(Flat(prevTangent), Flat(tangent)) * Mathf.Deg2Rad / 5f; // curvature, 1/m
-                worst = MathF.Max(worst, turn);
-            }
-            prevTangent = tangent;
-            havePrev = true;
-        }
+        for (int k = 1; k < found; k++)
+            worst = MathF.Max(worst, Vector3.Angle(Flat(tangents[k - 1]), Flat(tangents[k])) * Mathf.Deg2Rad / CurvatureStep); // 1/m
         if (worst < 1e-4f) return float.MaxValue;
         return turnPower * turnMargin * Mathf.Deg2Rad / worst;
     }
+
+    private const float CurvatureStep = 5f;
 
     private static Vector3 Flat(Vector3 v) => new(v.x, 0f, v.z);
 }

@@ -68,6 +68,36 @@ public sealed class ProbeRoadGuide : IRoadGuide
         return false;
     }
 
+    /// <summary>One walk along the stations for every distance, instead of one walk per distance.</summary>
+    public int TangentsAhead(Vector3 position, float step, Span<Vector3> tangents)
+    {
+        if (_centre.Count < 2 || tangents.Length == 0) return 0;
+        // As many extension rounds as single look-ups would have made, stopping once the line stops growing.
+        float reach = step * (tangents.Length - 1);
+        for (int k = 0; k < tangents.Length; k++)
+        {
+            int before = _centre.Count;
+            Extend(Nearest(position), reach);
+            if (_centre.Count == before) break;
+        }
+        Trim();
+        int i = Nearest(position), n = 0;
+        float walked = 0f;
+        while (n < tangents.Length && i + 1 < _centre.Count)
+        {
+            Vector3 a = _centre[i], b = _centre[i + 1];
+            float seg = Vector3.Distance(a, b);
+            if (n * step - walked <= seg)
+            {
+                tangents[n++] = (b - a).normalized;
+                continue;
+            }
+            walked += seg;
+            i++;
+        }
+        return n;
+    }
+
     private void Add(Vector3 c, float w)
     {
         _centre.Add(c);

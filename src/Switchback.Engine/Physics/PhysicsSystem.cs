@@ -256,6 +256,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         jb.MotionType = MotionType.Static;
         jb.Position = JitterConvert.ToJ(t.position);
         jb.Orientation = JitterConvert.ToJ(t.rotation);
+        // Asleep before its shapes go in, so they enter the tree inactive: a body made static only sleeps at the
+        // next step, and until then the step refits every one of its triangles.
+        w.ForceSleepIsland(jb.Island);
         pb.staticPosition = t.position;
         pb.staticRotation = t.rotation;
         pb.staticScale = t.lossyScale;

@@ -80,21 +80,30 @@ internal sealed class ContactFilter : INarrowPhaseFilter
             }
             return false;
         }
-        // A smoothed road triangle gets the blended vertex normal, which is all Jitter's edge filter would mend.
+        // A smoothed road triangle gets the blended vertex normal, which is what Jitter's edge filter would mend at
+        // its inner edges. A contact from behind the triangle is dropped, as that filter drops it.
         if (shapeA is TriangleShape ta && ca is MeshCollider { vertexSlots: not null } ma
             && _system.Surface.Normal(ma, ta, pointA, out JVector na))
         {
+            if (JVector.Dot(normal, FaceNormal(ta)) < -BehindCos) return false;
             SetNormal(na, ref pointA, ref pointB, ref normal, ref penetration);
             return true;
         }
         if (shapeB is TriangleShape tb && cb is MeshCollider { vertexSlots: not null } mb
             && _system.Surface.Normal(mb, tb, pointB, out JVector nb))
         {
+            if (JVector.Dot(normal, FaceNormal(tb)) > BehindCos) return false;
             SetNormal(-nb, ref pointA, ref pointB, ref normal, ref penetration);
             return true;
         }
         return _inner is null || _inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
+
+    /// <summary>Jitter's edge filter drops a contact whose normal is within this cosine of the triangle's back.</summary>
+    private const float BehindCos = 0.999f;
+
+    private static JVector FaceNormal(TriangleShape t) =>
+        JVector.Transform(t.Mesh.Indices[t.Index].Normal, t.RigidBody.Data.Orientation);
 
     private static void SetNormal(in JVector n, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

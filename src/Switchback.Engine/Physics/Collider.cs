@@ -21,6 +21,10 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal Rigidbody? owner;
     internal readonly List<RigidBodyShape> shapes = new(1);
+    /// <summary>A switched-off static collider's body, kept without its shapes (which stay in <see cref="shapes"/>) to be used again.</summary>
+    internal PhysicsBody? parked;
+    /// <summary>Settings changed since the shapes were built: a parked body cannot be used again.</summary>
+    internal bool shapesStale = true;
 
     /// <summary>A trigger reports overlaps through OnTriggerEnter/Stay/Exit and pushes nothing.</summary>
     public bool isTrigger
@@ -77,9 +81,12 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnDisable() => system?.Unregister(this);
 
+    protected sealed override void OnDestroy() => system?.DiscardParked(this);
+
     /// <summary>Rebuilds the shapes at the next step or query.</summary>
     protected void Invalidate()
     {
+        shapesStale = true;
         if (registered) system?.MarkDirty(this);
     }
 

@@ -196,7 +196,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         Rigidbody? newOwner = c.registered && c.IsAlive ? FindOwner(c) : null;
         if (c.body is { staticCollider: not null } own)
         {
-            RemoveStatic(own);
+            // A static collider switched off keeps its body and shapes for when it comes back (laid road pieces
+            // are switched off and on again all ride long); any other change builds it anew.
+            if (!c.registered && c.IsAlive && !c.shapesStale) ParkStatic(own);
+            else RemoveStatic(own);
             c.body = null;
         }
         if (c.owner is not null)
@@ -211,6 +214,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.owner = newOwner;
         if (newOwner is not null)
         {
+            DiscardParked(c);
             if (!c.CanBeOnBody)
             {
                 if (!_loggedMeshOnBody) Log.Error($"Mesh collider on {c.name} is under a rigidbody; mesh colliders are static only and it is ignored");
@@ -223,7 +227,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ContainsReference(_dirtyBodies, newOwner)) _dirtyBodies.Add(newOwner);
         }
         else if (c.registered && c.IsAlive) BuildStatic(c);
-        else UnmapShapes(c);
+        else if (c.parked is null) UnmapShapes(c);
     }
 
     private static Rigidbody? FindOwner(Collider c)
@@ -249,8 +253,18 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void BuildStatic(Collider c)
     {
+        if (c.parked is { } parked)
+        {
+            if (!c.shapesStale && (c.transform.lossyScale - parked.staticScale).sqrMagnitude <= 1e-12f)
+            {
+                Unpark(c, parked);
+                return;
+            }
+            DiscardParked(c);
+        }
         World w = World;
         Transform t = c.transform;
+        c.shapesStale = false;
         RigidBody jb = w.CreateRigidBody();
         var pb = new PhysicsBody(jb, null, c);
         jb.MotionType = MotionType.Static;
@@ -270,6 +284,47 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.body = pb;
         _staticBodies.Add(pb);
         if (c is MeshCollider { smoothSurface: true, jitterMesh: not null } mc && !c.isTrigger) _surface.Add(mc, jb);
+    }
+
+    /// <summary>Takes a static body out of the world's tree, keeping it and its shapes: it collides with nothing and no ray finds it.</summary>
+    private void ParkStatic(PhysicsBody pb)
+    {
+        Collider c = pb.staticCollider!;
+        if (c is MeshCollider mc) _surface.Remove(mc);
+        foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+        _staticBodies.Remove(pb);
+        if (pb.body.IsValid && pb.body.Shapes.Count > 0) pb.body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        c.parked = pb;
+    }
+
+    /// <summary>Puts a parked body back at its collider's pose with its own shapes.</summary>
+    private void Unpark(Collider c, PhysicsBody pb)
+    {
+        c.parked = null;
+        Transform t = c.transform;
+        RigidBody jb = pb.body;
+        jb.Position = JitterConvert.ToJ(t.position);
+        jb.Orientation = JitterConvert.ToJ(t.rotation);
+        pb.staticPosition = t.position;
+        pb.staticRotation = t.rotation;
+        pb.staticStamp = t.changeStamp;
+        List<RigidBodyShape> shapes = c.shapes;
+        for (int i = 0; i < shapes.Count; i++) jb.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        MapShapes(c);
+        pb.TakeMaterial(c);
+        c.body = pb;
+        _staticBodies.Add(pb);
+        if (c is MeshCollider { smoothSurface: true, jitterMesh: not null } mc && !c.isTrigger) _surface.Add(mc, jb);
+    }
+
+    /// <summary>Lets a parked body go for good (its collider is gone or changed).</summary>
+    internal void DiscardParked(Collider c)
+    {
+        if (c.parked is not { } pb) return;
+        c.parked = null;
+        c.shapes.Clear();
+        if (pb.body.IsValid) _world?.Remove(pb.body);
+        if (c is MeshCollider mc) mc.ReleaseShapes();
     }
 
     private void RemoveStatic(PhysicsBody pb)

@@ -293,7 +293,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c is MeshCollider mc) _surface.Remove(mc);
         foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
         _staticBodies.Remove(pb);
-        if (pb.body.IsValid && pb.body.Shapes.Count > 0) pb.body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One at a time, front first: ClearShapes takes the list as an IEnumerable and builds a set of ids each call.
+        if (pb.body.IsValid)
+        {
+            List<RigidBodyShape> shapes = c.shapes;
+            for (int i = 0; i < shapes.Count; i++) pb.body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
         c.parked = pb;
     }
 

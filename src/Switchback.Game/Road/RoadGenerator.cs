@@ -35,6 +35,7 @@ public sealed class RoadGenerator : Behaviour
 
     private RuntimeRoadLibrary[] _libraries = [];
     private RandomSource? _random;
+    private readonly RoadPiecePool _pool = new();
 
     /// <summary>The scene's live generator, for the triggers on its pieces.</summary>
     internal static RoadGenerator? Active => _active.Value;
@@ -59,6 +60,15 @@ public sealed class RoadGenerator : Behaviour
     {
         if (ReferenceEquals(_active.Value, this)) _active.Value = null;
     }
+
+    protected override void OnDestroy() => _pool.Clear();
+
+    /// <summary>Pieces left behind and kept to be laid again.</summary>
+    internal int PooledPieceCount => _pool.Count;
+
+    /// <summary>Pieces built from their templates, and pieces laid again from the pool, since the road began.</summary>
+    public int piecesBuilt { get; private set; }
+    public int piecesReused { get; private set; }
 
     protected override void Start()
     {
@@ -194,8 +204,25 @@ public sealed class RoadGenerator : Behaviour
     private bool Place(Template template)
     {
         Transform anchor = currentRoadAnchorTransform!;
-        GameObject piece = Instantiate(template, anchor.position, anchor.rotation);
-        RoadSegment? segment = piece.GetComponent<RoadSegment>();
+        RoadSegment? segment = _pool.Take(template, anchor.position, anchor.rotation);
+        GameObject piece;
+        if (segment is not null)
+        {
+            piece = segment.gameObject;
+            piece.SetActive(true);
+            piecesReused++;
+        }
+        else
+        {
+            piece = Instantiate(template, anchor.position, anchor.rotation);
+            piecesBuilt++;
+            segment = piece.GetComponent<RoadSegment>();
+            if (segment is not null && segment.ResolveEnd() is not null)
+            {
+                segment.sourceTemplate = template;
+                segment.pooledState = new RoadPieceState(piece);
+            }
+        }
         Transform? end = segment?.ResolveEnd();
         if (segment is null || end is null)
         {
@@ -209,7 +236,7 @@ public sealed class RoadGenerator : Behaviour
         if (roadQueue.Count > maxLoadedSegments)
         {
             RoadSegment oldest = roadQueue.Dequeue();
-            if (oldest) Destroy(oldest.gameObject);
+            if (oldest && !_pool.Return(oldest)) Destroy(oldest.gameObject);
         }
         if (roadPathCameraAnimation) roadPathCameraAnimation!.AddPathPoint(piece.transform.position);
         return true;

@@ -22,6 +22,8 @@ public sealed class Runtime : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> _delayedDestroys = new();
     private readonly List<GameObject> _activationScratch = new();
+    private readonly Stack<List<GameObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _buildDepth;
     private bool _disposed;
@@ -267,21 +269,37 @@ public sealed class Runtime : IDisposable
         changed.Clear();
         go.UpdateActiveInHierarchy(changed);
         if (changed.Count == 0) return;
-        GameObject[] snapshot = changed.ToArray(); // callbacks may change activation again
+        // Callbacks may change activation again, so work on copies; the copies' lists are kept for the next call
+        // (laid road pieces are switched off and on all ride long).
+        List<GameObject> snapshot = _spareObjectLists.TryPop(out List<GameObject>? o) ? o : new();
+        List<Component> components = _spareComponentLists.TryPop(out List<Component>? l) ? l : new();
+        snapshot.AddRange(changed);
         changed.Clear();
-        foreach (GameObject g in snapshot)
+        try
         {
-            if (!g.IsAlive) continue;
-            foreach (Component c in g.Components.ToArray())
+            foreach (GameObject g in snapshot)
             {
-                if (c is not Behaviour b || !b.IsAlive) continue;
-                if (!b.awoken)
+                if (!g.IsAlive) continue;
+                components.Clear();
+                components.AddRange(g.Components);
+                foreach (Component c in components)
                 {
-                    if (g.activeInHierarchy && _buildDepth == 0) Wake(b);
-                    else if (g.activeInHierarchy) _pendingAwake.Add(b);
+                    if (c is not Behaviour b || !b.IsAlive) continue;
+                    if (!b.awoken)
+                    {
+                        if (g.activeInHierarchy && _buildDepth == 0) Wake(b);
+                        else if (g.activeInHierarchy) _pendingAwake.Add(b);
+                    }
+                    else RefreshBehaviour(b);
                 }
-                else RefreshBehaviour(b);
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            components.Clear();
+            _spareObjectLists.Push(snapshot);
+            _spareComponentLists.Push(components);
         }
     }
 

@@ -6,6 +6,13 @@ namespace Switchback.Content.Road;
 public static class RoadSetup
 {
     /// <summary>
+    /// Copies of each catalogue piece built before the ride (about 45 KB each). The live window is 16 pieces
+    /// drawn from pools of a few pieces each, and a ten-minute ride never had one piece more than six times in it,
+    /// so with six the ride itself builds no piece; building them adds about 0.2 s to the scene's first frame.
+    /// </summary>
+    public const int ReadyCopies = 6;
+
+    /// <summary>
     /// Builds the start piece at <paramref name="origin"/> and a generator that lays the road from the
     /// catalogues <paramref name="catalogueIds"/> (one per checkpoint, in riding order) when the scene starts.
     /// </summary>
@@ -21,6 +28,7 @@ public static class RoadSetup
         generator.levelRoadLibraries = RoadCatalogues.LoadAll(catalogueIds, pieces);
         RoadPieceKit.Prepare(generator.levelRoadLibraries);
         generator.roadPieces = pieces;
+        generator.KeepPiecesReady(ReadyCopies);
         if (seed is int s) generator.SetSeed(s);
         return generator;
     }

@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> shapes = new(1);
     /// <summary>A switched-off static collider's body, kept without its shapes (which stay in <see cref="shapes"/>) to be used again.</summary>
     internal PhysicsBody? parked;
+    /// <summary>Where the shapes were last built on a rigidbody's body.</summary>
+    internal ShapeFrame bodyFrame;
     /// <summary>Settings changed since the shapes were built: a parked body cannot be used again.</summary>
     internal bool shapesStale = true;
 
@@ -133,6 +135,13 @@ internal readonly struct ShapeFrame
     {
         this.position = position; this.rotation = rotation; this.scale = scale; this.centerOfMass = centerOfMass;
     }
+
+    /// <summary>Exactly the same frame (the vectors' == is approximate).</summary>
+    public bool Same(in ShapeFrame o) =>
+        Exact(position, o.position) && Exact(scale, o.scale) && Exact(centerOfMass, o.centerOfMass) &&
+        rotation.x == o.rotation.x && rotation.y == o.rotation.y && rotation.z == o.rotation.z && rotation.w == o.rotation.w;
+
+    private static bool Exact(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
 }
 
 public sealed class BoxCollider : Collider

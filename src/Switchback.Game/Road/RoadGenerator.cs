@@ -36,6 +36,7 @@ public sealed class RoadGenerator : Behaviour
     private RuntimeRoadLibrary[] _libraries = [];
     private RandomSource? _random;
     private readonly RoadPiecePool _pool = new();
+    private int _readyCopies;
 
     /// <summary>The scene's live generator, for the triggers on its pieces.</summary>
     internal static RoadGenerator? Active => _active.Value;
@@ -65,6 +66,12 @@ public sealed class RoadGenerator : Behaviour
 
     /// <summary>Pieces left behind and kept to be laid again.</summary>
     internal int PooledPieceCount => _pool.Count;
+
+    /// <summary>
+    /// Before the road starts, builds this many copies of every piece the catalogues name (their physics too) and
+    /// keeps them in the pool, so that the ride itself builds nothing while pieces it has not used yet come up.
+    /// </summary>
+    public void KeepPiecesReady(int copiesPerPiece) => _readyCopies = Math.Max(0, copiesPerPiece);
 
     /// <summary>Pieces built from their templates, and pieces laid again from the pool, since the road began.</summary>
     public int piecesBuilt { get; private set; }
@@ -130,8 +137,50 @@ public sealed class RoadGenerator : Behaviour
         }
         currentCheckpointID = checkpoint;
 
+        if (_readyCopies > 0) BuildReadyPieces(anchor.position);
         if (startTriggerCountSinceLastCheckpoint > 0) ResumeAtSoftCheckpoint(startTriggerCountSinceLastCheckpoint);
         for (int i = 0; i < maxLoadedSegments / 2; i++) GenerateNextSegment();
+    }
+
+    /// <summary>
+    /// Builds the ready copies far below the road with every collider on, lets the physics take each in, then
+    /// pools it: switched off, its bodies are kept for when it is laid. One at a time, so that the physics never
+    /// holds a heap of copies on top of each other.
+    /// </summary>
+    private void BuildReadyPieces(Vector3 near)
+    {
+        var names = new HashSet<string>();
+        Vector3 store = near + new Vector3(0f, -10000f, 0f);
+        foreach (RoadLibrary library in levelRoadLibraries)
+            foreach (string name in library.AllPieceNames())
+            {
+                if (!names.Add(name) || roadPieces.Find(name) is not Template template) continue;
+                for (int i = 0; i < _readyCopies; i++)
+                {
+                    if (Build(template, store, Quaternion.identity) is not RoadSegment segment) break;
+                    foreach (Collider c in segment.GetComponentsInChildren<Collider>()) c.enabled = true;
+                    Physics.SyncTransforms();
+                    _pool.Return(segment);
+                    Physics.SyncTransforms();
+                }
+            }
+    }
+
+    /// <summary>A new piece from its template with its fresh state noted for reuse; null (and nothing left) when it is no road piece.</summary>
+    private RoadSegment? Build(Template template, Vector3 position, Quaternion rotation)
+    {
+        GameObject piece = Instantiate(template, position, rotation);
+        piecesBuilt++;
+        RoadSegment? segment = piece.GetComponent<RoadSegment>();
+        if (segment is null || segment.ResolveEnd() is null)
+        {
+            Log.Error($"Road piece {template.name} has no RoadSegment with an end marker; removed");
+            Destroy(piece);
+            return null;
+        }
+        segment.sourceTemplate = template;
+        segment.pooledState = new RoadPieceState(piece);
+        return segment;
     }
 
     private void ResumeAtSoftCheckpoint(int count)
@@ -205,32 +254,14 @@ public sealed class RoadGenerator : Behaviour
     {
         Transform anchor = currentRoadAnchorTransform!;
         RoadSegment? segment = _pool.Take(template, anchor.position, anchor.rotation);
-        GameObject piece;
         if (segment is not null)
         {
-            piece = segment.gameObject;
-            piece.SetActive(true);
+            segment.gameObject.SetActive(true);
             piecesReused++;
         }
-        else
-        {
-            piece = Instantiate(template, anchor.position, anchor.rotation);
-            piecesBuilt++;
-            segment = piece.GetComponent<RoadSegment>();
-            if (segment is not null && segment.ResolveEnd() is not null)
-            {
-                segment.sourceTemplate = template;
-                segment.pooledState = new RoadPieceState(piece);
-            }
-        }
-        Transform? end = segment?.ResolveEnd();
-        if (segment is null || end is null)
-        {
-            Log.Error($"Road piece {template.name} has no RoadSegment with an end marker; removed");
-            Destroy(piece);
-            return false;
-        }
-        currentRoadAnchorTransform = end;
+        else if ((segment = Build(template, anchor.position, anchor.rotation)) is null) return false;
+        GameObject piece = segment.gameObject;
+        currentRoadAnchorTransform = segment.ResolveEnd()!;
         roadQueue.Enqueue(segment);
         LastPiece = segment;
         if (roadQueue.Count > maxLoadedSegments)

@@ -401,12 +401,15 @@ public sealed class Runtime : IDisposable
     private void TearDown(GameObject go, bool detach)
     {
         for (int i = go.transform.childCount - 1; i >= 0; i--) TearDown(go.transform.GetChild(i).gameObject, detach: false);
-        foreach (Component c in go.Components)
+        // By index: a foreach over the read-only list boxes its enumerator, for every object destroyed.
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b) Stop(b);
+            if (components[i] is Behaviour b) Stop(b);
         }
-        foreach (Component c in go.Components)
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is Behaviour b && b.awoken)
             {
                 try { b.CallOnDestroy(); }

@@ -232,7 +232,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ContainsReference(_dirtyBodies, newOwner)) _dirtyBodies.Add(newOwner);
         }
         else if (c.registered && c.IsAlive) BuildStatic(c);
-        else if (c.parked is null) UnmapShapes(c);
+        else foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId); // kept: parked, or taken back by its rigidbody
     }
 
     private static Rigidbody? FindOwner(Collider c)

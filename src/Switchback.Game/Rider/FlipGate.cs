@@ -21,7 +21,7 @@ public class FlipGate : Behaviour, IRoadPieceReset
     void IRoadPieceReset.ResetForReuse()
     {
         canFlip = true;
-        anim?.Rebind();
+        anim?.ResetState();
         Arm();
     }
 

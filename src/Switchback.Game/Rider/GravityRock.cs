@@ -13,7 +13,7 @@ public class GravityRock : Behaviour, IRoadPieceReset
     void IRoadPieceReset.ResetForReuse()
     {
         lastLooksForward = false;
-        thwompAnimator?.Rebind();
+        thwompAnimator?.ResetState();
     }
 
     protected override void Update()

@@ -147,6 +147,35 @@ public sealed class ParkedColliderTests
         else Assert.InRange(again.position.y, 2.45f, 2.56f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARigidbodySwitchedOffAndOnKeepsItsBodyAndShapesAndStartsWhereItsObjectNowIs(bool kinematic)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.RoadPiece(-10f, 40f);
+        Rigidbody rb = PhysicsScene.DynamicBox(new Vector3(0f, 0.5f, 0f), Vector3.one);
+        rb.isKinematic = kinematic;
+        BoxCollider box = rb.GetComponent<BoxCollider>()!;
+        scene.Run(0.5f);
+        PhysicsBody first = rb.body!;
+        Jitter2.Collision.Shapes.RigidBodyShape shape = box.shapes[0];
+
+        rb.gameObject.SetActive(false);
+        scene.Run(0.1f);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, out RaycastHit gone, 10f) && gone.collider == box);
+        rb.transform.position = new Vector3(2f, 3f, 20f);
+        rb.gameObject.SetActive(true);
+        Physics.SyncTransforms();
+        Assert.Same(first, rb.body);
+        Assert.Same(shape, box.shapes[0]);
+        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 20f), Vector3.down, out RaycastHit hit, 20f));
+        Assert.Same(box, hit.collider);
+        scene.Run(1.5f);
+        // Kinematic, it stays put; dynamic, it falls and rests on the road as a new body would.
+        Assert.Equal(kinematic ? 3f : 0.5f, rb.position.y, 1);
+    }
+
     [Fact]
     public void AColliderChangedWhileOffIsBuiltAnewAndOneDestroyedWhileOffLeavesTheWorld()
     {

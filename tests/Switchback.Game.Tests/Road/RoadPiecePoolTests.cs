@@ -12,7 +12,7 @@ public sealed class RoadPiecePoolTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A small piece with the parts that carry ride state: entry trigger, checkpoint, pickup, cone and a staggered surface.</summary>
+    /// <summary>A small piece with the parts that carry ride state: entry trigger, checkpoint, pickup, cone, gate, rock trap and a staggered surface.</summary>
     private static Template Kit(string name) => new(name, () =>
     {
         var root = new GameObject(name);
@@ -39,6 +39,13 @@ public sealed class RoadPiecePoolTests
         GameObject cone = TrackObjects.BuildCone(canSpeedThrough: false);
         cone.transform.SetParent(root.transform, false);
         cone.transform.localPosition = new Vector3(2f, 0f, 6f);
+
+        GameObject gate = TrackObjects.BuildFlipGate(8f, noRaccoonAllowed: true);
+        gate.transform.SetParent(root.transform, false);
+        gate.transform.localPosition = new Vector3(0f, 0f, 18f);
+        GameObject rock = TrackObjects.BuildRockTrap(isInverted: false);
+        rock.transform.SetParent(root.transform, false);
+        rock.transform.localPosition = new Vector3(-2f, 0f, 8f);
 
         root.AddComponent<StaggeredColliders>().Add(surface.GetComponents<Collider>());
         return root;
@@ -91,6 +98,8 @@ public sealed class RoadPiecePoolTests
     [InlineData("pickup")]
     [InlineData("cone")]
     [InlineData("surface")]
+    [InlineData("gate")]
+    [InlineData("rock")]
     public void A_piece_laid_again_comes_back_fresh_where_it_is_now(string part)
     {
         using var f = new RoadFixture();
@@ -105,6 +114,10 @@ public sealed class RoadPiecePoolTests
         TrafficCone cone = root.GetComponentInChildren<TrafficCone>()!;
         BoxCollider surface = root.Find("Surface")!.GetComponent<BoxCollider>()!;
         Vector3 coneLocal = cone.transform.localPosition;
+        FlipGate gate = root.GetComponentInChildren<FlipGate>()!;
+        GravityRock trap = root.GetComponentInChildren<GravityRock>()!;
+        Transform rock = trap.transform.Find("Rock")!;
+        float raised = rock.localPosition.y;
 
         // Spend the part as a ride would.
         switch (part)
@@ -130,6 +143,15 @@ public sealed class RoadPiecePoolTests
                 break;
             case "surface":
                 Assert.True(surface.enabled);
+                break;
+            case "gate":
+                Touch(f, gate.transform.position + Vector3.up * 1.2f);
+                Assert.False(gate.isLive);
+                break;
+            case "rock":
+                trap.thwompAnimator!.SetBool(GravityRock.StateParameter, true);
+                Run(f, 40);
+                Assert.True(rock.localPosition.y < raised - 3f, "the rock did not drop");
                 break;
         }
 
@@ -168,6 +190,18 @@ public sealed class RoadPiecePoolTests
                 Assert.True(Physics.Raycast(probe, Vector3.down, out RaycastHit hit, 10f));
                 Assert.Same(surface, hit.collider);
                 Assert.Equal(root.position.y, hit.point.y, 3);
+                break;
+            case "gate":
+                Assert.True(gate.isLive);
+                Touch(f, gate.transform.position + Vector3.up * 1.2f);
+                Assert.False(gate.isLive);
+                break;
+            case "rock":
+                // Raised again as built, and its body (a kinematic one) is where the rock now is.
+                Run(f, 2);
+                Assert.Equal(raised, rock.localPosition.y, 3);
+                Assert.True(Physics.Raycast(rock.position + Vector3.up * 5f, Vector3.down, out RaycastHit onRock, 10f));
+                Assert.Same(rock.gameObject, onRock.collider.gameObject);
                 break;
         }
     }

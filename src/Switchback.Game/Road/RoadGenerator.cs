@@ -64,18 +64,14 @@ public sealed class RoadGenerator : Behaviour
 
     protected override void OnDestroy() => _pool.Clear();
 
-    /// <summary>Pieces left behind and kept to be laid again.</summary>
-    internal int PooledPieceCount => _pool.Count;
-
     /// <summary>
     /// Before the road starts, builds this many copies of every piece the catalogues name (their physics too) and
     /// keeps them in the pool, so that the ride itself builds nothing while pieces it has not used yet come up.
     /// </summary>
     public void KeepPiecesReady(int copiesPerPiece) => _readyCopies = Math.Max(0, copiesPerPiece);
 
-    /// <summary>Pieces built from their templates, and pieces laid again from the pool, since the road began.</summary>
-    public int piecesBuilt { get; private set; }
-    public int piecesReused { get; private set; }
+    /// <summary>Pieces laid from the pool (ready copies or pieces left behind) since the road began.</summary>
+    internal int piecesReused { get; private set; }
 
     protected override void Start()
     {
@@ -170,7 +166,6 @@ public sealed class RoadGenerator : Behaviour
     private RoadSegment? Build(Template template, Vector3 position, Quaternion rotation)
     {
         GameObject piece = Instantiate(template, position, rotation);
-        piecesBuilt++;
         RoadSegment? segment = piece.GetComponent<RoadSegment>();
         if (segment is null || segment.ResolveEnd() is null)
         {

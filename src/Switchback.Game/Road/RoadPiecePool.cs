@@ -8,16 +8,6 @@ internal sealed class RoadPiecePool
 {
     private readonly Dictionary<Template, Stack<RoadSegment>> _byTemplate = new(ReferenceEqualityComparer.Instance);
 
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (Stack<RoadSegment> s in _byTemplate.Values) n += s.Count;
-            return n;
-        }
-    }
-
     /// <summary>A kept piece of this template, made fresh again and placed (still switched off); null when none is kept.</summary>
     public RoadSegment? Take(Template template, Vector3 position, Quaternion rotation)
     {

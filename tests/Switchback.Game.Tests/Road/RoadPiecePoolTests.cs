@@ -205,4 +205,24 @@ public sealed class RoadPiecePoolTests
                 break;
         }
     }
+
+    [Fact]
+    public void Pieces_kept_ready_are_laid_first_and_collide_where_they_are_laid()
+    {
+        using var f = new RoadFixture();
+        f.Pieces.Add(Kit("normal-easy"));
+        RoadGenerator gen = f.Generator(RoadFixture.Library());
+        gen.KeepPiecesReady(3);
+        Run(f, 4);
+
+        // The start lays eight pieces: the three ready copies first, then new ones.
+        Assert.Equal(3, gen.piecesReused);
+        foreach (RoadSegment piece in gen.LivePiecesInOrder().Skip(1).Take(3))
+        {
+            Transform surface = piece.transform.Find("Surface")!;
+            Assert.True(Physics.Raycast(piece.transform.TransformPoint(new Vector3(0.3f, 5f, 10f)), Vector3.down, out RaycastHit hit, 10f));
+            Assert.Same(surface.gameObject, hit.collider.gameObject);
+            Assert.Equal(piece.transform.position.y, hit.point.y, 3);
+        }
+    }
 }

@@ -6,9 +6,10 @@ namespace Switchback.Content.Road;
 public static class RoadSetup
 {
     /// <summary>
-    /// Copies of each catalogue piece built before the ride (about 45 KB each). The live window is 16 pieces
-    /// drawn from pools of a few pieces each, and a ten-minute ride never had one piece more than six times in it,
-    /// so with six the ride itself builds no piece; building them adds about 0.2 s to the scene's first frame.
+    /// Copies of each catalogue piece built before the ride (about 45 KB each). A piece goes back to the pool 16
+    /// pieces after it was laid, and the pools the catalogues draw from hold a few pieces each: with six copies the
+    /// first quarter hour of the Mountains ride builds no piece at all (with four it built 13), and a longer ride
+    /// only rarely needs a seventh. Building them adds about 0.2 s to the scene's first frame.
     /// </summary>
     public const int ReadyCopies = 6;
 

@@ -133,7 +133,11 @@ public sealed class RoadGenerator : Behaviour
         }
         currentCheckpointID = checkpoint;
 
-        if (_readyCopies > 0) BuildReadyPieces(anchor.position);
+        if (_readyCopies > 0)
+        {
+            BuildReadyPieces(anchor.position);
+            _readyCopies = 0; // once: a road begun again finds them in the pool
+        }
         if (startTriggerCountSinceLastCheckpoint > 0) ResumeAtSoftCheckpoint(startTriggerCountSinceLastCheckpoint);
         for (int i = 0; i < maxLoadedSegments / 2; i++) GenerateNextSegment();
     }

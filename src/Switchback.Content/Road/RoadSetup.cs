@@ -6,6 +6,14 @@ namespace Switchback.Content.Road;
 public static class RoadSetup
 {
     /// <summary>
+    /// Copies of each catalogue piece built before the ride (about 45 KB each). A piece goes back to the pool 16
+    /// pieces after it was laid, and the pools the catalogues draw from hold a few pieces each: with six copies the
+    /// first quarter hour of the Mountains ride builds no piece at all (with four it built 13), and a longer ride
+    /// only rarely needs a seventh. Building them adds about 0.2 s to the scene's first frame.
+    /// </summary>
+    public const int ReadyCopies = 6;
+
+    /// <summary>
     /// Builds the start piece at <paramref name="origin"/> and a generator that lays the road from the
     /// catalogues <paramref name="catalogueIds"/> (one per checkpoint, in riding order) when the scene starts.
     /// </summary>
@@ -21,6 +29,7 @@ public static class RoadSetup
         generator.levelRoadLibraries = RoadCatalogues.LoadAll(catalogueIds, pieces);
         RoadPieceKit.Prepare(generator.levelRoadLibraries);
         generator.roadPieces = pieces;
+        generator.KeepPiecesReady(ReadyCopies);
         if (seed is int s) generator.SetSeed(s);
         return generator;
     }

@@ -1,11 +1,14 @@
+using Switchback.Game;
+
 namespace Switchback.Content.Road;
 
 /// <summary>
 /// Switches a new piece's solid colliders on over its first frames, one group a frame (the ride surface first),
 /// so the physics takes in a piece's triangles in small bites instead of one. Pieces are laid far ahead of the
-/// rider, so they are solid long before anyone arrives. Removes itself when done.
+/// rider, so they are solid long before anyone arrives. Switches itself off when done; a piece laid again
+/// starts over.
 /// </summary>
-public sealed class StaggeredColliders : Behaviour
+public sealed class StaggeredColliders : Behaviour, IRoadPieceReset
 {
     private readonly List<List<Collider>> _groups = new();
     private int _next;
@@ -28,8 +31,11 @@ public sealed class StaggeredColliders : Behaviour
     protected override void Update()
     {
         if (_next < _groups.Count) EnableNext();
-        if (_next >= _groups.Count) Destroy(this);
+        if (_next >= _groups.Count) enabled = false;
     }
+
+    /// <summary>The piece's own state puts the colliders and this component back as built; only the count restarts.</summary>
+    void IRoadPieceReset.ResetForReuse() => _next = 0;
 
     private void EnableNext()
     {

@@ -140,6 +140,27 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>
+    /// Back to the default states and parameter values as <see cref="Rebind"/> does, keeping the curve bindings:
+    /// for objects used again from a pool, which would otherwise bind their clips anew each time.
+    /// </summary>
+    public void ResetState()
+    {
+        for (int i = 0; i < _params.Length; i++)
+        {
+            _floats[i] = _params[i].defaultFloat; _ints[i] = _params[i].defaultInt; _bools[i] = _params[i].defaultBool;
+        }
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            LayerState ls = _layers[i];
+            ls.weight = i == 0 ? 1f : ls.layer.defaultWeight;
+            ls.next = null;
+            ls.nextTime = ls.fade = ls.fadeDuration = 0f;
+            ls.transitioning = ls.nextFresh = false;
+            StartState(ls, ls.layer.stateMachine.defaultState, 0f);
+        }
+    }
+
     // ---- parameters ---------------------------------------------------------------------------
 
     private int Param(string name, AnimatorControllerParameterType type)

@@ -94,8 +94,11 @@ public sealed class AudioRenderer
             if (!IsRunning(s.Owner, oneShot: true)) continue;
             if (!AdvancePosition(ref s.Position, s.Owner.Step(s.Clip) * frames, s.Clip.samples, s.Loop)) RemoveOneShot(i);
         }
-        foreach (var g in mixer.groups)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<AudioMixerGroup> groups = mixer.groups;
+        for (int i = 0; i < groups.Count; i++)
         {
+            AudioMixerGroup g = groups[i];
             g.AppliedGain = g.TargetGain;
             g.CutoffApplied = g.CutoffTarget;
         }
@@ -173,7 +176,7 @@ public sealed class AudioRenderer
         ApplyListenerPause();
         var groups = mixer.groups;
         int length = frames * 2;
-        foreach (var g in groups) Array.Clear(g.Bus, 0, length);
+        for (int i = 0; i < groups.Count; i++) Array.Clear(groups[i].Bus, 0, length);
 
         foreach (var v in _voices)
         {

@@ -22,6 +22,8 @@ public sealed class Runtime : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> _delayedDestroys = new();
     private readonly List<GameObject> _activationScratch = new();
+    private readonly Stack<List<GameObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _buildDepth;
     private bool _disposed;
@@ -267,21 +269,37 @@ public sealed class Runtime : IDisposable
         changed.Clear();
         go.UpdateActiveInHierarchy(changed);
         if (changed.Count == 0) return;
-        GameObject[] snapshot = changed.ToArray(); // callbacks may change activation again
+        // Callbacks may change activation again, so work on copies; the copies' lists are kept for the next call
+        // (laid road pieces are switched off and on all ride long).
+        List<GameObject> snapshot = _spareObjectLists.TryPop(out List<GameObject>? o) ? o : new();
+        List<Component> components = _spareComponentLists.TryPop(out List<Component>? l) ? l : new();
+        snapshot.AddRange(changed);
         changed.Clear();
-        foreach (GameObject g in snapshot)
+        try
         {
-            if (!g.IsAlive) continue;
-            foreach (Component c in g.Components.ToArray())
+            foreach (GameObject g in snapshot)
             {
-                if (c is not Behaviour b || !b.IsAlive) continue;
-                if (!b.awoken)
+                if (!g.IsAlive) continue;
+                components.Clear();
+                components.AddRange(g.Components);
+                foreach (Component c in components)
                 {
-                    if (g.activeInHierarchy && _buildDepth == 0) Wake(b);
-                    else if (g.activeInHierarchy) _pendingAwake.Add(b);
+                    if (c is not Behaviour b || !b.IsAlive) continue;
+                    if (!b.awoken)
+                    {
+                        if (g.activeInHierarchy && _buildDepth == 0) Wake(b);
+                        else if (g.activeInHierarchy) _pendingAwake.Add(b);
+                    }
+                    else RefreshBehaviour(b);
                 }
-                else RefreshBehaviour(b);
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            components.Clear();
+            _spareObjectLists.Push(snapshot);
+            _spareComponentLists.Push(components);
         }
     }
 
@@ -383,12 +401,15 @@ public sealed class Runtime : IDisposable
     private void TearDown(GameObject go, bool detach)
     {
         for (int i = go.transform.childCount - 1; i >= 0; i--) TearDown(go.transform.GetChild(i).gameObject, detach: false);
-        foreach (Component c in go.Components)
+        // By index: a foreach over the read-only list boxes its enumerator, for every object destroyed.
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b) Stop(b);
+            if (components[i] is Behaviour b) Stop(b);
         }
-        foreach (Component c in go.Components)
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is Behaviour b && b.awoken)
             {
                 try { b.CallOnDestroy(); }

@@ -120,7 +120,7 @@ public sealed class ParticleSystem : Behaviour
 
     public void Play(bool withChildren = true)
     {
-        if (withChildren) { ForChildren(static p => p.Play(false)); }
+        if (withChildren) ForChildren(static (p, _) => p.Play(false));
         if (_paused) { _paused = false; return; }
         if (_playing && _emitting) return;
         _playing = true;
@@ -133,7 +133,7 @@ public sealed class ParticleSystem : Behaviour
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        if (withChildren) ForChildren(p => p.Stop(false, stopBehavior));
+        if (withChildren) ForChildren(static (p, how) => p.Stop(false, how), stopBehavior);
         _emitting = false;
         _paused = false;
         if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear) _count = 0;
@@ -142,13 +142,13 @@ public sealed class ParticleSystem : Behaviour
 
     public void Pause(bool withChildren = true)
     {
-        if (withChildren) ForChildren(static p => p.Pause(false));
+        if (withChildren) ForChildren(static (p, _) => p.Pause(false));
         if (_playing) _paused = true;
     }
 
     public void Clear(bool withChildren = true)
     {
-        if (withChildren) ForChildren(static p => p.Clear(false));
+        if (withChildren) ForChildren(static (p, _) => p.Clear(false));
         _count = 0;
     }
 
@@ -158,10 +158,18 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < count; i++) Spawn();
     }
 
-    private void ForChildren(Action<ParticleSystem> act)
+    /// <summary>Acts on the other systems on this object and under it, the active ones only; walks the tree without a list (boards stop their dust every frame).</summary>
+    private void ForChildren(Action<ParticleSystem, ParticleSystemStopBehavior> act, ParticleSystemStopBehavior how = default) =>
+        Visit(gameObject, act, how);
+
+    private void Visit(GameObject go, Action<ParticleSystem, ParticleSystemStopBehavior> act, ParticleSystemStopBehavior how)
     {
-        foreach (ParticleSystem p in GetComponentsInChildren<ParticleSystem>())
-            if (!ReferenceEquals(p, this)) act(p);
+        if (!go.activeInHierarchy) return;
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem p && p.IsAlive && !ReferenceEquals(p, this)) act(p, how);
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i).gameObject, act, how);
     }
 
     /// <summary>Advances the system by a frame of <paramref name="dt"/> seconds of its own clock.</summary>

@@ -21,6 +21,12 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal Rigidbody? owner;
     internal readonly List<RigidBodyShape> shapes = new(1);
+    /// <summary>A switched-off static collider's body, kept without its shapes (which stay in <see cref="shapes"/>) to be used again.</summary>
+    internal PhysicsBody? parked;
+    /// <summary>Where the shapes were last built on a rigidbody's body.</summary>
+    internal ShapeFrame bodyFrame;
+    /// <summary>Settings changed since the shapes were built: a parked body cannot be used again.</summary>
+    internal bool shapesStale = true;
 
     /// <summary>A trigger reports overlaps through OnTriggerEnter/Stay/Exit and pushes nothing.</summary>
     public bool isTrigger
@@ -77,9 +83,12 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnDisable() => system?.Unregister(this);
 
+    protected sealed override void OnDestroy() => system?.DiscardParked(this);
+
     /// <summary>Rebuilds the shapes at the next step or query.</summary>
     protected void Invalidate()
     {
+        shapesStale = true;
         if (registered) system?.MarkDirty(this);
     }
 
@@ -126,6 +135,13 @@ internal readonly struct ShapeFrame
     {
         this.position = position; this.rotation = rotation; this.scale = scale; this.centerOfMass = centerOfMass;
     }
+
+    /// <summary>Exactly the same frame (the vectors' == is approximate).</summary>
+    public bool Same(in ShapeFrame o) =>
+        Exact(position, o.position) && Exact(scale, o.scale) && Exact(centerOfMass, o.centerOfMass) &&
+        rotation.x == o.rotation.x && rotation.y == o.rotation.y && rotation.z == o.rotation.z && rotation.w == o.rotation.w;
+
+    private static bool Exact(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
 }
 
 public sealed class BoxCollider : Collider

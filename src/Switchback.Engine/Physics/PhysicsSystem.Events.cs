@@ -132,7 +132,7 @@ public sealed partial class PhysicsSystem
         // Most contacts (a board on road pieces) have no listener: build nothing for them.
         bool wantA = WantsCollisions(c1), wantB = WantsCollisions(c2);
         if (!wantA && !wantB) return;
-        BuildCollisions(ref cd, touching, c1, c2, ref body1, ref body2, out Collision forA, out Collision forB);
+        BuildCollisions(ref cd, touching, c1, c2, ref body1, ref body2, wantA, wantB, out Collision? forA, out Collision? forB);
         Queue(EventKind.CollisionEnter, c1, c2, forA, forB);
     }
 
@@ -147,12 +147,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>The collision as each side sees it; only for the sides that listen (a board hitting a road piece builds one, not two).</summary>
     private static void BuildCollisions(ref ContactData cd, int touching, Collider c1, Collider c2, ref RigidBodyData b1,
-        ref RigidBodyData b2, out Collision forA, out Collision forB)
+        ref RigidBodyData b2, bool wantA, bool wantB, out Collision? forA, out Collision? forB)
     {
         int count = System.Numerics.BitOperations.PopCount((uint)touching);
-        var pointsA = new ContactPoint[count];
-        var pointsB = new ContactPoint[count];
+        ContactPoint[]? pointsA = wantA ? new ContactPoint[count] : null;
+        ContactPoint[]? pointsB = wantB ? new ContactPoint[count] : null;
         JVector impulse = JVector.Zero, relative = JVector.Zero;
         int k = 0;
         for (int i = 0; i < 4; i++)
@@ -163,8 +164,8 @@ public sealed partial class PhysicsSystem
             JVector n = c.Normal; // from body 1 toward body 2
             float separation = JVector.Dot(p2 - p1, n);
             Vector3 point = JitterConvert.FromJ((p1 + p2) * 0.5f);
-            pointsA[k] = new ContactPoint { point = point, normal = JitterConvert.FromJ(-n), separation = separation, self = c1, other = c2 };
-            pointsB[k] = new ContactPoint { point = point, normal = JitterConvert.FromJ(n), separation = separation, self = c2, other = c1 };
+            if (pointsA is not null) pointsA[k] = new ContactPoint { point = point, normal = JitterConvert.FromJ(-n), separation = separation, self = c1, other = c2 };
+            if (pointsB is not null) pointsB[k] = new ContactPoint { point = point, normal = JitterConvert.FromJ(n), separation = separation, self = c2, other = c1 };
             impulse += n * c.Impulse;
             if (k == 0)
             {
@@ -177,8 +178,8 @@ public sealed partial class PhysicsSystem
             k++;
         }
         Vector3 rel = JitterConvert.FromJ(relative), imp = JitterConvert.FromJ(impulse);
-        forA = new Collision(c1, c2, rel, pointsA, -imp);
-        forB = new Collision(c2, c1, -rel, pointsB, imp);
+        forA = pointsA is null ? null : new Collision(c1, c2, rel, pointsA, -imp);
+        forB = pointsB is null ? null : new Collision(c2, c1, -rel, pointsB, imp);
     }
 
     private static bool WantsCollisions(Collider c)
@@ -249,7 +250,8 @@ public sealed partial class PhysicsSystem
             if (components[i] is not Behaviour b || !b.isRunning) continue;
             bool wants = kind <= EventKind.TriggerExit ? b.callbacks.triggers : b.callbacks.collisions;
             if (!wants) continue;
-            if (kind == EventKind.CollisionExit)
+            // Exits carry no contacts; an enter lacks its collision only if a listener appeared after the contact was noted.
+            if (kind >= EventKind.CollisionEnter)
                 collision ??= new Collision(self, other, Vector3.zero, Array.Empty<ContactPoint>(), Vector3.zero);
             try
             {

@@ -28,6 +28,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<RigidBodyShape> _solidScratch = new(), _triggerScratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    /// <summary>Bodies of switched-off rigidbodies, kept without shapes for when they are switched on again.</summary>
+    private readonly Dictionary<Rigidbody, PhysicsBody> _parkedBodies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rigidbody> _sweepScratch = new();
+    private int _parkedSweepAt = 16;
     private readonly int[] _layerMasks = new int[32];
     private readonly SmoothSurface _surface = new();
     internal TriangleMeshCache MeshCache { get; } = new();
@@ -196,7 +200,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         Rigidbody? newOwner = c.registered && c.IsAlive ? FindOwner(c) : null;
         if (c.body is { staticCollider: not null } own)
         {
-            RemoveStatic(own);
+            // A static collider switched off keeps its body and shapes for when it comes back (laid road pieces
+            // are switched off and on again all ride long); any other change builds it anew.
+            if (!c.registered && c.IsAlive && !c.shapesStale) ParkStatic(own);
+            else RemoveStatic(own);
             c.body = null;
         }
         if (c.owner is not null)
@@ -204,13 +211,15 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ReferenceEquals(c.owner, newOwner))
             {
                 RemoveReference(c.owner.colliders, c);
-                UnmapShapes(c); // they stay on the old body until it is rebuilt
+                // The shapes stay on the old body until it is rebuilt, and with the collider, which may take them back.
+                foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
             }
             if (!ContainsReference(_dirtyBodies, c.owner)) _dirtyBodies.Add(c.owner);
         }
         c.owner = newOwner;
         if (newOwner is not null)
         {
+            DiscardParked(c);
             if (!c.CanBeOnBody)
             {
                 if (!_loggedMeshOnBody) Log.Error($"Mesh collider on {c.name} is under a rigidbody; mesh colliders are static only and it is ignored");
@@ -223,7 +232,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ContainsReference(_dirtyBodies, newOwner)) _dirtyBodies.Add(newOwner);
         }
         else if (c.registered && c.IsAlive) BuildStatic(c);
-        else UnmapShapes(c);
+        else foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId); // kept: parked, or taken back by its rigidbody
     }
 
     private static Rigidbody? FindOwner(Collider c)
@@ -249,8 +258,18 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void BuildStatic(Collider c)
     {
+        if (c.parked is { } parked)
+        {
+            if (!c.shapesStale && (c.transform.lossyScale - parked.staticScale).sqrMagnitude <= 1e-12f)
+            {
+                Unpark(c, parked);
+                return;
+            }
+            DiscardParked(c);
+        }
         World w = World;
         Transform t = c.transform;
+        c.shapesStale = false;
         RigidBody jb = w.CreateRigidBody();
         var pb = new PhysicsBody(jb, null, c);
         jb.MotionType = MotionType.Static;
@@ -275,6 +294,52 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c is MeshCollider { smoothSurface: true, jitterMesh: not null } mc && !c.isTrigger) _surface.Add(mc, jb);
     }
 
+    /// <summary>Takes a static body out of the world's tree, keeping it and its shapes: it collides with nothing and no ray finds it.</summary>
+    private void ParkStatic(PhysicsBody pb)
+    {
+        Collider c = pb.staticCollider!;
+        if (c is MeshCollider mc) _surface.Remove(mc);
+        foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+        _staticBodies.Remove(pb);
+        // One at a time, front first: ClearShapes takes the list as an IEnumerable and builds a set of ids each call.
+        if (pb.body.IsValid)
+        {
+            List<RigidBodyShape> shapes = c.shapes;
+            for (int i = 0; i < shapes.Count; i++) pb.body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        c.parked = pb;
+    }
+
+    /// <summary>Puts a parked body back at its collider's pose with its own shapes.</summary>
+    private void Unpark(Collider c, PhysicsBody pb)
+    {
+        c.parked = null;
+        Transform t = c.transform;
+        RigidBody jb = pb.body;
+        jb.Position = JitterConvert.ToJ(t.position);
+        jb.Orientation = JitterConvert.ToJ(t.rotation);
+        pb.staticPosition = t.position;
+        pb.staticRotation = t.rotation;
+        pb.staticStamp = t.changeStamp;
+        List<RigidBodyShape> shapes = c.shapes;
+        for (int i = 0; i < shapes.Count; i++) jb.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        MapShapes(c);
+        pb.TakeMaterial(c);
+        c.body = pb;
+        _staticBodies.Add(pb);
+        if (c is MeshCollider { smoothSurface: true, jitterMesh: not null } mc && !c.isTrigger) _surface.Add(mc, jb);
+    }
+
+    /// <summary>Lets a parked body go for good (its collider is gone or changed).</summary>
+    internal void DiscardParked(Collider c)
+    {
+        if (c.parked is not { } pb) return;
+        c.parked = null;
+        c.shapes.Clear();
+        if (pb.body.IsValid) _world?.Remove(pb.body);
+        if (c is MeshCollider mc) mc.ReleaseShapes();
+    }
+
     private void RemoveStatic(PhysicsBody pb)
     {
         Collider c = pb.staticCollider!;
@@ -288,13 +353,55 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void RemoveRigidbody(Rigidbody rb)
     {
         if (rb.body is null) return;
+        PhysicsBody pb = rb.body;
+        rb.body = null;
+        bool park = rb.IsAlive && pb.body.IsValid;
         foreach (Collider c in rb.colliders)
         {
-            UnmapShapes(c);
-            if (ReferenceEquals(c.body, rb.body)) c.body = null;
+            if (park)
+                foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId); // the shapes stay with the collider
+            else UnmapShapes(c);
+            if (ReferenceEquals(c.body, pb)) c.body = null;
         }
-        if (rb.body.body.IsValid) _world?.Remove(rb.body.body);
-        rb.body = null;
+        if (!park)
+        {
+            if (pb.body.IsValid) _world?.Remove(pb.body);
+            return;
+        }
+        // Switched off, not destroyed: the body waits without shapes, still and static, to be used again.
+        DetachShapes(pb.body);
+        if (pb.body.MotionType != MotionType.Static)
+        {
+            pb.body.Velocity = JVector.Zero;
+            pb.body.AngularVelocity = JVector.Zero;
+            pb.body.MotionType = MotionType.Static;
+        }
+        _parkedBodies[rb] = pb;
+        SweepParkedBodies();
+    }
+
+    /// <summary>Takes every shape off a body one at a time (ClearShapes builds a set of ids each call).</summary>
+    private static void DetachShapes(RigidBody jb)
+    {
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Lets go of parked bodies whose rigidbodies were destroyed while switched off.</summary>
+    private void SweepParkedBodies()
+    {
+        if (_parkedBodies.Count <= _parkedSweepAt) return;
+        _sweepScratch.Clear();
+        foreach (KeyValuePair<Rigidbody, PhysicsBody> kv in _parkedBodies)
+            if (!kv.Key.IsAlive) _sweepScratch.Add(kv.Key);
+        foreach (Rigidbody dead in _sweepScratch)
+        {
+            PhysicsBody pb = _parkedBodies[dead];
+            _parkedBodies.Remove(dead);
+            if (pb.body.IsValid) _world?.Remove(pb.body);
+            foreach (Collider c in dead.colliders) c.shapes.Clear();
+        }
+        _sweepScratch.Clear();
+        _parkedSweepAt = Math.Max(16, 2 * _parkedBodies.Count);
     }
 
     private void BuildRigidbody(Rigidbody rb)
@@ -316,10 +423,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (pb is null)
         {
-            pb = new PhysicsBody(w.CreateRigidBody(), rb, null);
-            pb.body.BeginCollide += _onBeginCollide;
-            pb.body.AffectedByGravity = false;
-            pb.body.Damping = (0f, 0f);
+            if (_parkedBodies.Remove(rb, out PhysicsBody? parked)) pb = parked;
+            else
+            {
+                pb = new PhysicsBody(w.CreateRigidBody(), rb, null);
+                pb.body.BeginCollide += _onBeginCollide;
+                pb.body.AffectedByGravity = false;
+                pb.body.Damping = (0f, 0f);
+            }
+            pb.body.MotionType = MotionType.Dynamic;
             rb.body = pb;
             v = rb.StoredVelocity;
             av = rb.StoredAngularVelocity;
@@ -328,8 +440,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             v = rb.isKinematic ? Vector3.zero : JitterConvert.FromJ(pb.body.Velocity);
             av = rb.isKinematic ? Vector3.zero : JitterConvert.AxialFromJ(pb.body.AngularVelocity);
-            foreach (Collider c in rb.colliders) UnmapShapes(c);
-            pb.body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            foreach (Collider c in rb.colliders)
+                foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+            DetachShapes(pb.body);
             pb.body.MotionType = MotionType.Dynamic;
         }
         RigidBody jb = pb.body;
@@ -359,8 +472,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         pb.firstSolid = null;
         foreach (Collider c in rb.colliders)
         {
-            c.shapes.Clear();
-            c.BuildShapes(FrameOf(c, tPos, inv, com), c.shapes);
+            // A collider whose settings and place on the body are as they were keeps its shapes (now off any body).
+            ShapeFrame frame = FrameOf(c, tPos, inv, com);
+            if (c.shapesStale || !c.bodyFrame.Same(frame) || c.shapes.Count == 0 || c.shapes[0].RigidBody is not null)
+            {
+                c.shapes.Clear();
+                c.BuildShapes(frame, c.shapes);
+                c.bodyFrame = frame;
+                c.shapesStale = false;
+            }
             MapShapes(c);
             c.body = pb;
             (c.isTrigger ? _triggerScratch : _solidScratch).AddRange(c.shapes);
@@ -369,10 +489,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         jb.Orientation = JitterConvert.ToJ(rot);
         jb.Position = JitterConvert.ToJ(pivot + rot * com);
         rb.bodyCenterOfMass = com;
-        if (_solidScratch.Count > 0) jb.AddShapes(_solidScratch, MassInertiaUpdateMode.Preserve);
+        // One at a time: AddShapes takes an IEnumerable and would box the list's enumerator.
+        for (int i = 0; i < _solidScratch.Count; i++) jb.AddShape(_solidScratch[i], MassInertiaUpdateMode.Preserve);
         pb.hasSolid = _solidScratch.Count > 0;
         ApplyMass(pb);
-        if (_triggerScratch.Count > 0) jb.AddShapes(_triggerScratch, MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < _triggerScratch.Count; i++) jb.AddShape(_triggerScratch[i], MassInertiaUpdateMode.Preserve);
 
         // The probe point is the middle of the solid shapes, which may be far from the centre of mass.
         JVector probe = JVector.Zero;

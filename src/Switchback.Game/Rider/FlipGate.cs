@@ -5,7 +5,7 @@ namespace Switchback.Game;
 /// <see cref="noRaccoonAllowed"/> it stands while the rider rides normally and opens for a switched rider;
 /// without it, the other way round. One hit bumps the rider, and the gate is spent: it opens and stops following.
 /// </summary>
-public class FlipGate : Behaviour
+public class FlipGate : Behaviour, IRoadPieceReset
 {
     public const string OnParameter = "on";
 
@@ -16,7 +16,16 @@ public class FlipGate : Behaviour
 
     public bool isLive => canFlip;
 
-    protected override void Start()
+    protected override void Start() => Arm();
+
+    void IRoadPieceReset.ResetForReuse()
+    {
+        canFlip = true;
+        anim?.ResetState();
+        Arm();
+    }
+
+    private void Arm()
     {
         if (col.IsAlive()) col!.enabled = noRaccoonAllowed;
         // The barrier starts as the collider does; otherwise a gate that should open at once would keep an

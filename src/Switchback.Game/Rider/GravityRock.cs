@@ -1,7 +1,7 @@
 namespace Switchback.Game;
 
 /// <summary>A rock trap that drops or rises each time the riding direction flips; its animation calls <see cref="PlayRockImpact"/>.</summary>
-public class GravityRock : Behaviour
+public class GravityRock : Behaviour, IRoadPieceReset
 {
     public const string StateParameter = "State";
 
@@ -9,6 +9,12 @@ public class GravityRock : Behaviour
     public AudioSource? rockAudioSource;
     public bool isInverted;
     private bool lastLooksForward;
+
+    void IRoadPieceReset.ResetForReuse()
+    {
+        lastLooksForward = false;
+        thwompAnimator?.ResetState();
+    }
 
     protected override void Update()
     {

@@ -4,10 +4,12 @@ namespace Switchback.Game;
 /// A low bar the rider slips under only during a stance switch. A hit bumps the rider once; the bar is then
 /// spent and stays open, so a rider still inside it is not bumped again when the switch ends.
 /// </summary>
-public class SlipBoardUnderGate : Behaviour
+public class SlipBoardUnderGate : Behaviour, IRoadPieceReset
 {
     public BoxCollider? col;
     private bool spent;
+
+    void IRoadPieceReset.ResetForReuse() => spent = false;
 
     protected override void Update()
     {

@@ -4,7 +4,7 @@ namespace Switchback.Game;
 /// A cone that flies off, spinning, when the rider hits it, and slows the rider unless it may be sped
 /// through while pushing. It reacts once: a second contact neither relaunches it nor replays its sound.
 /// </summary>
-public class TrafficCone : Behaviour
+public class TrafficCone : Behaviour, IRoadPieceReset
 {
     private Rigidbody? RB;
     public AudioSource? audioSource;
@@ -13,6 +13,17 @@ public class TrafficCone : Behaviour
     private bool hit;
 
     protected override void Start() => RB = GetComponent<Rigidbody>();
+
+    /// <summary>Back on its spot, resting, ready to be hit.</summary>
+    void IRoadPieceReset.ResetForReuse()
+    {
+        hit = false;
+        RB ??= GetComponent<Rigidbody>();
+        if (!RB.IsAlive()) return;
+        RB!.isKinematic = true;
+        RB.velocity = Vector3.zero;
+        RB.angularVelocity = Vector3.zero;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

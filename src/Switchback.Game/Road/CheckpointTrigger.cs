@@ -4,7 +4,7 @@ namespace Switchback.Game;
 /// Ends a stretch (a hard checkpoint) or marks a soft one. It fires once. Hard checkpoints advance the story,
 /// so they act only in story rides; a trial or endless ride passing one keeps its own progress untouched.
 /// </summary>
-public sealed class CheckpointTrigger : Behaviour
+public sealed class CheckpointTrigger : Behaviour, IRoadPieceReset
 {
     /// <summary>The arch's own animation, authored; the trigger does not drive it.</summary>
     public Animator? animator;
@@ -12,6 +12,12 @@ public sealed class CheckpointTrigger : Behaviour
     public bool setTanukiStraight;
     private string currentStoryLevelId = "";
     private bool forceOnce;
+
+    void IRoadPieceReset.ResetForReuse()
+    {
+        forceOnce = false;
+        currentStoryLevelId = "";
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

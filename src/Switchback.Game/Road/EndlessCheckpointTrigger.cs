@@ -4,9 +4,11 @@ namespace Switchback.Game;
 /// The end of an endless scene's road: points the board down the road and carries the run into the next
 /// scene. It fires once per instance, so a second rider collider or a re-entry cannot start a second scene change.
 /// </summary>
-public sealed class EndlessCheckpointTrigger : Behaviour
+public sealed class EndlessCheckpointTrigger : Behaviour, IRoadPieceReset
 {
     private bool fired;
+
+    void IRoadPieceReset.ResetForReuse() => fired = false;
 
     protected override void OnTriggerEnter(Collider other)
     {

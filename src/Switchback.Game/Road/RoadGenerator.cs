@@ -35,6 +35,8 @@ public sealed class RoadGenerator : Behaviour
 
     private RuntimeRoadLibrary[] _libraries = [];
     private RandomSource? _random;
+    private readonly RoadPiecePool _pool = new();
+    private int _readyCopies;
 
     /// <summary>The scene's live generator, for the triggers on its pieces.</summary>
     internal static RoadGenerator? Active => _active.Value;
@@ -59,6 +61,17 @@ public sealed class RoadGenerator : Behaviour
     {
         if (ReferenceEquals(_active.Value, this)) _active.Value = null;
     }
+
+    protected override void OnDestroy() => _pool.Clear();
+
+    /// <summary>
+    /// Before the road starts, builds this many copies of every piece the catalogues name (their physics too) and
+    /// keeps them in the pool, so that the ride itself builds nothing while pieces it has not used yet come up.
+    /// </summary>
+    public void KeepPiecesReady(int copiesPerPiece) => _readyCopies = Math.Max(0, copiesPerPiece);
+
+    /// <summary>Pieces laid from the pool (ready copies or pieces left behind) since the road began.</summary>
+    internal int piecesReused { get; private set; }
 
     protected override void Start()
     {
@@ -120,8 +133,53 @@ public sealed class RoadGenerator : Behaviour
         }
         currentCheckpointID = checkpoint;
 
+        if (_readyCopies > 0)
+        {
+            BuildReadyPieces(anchor.position);
+            _readyCopies = 0; // once: a road begun again finds them in the pool
+        }
         if (startTriggerCountSinceLastCheckpoint > 0) ResumeAtSoftCheckpoint(startTriggerCountSinceLastCheckpoint);
         for (int i = 0; i < maxLoadedSegments / 2; i++) GenerateNextSegment();
+    }
+
+    /// <summary>
+    /// Builds the ready copies far below the road with every collider on, lets the physics take each in, then
+    /// pools it: switched off, its bodies are kept for when it is laid. One at a time, so that the physics never
+    /// holds a heap of copies on top of each other.
+    /// </summary>
+    private void BuildReadyPieces(Vector3 near)
+    {
+        var names = new HashSet<string>();
+        Vector3 store = near + new Vector3(0f, -10000f, 0f);
+        foreach (RoadLibrary library in levelRoadLibraries)
+            foreach (string name in library.AllPieceNames())
+            {
+                if (!names.Add(name) || roadPieces.Find(name) is not Template template) continue;
+                for (int i = 0; i < _readyCopies; i++)
+                {
+                    if (Build(template, store, Quaternion.identity) is not RoadSegment segment) break;
+                    foreach (Collider c in segment.GetComponentsInChildren<Collider>()) c.enabled = true;
+                    Physics.SyncTransforms();
+                    _pool.Return(segment);
+                    Physics.SyncTransforms();
+                }
+            }
+    }
+
+    /// <summary>A new piece from its template with its fresh state noted for reuse; null (and nothing left) when it is no road piece.</summary>
+    private RoadSegment? Build(Template template, Vector3 position, Quaternion rotation)
+    {
+        GameObject piece = Instantiate(template, position, rotation);
+        RoadSegment? segment = piece.GetComponent<RoadSegment>();
+        if (segment is null || segment.ResolveEnd() is null)
+        {
+            Log.Error($"Road piece {template.name} has no RoadSegment with an end marker; removed");
+            Destroy(piece);
+            return null;
+        }
+        segment.sourceTemplate = template;
+        segment.pooledState = new RoadPieceState(piece);
+        return segment;
     }
 
     private void ResumeAtSoftCheckpoint(int count)
@@ -194,22 +252,21 @@ public sealed class RoadGenerator : Behaviour
     private bool Place(Template template)
     {
         Transform anchor = currentRoadAnchorTransform!;
-        GameObject piece = Instantiate(template, anchor.position, anchor.rotation);
-        RoadSegment? segment = piece.GetComponent<RoadSegment>();
-        Transform? end = segment?.ResolveEnd();
-        if (segment is null || end is null)
+        RoadSegment? segment = _pool.Take(template, anchor.position, anchor.rotation);
+        if (segment is not null)
         {
-            Log.Error($"Road piece {template.name} has no RoadSegment with an end marker; removed");
-            Destroy(piece);
-            return false;
+            segment.gameObject.SetActive(true);
+            piecesReused++;
         }
-        currentRoadAnchorTransform = end;
+        else if ((segment = Build(template, anchor.position, anchor.rotation)) is null) return false;
+        GameObject piece = segment.gameObject;
+        currentRoadAnchorTransform = segment.ResolveEnd()!;
         roadQueue.Enqueue(segment);
         LastPiece = segment;
         if (roadQueue.Count > maxLoadedSegments)
         {
             RoadSegment oldest = roadQueue.Dequeue();
-            if (oldest) Destroy(oldest.gameObject);
+            if (oldest && !_pool.Return(oldest)) Destroy(oldest.gameObject);
         }
         if (roadPathCameraAnimation) roadPathCameraAnimation!.AddPathPoint(piece.transform.position);
         return true;

@@ -7,6 +7,11 @@ public sealed class RoadSegment : Behaviour
 
     public Transform? endPosition;
 
+    /// <summary>The template the generator laid this piece from, so it can go back to that template's pool.</summary>
+    internal Template? sourceTemplate;
+    /// <summary>How the piece stood when built, put back each time it is laid again.</summary>
+    internal RoadPieceState? pooledState;
+
     /// <summary>The end marker, falling back to a direct child named "RoadEnd" when none was set.</summary>
     public Transform? ResolveEnd()
     {

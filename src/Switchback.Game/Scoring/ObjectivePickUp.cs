@@ -1,17 +1,21 @@
 namespace Switchback.Game;
 
 /// <summary>A pickup on the road that starts (or swaps) a mission when the rider touches it.</summary>
-public class ObjectivePickUp : Behaviour
+public class ObjectivePickUp : Behaviour, IRoadPieceReset
 {
     public Template? pickUpEffect;
     private bool taken;
+
+    void IRoadPieceReset.ResetForReuse() => taken = false;
 
     protected override void OnTriggerEnter(Collider other)
     {
         // The board and the rider are separate colliders: the first touch takes it.
         if (taken || !other.IsAlive() || !other.CompareTag("Player")) return;
         taken = true;
-        Destroy(gameObject);
+        // On a road piece it is only switched off: the piece is laid again later with its pickup back.
+        if (GetComponentInParent<RoadSegment>() is not null) gameObject.SetActive(false);
+        else Destroy(gameObject);
         if (pickUpEffect is not null) Instantiate(pickUpEffect, transform.position, transform.rotation);
         GameManager? gm = GameManager.Instance;
         MissionManagerHUD? missions = gm is not null && gm.missionManagerHUD ? gm.missionManagerHUD : FindObjectOfType<MissionManagerHUD>();

@@ -119,3 +119,104 @@ public sealed class OwnerChangeTests
         Assert.NotNull(pickUp.GetComponent<BoxCollider>()!.body?.staticCollider);
     }
 }
+
+/// <summary>
+/// A static collider switched off keeps its body and shapes and gets them back when switched on again, where
+/// its transform now is; while off it blocks nothing, no ray finds it and its trigger stays silent.
+/// </summary>
+public sealed class ParkedColliderTests
+{
+    [Theory]
+    [InlineData("mesh", false)]
+    [InlineData("box", false)]
+    [InlineData("box", true)] // a trigger
+    [InlineData("mesh", true)] // whole object switched off rather than the collider
+    public void ASwitchedOffColliderIsInertAndComesBackWhereItsObjectNowIs(string kind, bool variant)
+    {
+        using var scene = new PhysicsScene();
+        bool trigger = kind == "box" && variant, wholeObject = kind == "mesh" && variant;
+        Collider c = kind == "mesh"
+            ? PhysicsScene.RoadPiece(-5f, 5f)
+            : PhysicsScene.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 10f)).GetComponent<BoxCollider>()!;
+        c.isTrigger = trigger;
+        ContactRecorder recorder = c.gameObject.AddComponent<ContactRecorder>();
+        scene.Run(0.1f);
+        PhysicsBody first = c.body!;
+        Assert.Equal(!trigger, Physics.Raycast(new Vector3(0.3f, 5f, 0.3f), Vector3.down, 10f));
+
+        void SwitchOff() { if (wholeObject) c.gameObject.SetActive(false); else c.enabled = false; }
+        void SwitchOn() { if (wholeObject) c.gameObject.SetActive(true); else c.enabled = true; }
+
+        SwitchOff();
+        scene.Run(0.1f);
+        Assert.False(Physics.Raycast(new Vector3(0.3f, 5f, 0.3f), Vector3.down, 10f, ~0, QueryTriggerInteraction.Collide));
+        Rigidbody box = PhysicsScene.DynamicBox(new Vector3(0.3f, 1f, 0.3f), Vector3.one);
+        scene.Run(0.5f);
+        Assert.True(box.position.y < 0f, "a switched-off collider still held the box");
+        Assert.Equal(0, recorder.triggerEnter);
+        EngineObject.Destroy(box.gameObject);
+        scene.Run(0.1f);
+
+        c.transform.position += new Vector3(30f, 2f, 0f);
+        SwitchOn();
+        scene.Run(0.1f);
+        Assert.Same(first, c.body);
+        Assert.False(Physics.Raycast(new Vector3(0.3f, 5f, 0.3f), Vector3.down, 10f, ~0, QueryTriggerInteraction.Collide));
+        Assert.True(Physics.Raycast(new Vector3(30.3f, 10f, 0.3f), Vector3.down, out RaycastHit hit, 20f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Same(c, hit.collider);
+        Assert.Equal(2f, hit.point.y, 3);
+        Rigidbody again = PhysicsScene.DynamicBox(new Vector3(30.3f, 3f, 0.3f), Vector3.one);
+        scene.Run(0.5f);
+        if (trigger) Assert.Equal(1, recorder.triggerEnter);
+        else Assert.InRange(again.position.y, 2.45f, 2.56f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARigidbodySwitchedOffAndOnKeepsItsBodyAndShapesAndStartsWhereItsObjectNowIs(bool kinematic)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.RoadPiece(-10f, 40f);
+        Rigidbody rb = PhysicsScene.DynamicBox(new Vector3(0f, 0.5f, 0f), Vector3.one);
+        rb.isKinematic = kinematic;
+        BoxCollider box = rb.GetComponent<BoxCollider>()!;
+        scene.Run(0.5f);
+        PhysicsBody first = rb.body!;
+        Jitter2.Collision.Shapes.RigidBodyShape shape = box.shapes[0];
+
+        rb.gameObject.SetActive(false);
+        scene.Run(0.1f);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, out RaycastHit gone, 10f) && gone.collider == box);
+        rb.transform.position = new Vector3(2f, 3f, 20f);
+        rb.gameObject.SetActive(true);
+        Physics.SyncTransforms();
+        Assert.Same(first, rb.body);
+        Assert.Same(shape, box.shapes[0]);
+        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 20f), Vector3.down, out RaycastHit hit, 20f));
+        Assert.Same(box, hit.collider);
+        scene.Run(1.5f);
+        // Kinematic, it stays put; dynamic, it falls and rests on the road as a new body would.
+        Assert.Equal(kinematic ? 3f : 0.5f, rb.position.y, 1);
+    }
+
+    [Fact]
+    public void AColliderChangedWhileOffIsBuiltAnewAndOneDestroyedWhileOffLeavesTheWorld()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider c = PhysicsScene.StaticBox(Vector3.zero, Vector3.one).GetComponent<BoxCollider>()!;
+        BoxCollider gone = PhysicsScene.StaticBox(new Vector3(5f, 0f, 0f), Vector3.one).GetComponent<BoxCollider>()!;
+        scene.Run(0.1f);
+        PhysicsBody first = c.body!;
+        Jitter2.Dynamics.RigidBody goneBody = gone.body!.body;
+        c.enabled = gone.enabled = false;
+        scene.Run(0.1f);
+        c.size = new Vector3(4f, 1f, 1f);
+        EngineObject.Destroy(gone.gameObject);
+        c.enabled = true;
+        scene.Run(0.1f);
+        Assert.NotSame(first, c.body);
+        Assert.True(Physics.Raycast(new Vector3(1.8f, 5f, 0f), Vector3.down, 10f));
+        Assert.False(goneBody.IsValid);
+    }
+}

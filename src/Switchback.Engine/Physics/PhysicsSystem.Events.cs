@@ -148,12 +148,14 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The collision as each side sees it; only for the sides that listen (a board hitting a road piece builds one, not two).</summary>
-    private static void BuildCollisions(ref ContactData cd, int touching, Collider c1, Collider c2, ref RigidBodyData b1,
+    private void BuildCollisions(ref ContactData cd, int touching, Collider c1, Collider c2, ref RigidBodyData b1,
         ref RigidBodyData b2, bool wantA, bool wantB, out Collision? forA, out Collision? forB)
     {
         int count = System.Numerics.BitOperations.PopCount((uint)touching);
-        ContactPoint[]? pointsA = wantA ? new ContactPoint[count] : null;
-        ContactPoint[]? pointsB = wantB ? new ContactPoint[count] : null;
+        forA = wantA ? TakeCollision() : null;
+        forB = wantB ? TakeCollision() : null;
+        ContactPoint[]? pointsA = forA?.Buffer(count);
+        ContactPoint[]? pointsB = forB?.Buffer(count);
         JVector impulse = JVector.Zero, relative = JVector.Zero;
         int k = 0;
         for (int i = 0; i < 4; i++)
@@ -178,8 +180,18 @@ public sealed partial class PhysicsSystem
             k++;
         }
         Vector3 rel = JitterConvert.FromJ(relative), imp = JitterConvert.FromJ(impulse);
-        forA = pointsA is null ? null : new Collision(c1, c2, rel, pointsA, -imp);
-        forB = pointsB is null ? null : new Collision(c2, c1, -rel, pointsB, imp);
+        forA?.Set(c1, c2, rel, pointsA!, -imp);
+        forB?.Set(c2, c1, -rel, pointsB!, imp);
+    }
+
+    // Collisions are handed to callbacks only while they run, so each goes back here once its event is sent.
+    private readonly Stack<Collision> _spareCollisions = new();
+
+    private Collision TakeCollision() => _spareCollisions.TryPop(out Collision? c) ? c : new Collision();
+
+    private void Recycle(Collision? c)
+    {
+        if (c is not null) _spareCollisions.Push(c);
     }
 
     private static bool WantsCollisions(Collider c)
@@ -214,12 +226,16 @@ public sealed partial class PhysicsSystem
                     case EventKind.TriggerEnter:
                     case EventKind.TriggerStay:
                     case EventKind.TriggerExit:
-                        if (e.a.registered) Send(e.a, e.kind, e.b, null);
-                        if (e.b.registered) Send(e.b, e.kind, e.a, null);
+                        Collision? none = null;
+                        if (e.a.registered) Send(e.a, e.kind, e.b, ref none);
+                        if (e.b.registered) Send(e.b, e.kind, e.a, ref none);
                         break;
                     default:
-                        if (e.a.registered) Send(e.a, e.kind, e.b, e.forA);
-                        if (e.b.registered) Send(e.b, e.kind, e.a, e.forB);
+                        Collision? forA = e.forA, forB = e.forB;
+                        if (e.a.registered) Send(e.a, e.kind, e.b, ref forA);
+                        if (e.b.registered) Send(e.b, e.kind, e.a, ref forB);
+                        Recycle(forA);
+                        Recycle(forB);
                         break;
                 }
             }
@@ -232,7 +248,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Calls the callback on the running behaviours of the collider's object and of its rigidbody's object.</summary>
-    private static void Send(Collider self, EventKind kind, Collider other, Collision? collision)
+    private void Send(Collider self, EventKind kind, Collider other, ref Collision? collision)
     {
         if (!self.IsAlive) return;
         GameObject go = self.gameObject;
@@ -241,7 +257,7 @@ public sealed partial class PhysicsSystem
         if (rbObject is not null && !ReferenceEquals(rbObject, go)) SendTo(rbObject, kind, self, other, ref collision);
     }
 
-    private static void SendTo(GameObject go, EventKind kind, Collider self, Collider other, ref Collision? collision)
+    private void SendTo(GameObject go, EventKind kind, Collider self, Collider other, ref Collision? collision)
     {
         if (!go.IsAlive || !go.activeInHierarchy) return;
         IReadOnlyList<Component> components = go.Components;
@@ -251,8 +267,11 @@ public sealed partial class PhysicsSystem
             bool wants = kind <= EventKind.TriggerExit ? b.callbacks.triggers : b.callbacks.collisions;
             if (!wants) continue;
             // Exits carry no contacts; an enter lacks its collision only if a listener appeared after the contact was noted.
-            if (kind >= EventKind.CollisionEnter)
-                collision ??= new Collision(self, other, Vector3.zero, Array.Empty<ContactPoint>(), Vector3.zero);
+            if (kind >= EventKind.CollisionEnter && collision is null)
+            {
+                collision = TakeCollision();
+                collision.Set(self, other, Vector3.zero, [], Vector3.zero);
+            }
             try
             {
                 switch (kind)

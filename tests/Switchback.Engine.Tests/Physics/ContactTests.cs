@@ -89,14 +89,14 @@ public class ContactTests
         Assert.Equal(1, onRock.collisionEnter);
         Assert.Equal(1, onRider.collisionEnter);
         Assert.Equal(1, onPart.collisionEnter);
-        Collision c = onRider.lastCollision!;
+        SeenCollision c = onRider.lastCollision!;
         Assert.Equal("Obstacle", c.gameObject.tag);
         Assert.Null(c.rigidbody);
         Assert.True(c.contactCount > 0);
         Assert.True(c.GetContact(0).normal.y > 0.9f, $"normal {c.GetContact(0).normal} should point from the rock to the rider");
         Assert.InRange(c.GetContact(0).point.y, 0.95f, 1.05f);
         Assert.True(c.relativeVelocity.y > 5f, $"relative velocity {c.relativeVelocity}");
-        Collision seenByRock = onRock.lastCollision!;
+        SeenCollision seenByRock = onRock.lastCollision!;
         Assert.Same(rb, seenByRock.rigidbody);
         Assert.Equal("Player", seenByRock.gameObject.tag == "Untagged" ? seenByRock.rigidbody!.tag : seenByRock.gameObject.tag);
         Assert.True(seenByRock.GetContact(0).normal.y < -0.9f);
@@ -119,6 +119,10 @@ public class ContactTests
         ball.velocity = new Vector3(0f, 10f, 0f);
         scene.Run(0.3f);
         Assert.Equal(1, onGround.collisionExit);
+        // The exit comes in the collision object the enter used: it must carry no stale contacts.
+        Assert.True(onGround.lastCollision!.contactCount > 0);
+        Assert.Same(ball.GetComponent<Collider>(), onGround.lastExit!.collider);
+        Assert.Equal(0, onGround.lastExit.contactCount);
     }
 
     [Fact]

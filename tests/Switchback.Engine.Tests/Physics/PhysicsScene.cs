@@ -87,11 +87,24 @@ public sealed class ContactRecorder : Behaviour
 {
     public readonly List<string> log = new();
     public int triggerEnter, triggerStay, triggerExit, collisionEnter, collisionExit;
-    public Collision? lastCollision;
+    /// <summary>What the last enter carried, copied in the callback (the physics reuses its collision objects).</summary>
+    public SeenCollision? lastCollision;
+    public SeenCollision? lastExit;
 
     protected override void OnTriggerEnter(Collider other) { triggerEnter++; log.Add("enter " + other.name); }
     protected override void OnTriggerStay(Collider other) => triggerStay++;
     protected override void OnTriggerExit(Collider other) { triggerExit++; log.Add("exit " + other.name); }
-    protected override void OnCollisionEnter(Collision collision) { collisionEnter++; lastCollision = collision; log.Add("hit " + collision.gameObject.tag); }
-    protected override void OnCollisionExit(Collision collision) => collisionExit++;
+    protected override void OnCollisionEnter(Collision collision) { collisionEnter++; lastCollision = new SeenCollision(collision); log.Add("hit " + collision.gameObject.tag); }
+    protected override void OnCollisionExit(Collision collision) { collisionExit++; lastExit = new SeenCollision(collision); }
+}
+
+public sealed class SeenCollision(Collision c)
+{
+    public GameObject gameObject { get; } = c.gameObject;
+    public Collider collider { get; } = c.collider;
+    public Rigidbody? rigidbody { get; } = c.rigidbody;
+    public Vector3 relativeVelocity { get; } = c.relativeVelocity;
+    public ContactPoint[] contacts { get; } = (ContactPoint[])c.contacts.Clone();
+    public int contactCount => contacts.Length;
+    public ContactPoint GetContact(int i) => contacts[i];
 }

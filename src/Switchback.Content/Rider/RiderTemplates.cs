@@ -38,7 +38,8 @@ public static class RiderTemplates
         Configure(ps, Dust, rate: 0f, lifetime: 0.5f, speed: 2.5f, size: 0.35f, loop: false);
         ps.emission.AddBurst(new Burst(0f, 24));
         OneShot(go, GameSounds.LandThud);
-        EngineObject.Destroy(go, 1.5f);
+        // The board keeps its puffs and plays them again on later landings.
+        go.AddComponent<SwitchOffAfter>().seconds = 1.5f;
         return go;
     });
 

@@ -76,6 +76,30 @@ public class RiderAnimationTests
     }
 
     [Fact]
+    public void A_later_landing_plays_the_same_puff_again()
+    {
+        using var r = new RideFixture(length: 600f);
+        r.World.Run(1f);
+        List<SwitchOffAfter> Puffs() => EngineObject.FindObjectsOfType<SwitchOffAfter>(includeInactive: true);
+        for (int drop = 0; drop < 2; drop++)
+        {
+            // Lift the board into the air and let it land; then wait for its puff to finish.
+            r.Board.RB!.position += Vector3.up * 2f;
+            bool played = false;
+            for (int i = 0; i < 120 && !played; i++)
+            {
+                r.World.Run(1f / 60f);
+                played = Puffs().Exists(p => p.gameObject.activeSelf);
+            }
+            Assert.True(played, $"landing {drop + 1} plays a puff");
+            Assert.Single(Puffs());
+            Assert.True(Vector3.Distance(Puffs()[0].transform.position, r.Board.transform.position) < 3f);
+            r.World.Run(2f);
+            Assert.False(Puffs()[0].gameObject.activeSelf, "a puff switches itself off when it is done");
+        }
+    }
+
+    [Fact]
     public void With_the_time_scale_at_a_tenth_the_rider_parameters_stand_still()
     {
         using var r = new RideFixture();

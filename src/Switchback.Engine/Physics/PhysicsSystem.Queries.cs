@@ -218,17 +218,24 @@ public sealed partial class PhysicsSystem
 
     // ---- public queries ---------------------------------------------------------------------------
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
-        QueryTriggerInteraction queryTriggers)
+    /// <summary>Sets up a ray query from the public arguments; false when they describe no ray or there is no world.</summary>
+    private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers,
+        bool collectAll)
     {
-        hit = default;
         Vector3 dir = direction.normalized;
         if (dir.sqrMagnitude == 0f || !(maxDistance > 0f) || !origin.IsFinite()) return false;
         Flush();
         if (_world is null) return false;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        BeginRay(JitterConvert.ToJ(origin), JitterConvert.ToJ(dir), max, layerMask, HitTriggers(queryTriggers), null, false, false);
-        if (!CastPrepared(out RayResult r)) return false;
+        BeginRay(JitterConvert.ToJ(origin), JitterConvert.ToJ(dir), max, layerMask, HitTriggers(queryTriggers), null, false, collectAll);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction queryTriggers)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, queryTriggers, collectAll: false) || !CastPrepared(out RayResult r)) return false;
         hit = ToHit(r);
         return true;
     }
@@ -236,24 +243,14 @@ public sealed partial class PhysicsSystem
     /// <summary>Whether the ray hits anything: the walk stops at the first hit, which need not be the nearest.</summary>
     public bool RaycastAny(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)
     {
-        Vector3 dir = direction.normalized;
-        if (dir.sqrMagnitude == 0f || !(maxDistance > 0f) || !origin.IsFinite()) return false;
-        Flush();
-        if (_world is null) return false;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        BeginRay(JitterConvert.ToJ(origin), JitterConvert.ToJ(dir), max, layerMask, HitTriggers(queryTriggers), null, false, false);
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, queryTriggers, collectAll: false)) return false;
         _queryAnyHit = true;
         return CastPrepared(out _);
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)
     {
-        Vector3 dir = direction.normalized;
-        if (dir.sqrMagnitude == 0f || !(maxDistance > 0f) || !origin.IsFinite()) return Array.Empty<RaycastHit>();
-        Flush();
-        if (_world is null) return Array.Empty<RaycastHit>();
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        BeginRay(JitterConvert.ToJ(origin), JitterConvert.ToJ(dir), max, layerMask, HitTriggers(queryTriggers), null, false, true);
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, queryTriggers, collectAll: true)) return Array.Empty<RaycastHit>();
         CastPrepared(out _);
         _allHits.Sort(static (a, b) => a.lambda.CompareTo(b.lambda));
         var hits = new RaycastHit[_allHits.Count];

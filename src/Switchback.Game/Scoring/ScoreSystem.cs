@@ -42,6 +42,8 @@ public sealed class ScoreSystem : Behaviour
     private readonly Queue<Trick> trickQueue = new();
     private readonly List<ScoreIncrease> _pendingPopups = [];
     private readonly WaitForSeconds _oneSecond = new(1f);
+    private readonly Dictionary<Template, List<GameObject>> _pools = [];
+    private readonly Dictionary<string, string> _upperNames = [];
 
     public bool isScoring => _isScoring;
     public int rankingProgression { get; private set; }
@@ -204,23 +206,28 @@ public sealed class ScoreSystem : Behaviour
             Trick trick = trickQueue.Dequeue();
             if (!_muteScores && trick.score >= minimumTrickScore)
             {
-                ShowCard(trick);
-                ShowPopup(trick.score, scoreIncreaseTemplate, scoreIncreaseParent, addsPoints: true);
+                string points = FormatPoints(trick.score);
+                ShowCard(trick, points);
+                ShowPopup(trick.score, points, scoreIncreaseTemplate, scoreIncreaseParent, addsPoints: true);
                 // The score-attack panel mirrors the points; only the main pop-up adds them.
-                if (_isScoreAttack) ShowPopup(trick.score, scoreAttackIncreaseTemplate, scoreAttackIncreaseParent, addsPoints: false);
+                if (_isScoreAttack) ShowPopup(trick.score, points, scoreAttackIncreaseTemplate, scoreAttackIncreaseParent, addsPoints: false);
             }
             yield return _oneSecond;
         }
     }
 
-    private void ShowCard(Trick trick)
+    private void ShowCard(Trick trick, string points)
     {
         OnTrickCardShown?.Invoke(trick);
         Template? template = trick.type == TrickType.Normal ? trickScoreTemplate : trickScoreInstantTemplate;
         if (template is not null)
         {
-            GameObject card = Instantiate(template, trickScoreParent ? trickScoreParent!.transform : null);
-            card.GetComponent<TrickScore>()?.Show(FormatPoints(trick.score), trick.description.ToUpperInvariant());
+            GameObject go = Take(template, trickScoreParent);
+            if (go.GetComponent<TrickScore>() is { } card)
+            {
+                card.pooled = true;
+                card.Show(points, UpperName(trick.description));
+            }
         }
         if (trickCompleteAudioSource) trickCompleteAudioSource!.Play();
     }
@@ -228,7 +235,7 @@ public sealed class ScoreSystem : Behaviour
     /// <summary>Raised for every card shown (the trick-complete sound plays here).</summary>
     public event Action<Trick>? OnTrickCardShown;
 
-    private void ShowPopup(float points, Template? template, GameObject? parent, bool addsPoints)
+    private void ShowPopup(float points, string shown, Template? template, GameObject? parent, bool addsPoints)
     {
         if (template is null)
         {
@@ -236,15 +243,53 @@ public sealed class ScoreSystem : Behaviour
             if (addsPoints) BumpScore(points);
             return;
         }
-        GameObject go = Instantiate(template, parent ? parent!.transform : null);
+        GameObject go = Take(template, parent);
         ScoreIncrease? popup = go.GetComponent<ScoreIncrease>();
         if (popup is null)
         {
             if (addsPoints) BumpScore(points);
             return;
         }
-        popup.Setup(this, points, FormatPoints(points), addsPoints);
+        popup.pooled = true;
+        popup.Setup(this, points, shown, addsPoints);
         if (addsPoints) _pendingPopups.Add(popup);
+    }
+
+    /// <summary>
+    /// A piece of <paramref name="template"/> that has finished (switched itself off), shown again as the newest
+    /// under <paramref name="parent"/>; a new one only when all are still on screen. Cards and pop-ups come and go
+    /// with every trick, so building each afresh would churn objects all ride long.
+    /// </summary>
+    private GameObject Take(Template template, GameObject? parent)
+    {
+        Transform? under = parent ? parent!.transform : null;
+        if (!_pools.TryGetValue(template, out List<GameObject>? pool)) _pools[template] = pool = [];
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            GameObject go = pool[i];
+            if (!go)
+            {
+                pool.RemoveAt(i);
+                continue;
+            }
+            if (go.activeSelf) continue;
+            if (go.transform.parent != under) go.transform.SetParent(under, false);
+            go.transform.SetAsLastSibling();
+            go.SetActive(true);
+            return go;
+        }
+        GameObject made = Instantiate(template, under);
+        pool.Add(made);
+        return made;
+    }
+
+    /// <summary>The name as the card shows it; trick names are few, so each is upper-cased once.</summary>
+    private string UpperName(string description)
+    {
+        if (_upperNames.TryGetValue(description, out string? upper)) return upper;
+        upper = description.ToUpperInvariant();
+        if (_upperNames.Count < 64) _upperNames[description] = upper;
+        return upper;
     }
 
     private void RefreshScore()

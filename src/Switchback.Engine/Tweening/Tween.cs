@@ -17,6 +17,8 @@ public abstract class Tween
     internal AnimationCurve? curve;
     internal bool unscaledTime;
     internal Action? onComplete, onUpdate, onKill, onStart, onStepComplete;
+    internal TweenSystem? system;  // the system that plays it
+    internal bool inSystem;        // in that system's list (a finished tween leaves it)
 
     internal float elapsed;
     internal bool started, completed, killed, paused;
@@ -61,6 +63,27 @@ public abstract class Tween
 
     public void Pause() => paused = true;
     public void Play() => paused = false;
+
+    /// <summary>
+    /// Plays the tween again from its start (delay included), reading its start values afresh, so a pooled
+    /// object can replay its motion without making new tweens. A killed tween, or one inside a sequence, stays as it is.
+    /// </summary>
+    public void Restart()
+    {
+        if (killed || owner is not null) return;
+        Rewind();
+        paused = false;
+        if (!inSystem) system?.Add(this);
+    }
+
+    /// <summary>Back to before the tween began, as if just made.</summary>
+    internal virtual void Rewind()
+    {
+        elapsed = 0f;
+        started = false;
+        completed = false;
+        _lastLoop = 0;
+    }
 
     internal bool TargetIsGone => target is EngineObject o && !o.IsAlive;
 
@@ -168,11 +191,14 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    private bool _endKnown; // a From tween reads its end once; a restart goes back to the same from-value
+
     protected override void Begin()
     {
         if (_from)
         {
-            _end = _getter();
+            if (!_endKnown) _end = _getter();
+            _endKnown = true;
             _setter(_start);
         }
         else _start = _getter();
@@ -244,6 +270,12 @@ public sealed class Sequence : Tween
         foreach (Tween t in _items) t.ResetForLoop();
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        foreach (Tween t in _items) t.Rewind();
+    }
+
     protected override void Apply(float easedPosition)
     {
         float time = easedPosition * duration;
@@ -271,6 +303,12 @@ public sealed class Sequence : Tween
         internal override void ResetForLoop()
         {
             base.ResetForLoop();
+            _fired = false;
+        }
+
+        internal override void Rewind()
+        {
+            base.Rewind();
             _fired = false;
         }
     }

@@ -17,7 +17,12 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    internal void Add(Tween t) => _tweens.Add(t);
+    internal void Add(Tween t)
+    {
+        t.system = this;
+        t.inSystem = true;
+        _tweens.Add(t);
+    }
 
     public override void PostUpdate()
     {
@@ -34,8 +39,16 @@ public sealed class TweenSystem : EngineSystem
                 t.killed = true;
             }
         }
-        _tweens.RemoveAll(static t => t.killed || t.completed || t.owner is not null);
+        _tweens.RemoveAll(s_leaves);
     }
+
+    // A finished tween leaves the list but is not killed, so Restart can bring it back.
+    private static readonly Predicate<Tween> s_leaves = static t =>
+    {
+        bool leaves = t.killed || t.completed || t.owner is not null;
+        if (leaves) t.inSystem = false;
+        return leaves;
+    };
 
     /// <summary>Kills the running tweens whose target (or id) is <paramref name="targetOrId"/>; returns how many.</summary>
     public int Kill(object targetOrId, bool complete = false)
@@ -65,5 +78,9 @@ public sealed class TweenSystem : EngineSystem
         return false;
     }
 
-    public override void Dispose() => _tweens.Clear();
+    public override void Dispose()
+    {
+        foreach (Tween t in _tweens) t.inSystem = false;
+        _tweens.Clear();
+    }
 }

@@ -54,7 +54,7 @@ public static class RichText
     }
 
     /// <summary>Parses <paramref name="text"/> into styled characters (appended to <paramref name="output"/>).</summary>
-    internal static void Parse(string text, bool richText, float baseSize, bool baseBold, List<StyledChar> output)
+    internal static void Parse(ReadOnlySpan<char> text, bool richText, float baseSize, bool baseBold, List<StyledChar> output)
     {
         List<Tag> tags = _tags ??= new List<Tag>();
         tags.Clear();
@@ -99,16 +99,17 @@ public static class RichText
         }
     }
 
-    private static void FindTags(string text, List<Tag> tags)
+    private static void FindTags(ReadOnlySpan<char> text, List<Tag> tags)
     {
         for (int i = 0; i < text.Length; i++)
         {
             if (text[i] != '<') continue;
-            int close = text.IndexOf('>', i + 1);
+            int close = text[(i + 1)..].IndexOf('>');
             if (close < 0) break;
-            int nextOpen = text.IndexOf('<', i + 1);
-            if (nextOpen >= 0 && nextOpen < close) continue; // "<" inside would start the real tag
-            if (TryReadTag(text.AsSpan(i + 1, close - i - 1), out Tag tag))
+            close += i + 1;
+            int nextOpen = text[(i + 1)..].IndexOf('<');
+            if (nextOpen >= 0 && nextOpen + i + 1 < close) continue; // "<" inside would start the real tag
+            if (TryReadTag(text.Slice(i + 1, close - i - 1), out Tag tag))
             {
                 tag.start = i;
                 tag.end = close + 1;

@@ -21,8 +21,47 @@ public sealed class Text : Graphic
     private readonly TextLayout _layout = new();
     private TextLayout? _measure; // unbounded height, for layout groups, so drawing keeps its own cache
     private string _text = "";
+    private char[] _chars = [];   // the text when set from characters (SetText); then _text is made only when read
+    private int _charCount;
+    private bool _fromChars, _stringStale;
+    private int _version;         // bumped on every change of the text, so layouts know when to redo
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get
+        {
+            if (_stringStale)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _stringStale = false;
+            }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (!_fromChars && string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _text = value;
+            _fromChars = _stringStale = false;
+            _version++;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string (a counter that changes every frame); nothing
+    /// changes when they are the same as now. Reading <see cref="text"/> afterwards makes the string once.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(content)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, _chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = _stringStale = true;
+        _version++;
+    }
+
+    private ReadOnlySpan<char> content => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
     public int fontSize = 32;
     public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -55,7 +94,7 @@ public sealed class Text : Graphic
         {
             Rect r = rectTransform.rect;
             _measure ??= new TextLayout();
-            _measure.Update(_text, fontSize, bold, richText, r.width, 0f, horizontalOverflow == HorizontalWrapMode.Wrap,
+            _measure.Update(content, _version, fontSize, bold, richText, r.width, 0f, horizontalOverflow == HorizontalWrapMode.Wrap,
                 false, lineSpacing, TextAnchor.UpperLeft, UI.metrics);
             return _measure.totalHeight;
         }
@@ -64,14 +103,14 @@ public sealed class Text : Graphic
     private TextLayout Layout()
     {
         Rect r = rectTransform.rect;
-        _layout.Update(_text, fontSize, bold, richText, r.width, r.height, horizontalOverflow == HorizontalWrapMode.Wrap,
+        _layout.Update(content, _version, fontSize, bold, richText, r.width, r.height, horizontalOverflow == HorizontalWrapMode.Wrap,
             verticalOverflow == VerticalWrapMode.Truncate, lineSpacing, alignment, UI.metrics);
         return _layout;
     }
 
     protected internal override void Populate(UIDrawList list, in UIDrawContext ctx)
     {
-        if (_text.Length == 0) return;
+        if (content.IsEmpty) return;
         TextLayout layout = Layout();
         Color baseColor = drawColor;
         if (ctx.effect is { } fx)

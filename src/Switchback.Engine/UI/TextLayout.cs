@@ -25,8 +25,8 @@ internal sealed class TextLayout
     public readonly List<TextRun> runs = new();
     public int[] codepoints = new int[64];
 
-    // The inputs of the last layout.
-    private string? _text;
+    // The inputs of the last layout; the text by its owner's version number, bumped on every change.
+    private int _textVersion = -1;
     private float _size, _width, _height, _lineSpacing;
     private bool _bold, _rich, _wrap, _truncate;
     private TextAnchor _alignment;
@@ -36,21 +36,21 @@ internal sealed class TextLayout
     public float totalHeight { get; private set; }
     public int characterCount => _chars.Count;
 
-    public void Update(string text, float size, bool bold, bool rich, float width, float height, bool wrap, bool truncate,
-        float lineSpacing, TextAnchor alignment, IFontMetrics metrics)
+    public void Update(ReadOnlySpan<char> text, int textVersion, float size, bool bold, bool rich, float width, float height, bool wrap,
+        bool truncate, float lineSpacing, TextAnchor alignment, IFontMetrics metrics)
     {
-        if (ReferenceEquals(text, _text) && size == _size && bold == _bold && rich == _rich && width == _width && height == _height
+        if (textVersion == _textVersion && size == _size && bold == _bold && rich == _rich && width == _width && height == _height
             && wrap == _wrap && truncate == _truncate && lineSpacing == _lineSpacing && alignment == _alignment && ReferenceEquals(metrics, _metrics))
             return;
-        bool sameText = ReferenceEquals(text, _text) && size == _size && bold == _bold && rich == _rich && ReferenceEquals(metrics, _metrics);
-        _text = text; _size = size; _bold = bold; _rich = rich; _width = width; _height = height;
+        bool sameText = textVersion == _textVersion && size == _size && bold == _bold && rich == _rich && ReferenceEquals(metrics, _metrics);
+        _textVersion = textVersion; _size = size; _bold = bold; _rich = rich; _width = width; _height = height;
         _wrap = wrap; _truncate = truncate; _lineSpacing = lineSpacing; _alignment = alignment; _metrics = metrics;
         if (!sameText) Measure(text, size, bold, rich, metrics);
         BreakLines(wrap ? width : float.PositiveInfinity);
         BuildRuns(width, height, truncate, lineSpacing, alignment);
     }
 
-    private void Measure(string text, float size, bool bold, bool rich, IFontMetrics metrics)
+    private void Measure(ReadOnlySpan<char> text, float size, bool bold, bool rich, IFontMetrics metrics)
     {
         _chars.Clear();
         _advance.Clear();

@@ -1,4 +1,3 @@
-using System.Collections;
 using Switchback.Engine.UI;
 
 namespace Switchback.Game;
@@ -6,9 +5,12 @@ namespace Switchback.Game;
 /// <summary>
 /// A score pop-up. Its animation calls <see cref="BumpScore"/> when the number lands on the score panel;
 /// <see cref="bumpAfterSeconds"/> stands in for that call where the pop-up has no animation event.
+/// Gone two seconds after it appears: switched off when the score system pools it, destroyed otherwise.
 /// </summary>
 public sealed class ScoreIncrease : Behaviour
 {
+    private const float Lifetime = 2f;
+
     public Text? text;
     public float points;
 
@@ -17,15 +19,18 @@ public sealed class ScoreIncrease : Behaviour
 
     public string shownPoints { get; private set; } = "";
 
+    internal bool pooled;
     private ScoreSystem? _scoreSystem;
     private bool _addsPoints = true;
     private bool _spent;
+    private bool _bumpTimed;
+    private float _bumpAt;
+    private float _goneAt;
 
-    protected override void Awake() => Destroy(gameObject, 2f);
-
-    protected override void Start()
+    protected override void OnEnable()
     {
-        if (bumpAfterSeconds >= 0f) StartCoroutine(C_Bump());
+        _goneAt = Time.time + Lifetime;
+        _bumpTimed = false;
     }
 
     internal void Setup(ScoreSystem owner, float value, string text, bool addsPoints)
@@ -35,12 +40,31 @@ public sealed class ScoreIncrease : Behaviour
         shownPoints = text;
         if (this.text) this.text!.text = text;
         _addsPoints = addsPoints;
+        _spent = false;
     }
 
-    private IEnumerator C_Bump()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(bumpAfterSeconds);
-        BumpScore();
+        if (bumpAfterSeconds < 0f || _spent || !_addsPoints) return;
+        // The wait starts with the pop-up's first frame, as a coroutine begun in Start would.
+        if (!_bumpTimed)
+        {
+            _bumpTimed = true;
+            _bumpAt = Time.time + bumpAfterSeconds;
+        }
+        if (Time.time >= _bumpAt) BumpScore();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Time.time < _goneAt) return;
+        if (!pooled)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        BumpScore(); // one whose animation never called back still delivers its points
+        gameObject.SetActive(false);
     }
 
     /// <summary>Adds the points once; a mirror pop-up (score attack) adds nothing.</summary>

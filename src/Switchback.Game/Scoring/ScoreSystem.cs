@@ -39,9 +39,15 @@ public sealed class ScoreSystem : Behaviour
     private bool _holdQueue;
     private bool _isScoreAttack;
     private List<TrialScores> _currentTrialScores = [];
-    private readonly Queue<Trick> trickQueue = new();
+    private readonly Queue<QueuedTrick> trickQueue = new();
     private readonly List<ScoreIncrease> _pendingPopups = [];
+
+    // Queued as values: a trick becomes an object only for the listeners of a shown card.
+    private readonly record struct QueuedTrick(string description, float score, TrickType type);
     private readonly WaitForSeconds _oneSecond = new(1f);
+    private readonly Dictionary<Template, List<GameObject>> _pools = [];
+    private readonly Dictionary<string, string> _upperNames = [];
+    private readonly Dictionary<float, string> _instantPoints = [];
 
     public bool isScoring => _isScoring;
     public int rankingProgression { get; private set; }
@@ -63,7 +69,7 @@ public sealed class ScoreSystem : Behaviour
             // A trial made up for a scene started directly carries no rivals.
             _currentTrialScores = trial.trialScores ?? [];
             LevelRecord? record = SaveSystem.FindLevelRecord(trial.trialId);
-            if (record is not null && currentHighScoreAttackText) currentHighScoreAttackText!.text = FormatPoints(record.bestScore);
+            if (record is not null && currentHighScoreAttackText) ShowPoints(currentHighScoreAttackText!, record.bestScore);
         }
         RefreshScore();
     }
@@ -75,11 +81,11 @@ public sealed class ScoreSystem : Behaviour
         _currentUpdateTrickScore += dt * 100f * tickMultiplier;
         _currentTrickTime += dt;
         if (counterAudioSource) counterAudioSource!.pitch = counterPitchCurve.Evaluate(_currentTrickTime);
-        if (currentTrickScoreText) currentTrickScoreText!.text = FormatPoints(_currentUpdateTrickScore);
+        if (currentTrickScoreText) ShowPoints(currentTrickScoreText!, _currentUpdateTrickScore);
     }
 
     public void InstantTrick(float points, string description) =>
-        trickQueue.Enqueue(new Trick(description, points, TrickType.Instant));
+        trickQueue.Enqueue(new QueuedTrick(description, points, TrickType.Instant));
 
     public void StartTrick(string description)
     {
@@ -89,7 +95,7 @@ public sealed class ScoreSystem : Behaviour
         _currentTrickTime = 0f;
         _currentTrickDescription = description;
         SetScoring(true);
-        if (currentTrickScoreText) currentTrickScoreText!.text = FormatPoints(0f);
+        if (currentTrickScoreText) ShowPoints(currentTrickScoreText!, 0f);
     }
 
     /// <summary>Banks the running trick. With none running (already banked, or dropped by muting) it does nothing.</summary>
@@ -99,7 +105,7 @@ public sealed class ScoreSystem : Behaviour
         SetScoring(false);
         float points = _currentUpdateTrickScore;
         _currentUpdateTrickScore = 0f;
-        trickQueue.Enqueue(new Trick(_currentTrickDescription, points, TrickType.Normal));
+        trickQueue.Enqueue(new QueuedTrick(_currentTrickDescription, points, TrickType.Normal));
         ReportMission(_currentTrickDescription, points);
     }
 
@@ -110,16 +116,15 @@ public sealed class ScoreSystem : Behaviour
         if (missions is null) return;
         Mission? mission = missions.GetCurrentMission();
         if (mission is null) return;
-        string name = description.ToLowerInvariant();
         int n = (int)points;
-        if (name == "drift")
+        if (string.Equals(description, "drift", StringComparison.OrdinalIgnoreCase))
         {
             if (points >= mission.targetValue && mission.type == MissionType.SingleDrift)
                 missions.UpdateMissionProgress(MissionType.SingleDrift, mission.targetValue);
             else
                 missions.UpdateMissionProgress(MissionType.DriftTimeCount, n);
         }
-        else if (name == "air")
+        else if (string.Equals(description, "air", StringComparison.OrdinalIgnoreCase))
         {
             missions.UpdateMissionProgress(MissionType.AirTimeCount, n);
         }
@@ -182,7 +187,7 @@ public sealed class ScoreSystem : Behaviour
     {
         while (trickQueue.Count > 0)
         {
-            Trick trick = trickQueue.Dequeue();
+            QueuedTrick trick = trickQueue.Dequeue();
             if (!_muteScores && trick.score >= minimumTrickScore) _currentScore += trick.score;
         }
         for (int i = _pendingPopups.Count - 1; i >= 0; i--) _pendingPopups[i].BumpScore();
@@ -201,26 +206,31 @@ public sealed class ScoreSystem : Behaviour
                 yield return null;
                 continue;
             }
-            Trick trick = trickQueue.Dequeue();
+            QueuedTrick trick = trickQueue.Dequeue();
             if (!_muteScores && trick.score >= minimumTrickScore)
             {
-                ShowCard(trick);
-                ShowPopup(trick.score, scoreIncreaseTemplate, scoreIncreaseParent, addsPoints: true);
+                string points = CardPoints(trick);
+                ShowCard(trick, points);
+                ShowPopup(trick.score, points, scoreIncreaseTemplate, scoreIncreaseParent, addsPoints: true);
                 // The score-attack panel mirrors the points; only the main pop-up adds them.
-                if (_isScoreAttack) ShowPopup(trick.score, scoreAttackIncreaseTemplate, scoreAttackIncreaseParent, addsPoints: false);
+                if (_isScoreAttack) ShowPopup(trick.score, points, scoreAttackIncreaseTemplate, scoreAttackIncreaseParent, addsPoints: false);
             }
             yield return _oneSecond;
         }
     }
 
-    private void ShowCard(Trick trick)
+    private void ShowCard(in QueuedTrick trick, string points)
     {
-        OnTrickCardShown?.Invoke(trick);
+        OnTrickCardShown?.Invoke(new Trick(trick.description, trick.score, trick.type));
         Template? template = trick.type == TrickType.Normal ? trickScoreTemplate : trickScoreInstantTemplate;
         if (template is not null)
         {
-            GameObject card = Instantiate(template, trickScoreParent ? trickScoreParent!.transform : null);
-            card.GetComponent<TrickScore>()?.Show(FormatPoints(trick.score), trick.description.ToUpperInvariant());
+            GameObject go = Take(template, trickScoreParent);
+            if (go.GetComponent<TrickScore>() is { } card)
+            {
+                card.pooled = true;
+                card.Show(points, UpperName(trick.description));
+            }
         }
         if (trickCompleteAudioSource) trickCompleteAudioSource!.Play();
     }
@@ -228,7 +238,7 @@ public sealed class ScoreSystem : Behaviour
     /// <summary>Raised for every card shown (the trick-complete sound plays here).</summary>
     public event Action<Trick>? OnTrickCardShown;
 
-    private void ShowPopup(float points, Template? template, GameObject? parent, bool addsPoints)
+    private void ShowPopup(float points, string shown, Template? template, GameObject? parent, bool addsPoints)
     {
         if (template is null)
         {
@@ -236,22 +246,59 @@ public sealed class ScoreSystem : Behaviour
             if (addsPoints) BumpScore(points);
             return;
         }
-        GameObject go = Instantiate(template, parent ? parent!.transform : null);
+        GameObject go = Take(template, parent);
         ScoreIncrease? popup = go.GetComponent<ScoreIncrease>();
         if (popup is null)
         {
             if (addsPoints) BumpScore(points);
             return;
         }
-        popup.Setup(this, points, FormatPoints(points), addsPoints);
+        popup.pooled = true;
+        popup.Setup(this, points, shown, addsPoints);
         if (addsPoints) _pendingPopups.Add(popup);
+    }
+
+    /// <summary>
+    /// A piece of <paramref name="template"/> that has finished (switched itself off), shown again as the newest
+    /// under <paramref name="parent"/>; a new one only when all are still on screen. Cards and pop-ups come and go
+    /// with every trick, so building each afresh would churn objects all ride long.
+    /// </summary>
+    private GameObject Take(Template template, GameObject? parent)
+    {
+        Transform? under = parent ? parent!.transform : null;
+        if (!_pools.TryGetValue(template, out List<GameObject>? pool)) _pools[template] = pool = [];
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            GameObject go = pool[i];
+            if (!go)
+            {
+                pool.RemoveAt(i);
+                continue;
+            }
+            if (go.activeSelf) continue;
+            if (go.transform.parent != under) go.transform.SetParent(under, false);
+            go.transform.SetAsLastSibling();
+            go.SetActive(true);
+            return go;
+        }
+        GameObject made = Instantiate(template, under);
+        pool.Add(made);
+        return made;
+    }
+
+    /// <summary>The name as the card shows it; trick names are few, so each is upper-cased once.</summary>
+    private string UpperName(string description)
+    {
+        if (_upperNames.TryGetValue(description, out string? upper)) return upper;
+        upper = description.ToUpperInvariant();
+        if (_upperNames.Count < 64) _upperNames[description] = upper;
+        return upper;
     }
 
     private void RefreshScore()
     {
-        string shown = FormatPoints(_currentScore);
-        if (currentScoreText) currentScoreText!.text = shown;
-        if (currentScoreAttackText) currentScoreAttackText!.text = shown;
+        if (currentScoreText) ShowPoints(currentScoreText!, _currentScore);
+        if (currentScoreAttackText) ShowPoints(currentScoreAttackText!, _currentScore);
         if (!_isScoreAttack) return;
         int below = 0;
         foreach (TrialScores s in _currentTrialScores)
@@ -261,5 +308,26 @@ public sealed class ScoreSystem : Behaviour
     }
 
     /// <summary>Whole points with the player's digit grouping ("1,500").</summary>
-    public static string FormatPoints(float points) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", points);
+    public static string FormatPoints(float points) => points.ToString("n0", CultureInfo.CurrentCulture);
+
+    /// <summary>
+    /// Puts <paramref name="points"/> on a label as <see cref="FormatPoints"/> writes them, without making a string:
+    /// the running trick counts up every frame.
+    /// </summary>
+    public static void ShowPoints(Text label, float points)
+    {
+        Span<char> chars = stackalloc char[64];
+        if (points.TryFormat(chars, out int written, "n0", CultureInfo.CurrentCulture)) label.SetText(chars[..written]);
+        else label.text = FormatPoints(points);
+    }
+
+    /// <summary>A card's points; an instant trick is worth the same every time, so its text is made once.</summary>
+    private string CardPoints(in QueuedTrick trick)
+    {
+        if (trick.type != TrickType.Instant) return FormatPoints(trick.score);
+        if (_instantPoints.TryGetValue(trick.score, out string? shown)) return shown;
+        shown = FormatPoints(trick.score);
+        if (_instantPoints.Count < 32) _instantPoints[trick.score] = shown;
+        return shown;
+    }
 }

@@ -73,4 +73,31 @@ public class RichTextTests
         Assert.True(text.preferredHeight > 40f * 1.15f * 1.5f, "three words at 40 px do not fit in 300 units on one line");
         Assert.Equal("12,345,678", TextFormat.Number(12345678));
     }
+
+    [Fact]
+    public void A_label_set_from_characters_draws_and_reads_every_change()
+    {
+        using var f = new UIFixture();
+        Text label = f.Add("Counter", size: new Vector2(800f, 100f)).gameObject.AddComponent<Text>();
+        (string shown, bool fromChars)[] steps =
+        [
+            ("1,500", true), ("1,505", true), ("2", true),   // one buffer, rewritten in place
+            ("Done", false), ("Done", true),                 // a string, then the same characters
+            ("12,345,678", true), ("", true), ("Back", false),
+        ];
+        foreach ((string shown, bool fromChars) in steps)
+        {
+            if (fromChars) label.SetText(shown.AsSpan());
+            else label.text = shown;
+            f.Frame();
+
+            var drawn = new System.Text.StringBuilder();
+            foreach (UIDrawCommand cmd in f.ui.drawList.AsSpan())
+                if (cmd.kind == UIDrawKind.Text)
+                    for (int i = 0; i < cmd.count; i++) drawn.Append((char)cmd.codepoints![cmd.start + i]);
+            Assert.Equal(shown, drawn.ToString());
+            Assert.Equal(shown, label.text);
+            Assert.Equal(shown.Length, label.characterCount);
+        }
+    }
 }

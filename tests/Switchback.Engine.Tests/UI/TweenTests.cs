@@ -105,4 +105,32 @@ public class TweenTests
             doneAt = f.runtime.Time.unscaledTime;
         }
     }
+
+    [Fact]
+    public void A_finished_tween_restarts_from_where_its_value_is_then_and_a_killed_one_stays_still()
+    {
+        using var f = new UIFixture();
+        RectTransform rt = f.Add("Card");
+        int completions = 0;
+        Tween slide = rt.DOAnchorPosX(100f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetUpdate(true).OnComplete(() => completions++);
+        f.Frame(50);
+        Assert.Equal(100f, rt.anchoredPosition.x);
+
+        rt.anchoredPosition = new Vector2(-100f, 0f);
+        slide.Restart();
+        f.Frame(15); // its delay again
+        Assert.Equal(-100f, rt.anchoredPosition.x, 1);
+        f.Frame(15);
+        Assert.Equal(0f, rt.anchoredPosition.x, 0);
+        f.Frame(30);
+        Assert.Equal(100f, rt.anchoredPosition.x);
+        Assert.Equal(2, completions);
+
+        slide.Kill();
+        slide.Restart();
+        rt.anchoredPosition = Vector2.zero;
+        f.Frame(60);
+        Assert.Equal(0f, rt.anchoredPosition.x);
+        Assert.Equal(2, completions);
+    }
 }

@@ -21,4 +21,50 @@ public class ScoreHudTests
         w.Run(1f);
         Assert.Equal(ScoreSystem.FormatPoints(1500), score.currentScoreText!.text);
     }
+
+    private readonly record struct Look(Vector2 position, Vector3 scale, Color background, Color points, string name, string shown);
+
+    private static Look CardLook(TrickScore c) => new(((RectTransform)c.transform).anchoredPosition, c.transform.localScale,
+        c.GetComponent<Image>()!.color, c.text!.color, c.description!.text, c.text.text);
+
+    private static Look PopupLook(ScoreIncrease p) =>
+        new(((RectTransform)p.transform).anchoredPosition, p.transform.localScale, default, p.text!.color, "", p.text.text);
+
+    [Theory]
+    [InlineData(false)] // the first pop-up lands by itself
+    [InlineData(true)]  // the first pop-up's points were flushed before it landed
+    public void A_reused_card_and_pop_up_look_like_new_ones_and_add_their_points_once(bool flushFirst)
+    {
+        using var w = new TestWorld();
+        var go = new GameObject("Score");
+        ScoreSystem score = go.AddComponent<ScoreSystem>();
+        ScoreHud.Build(score);
+        w.Run(0.1f);
+
+        score.InstantTrick(1500, "Flip");
+        w.Run(0.1f);
+        TrickScore firstCard = Assert.Single(score.trickScoreParent!.GetComponentsInChildren<TrickScore>());
+        ScoreIncrease firstPopup = Assert.Single(score.scoreIncreaseParent!.GetComponentsInChildren<ScoreIncrease>());
+        Look newCard = CardLook(firstCard) with { name = "GRAB", shown = ScoreSystem.FormatPoints(400) };
+        Look newPopup = PopupLook(firstPopup) with { shown = ScoreSystem.FormatPoints(400) };
+        if (flushFirst) score.FlushPendingTricks();
+        w.Run(3f); // both have played out: faded, risen, switched off
+        Assert.Empty(score.trickScoreParent.GetComponentsInChildren<TrickScore>());
+        Assert.Equal(1500f, score.GetScore());
+
+        score.InstantTrick(400, "Grab");
+        w.Run(0.1f);
+        TrickScore card = Assert.Single(score.trickScoreParent.GetComponentsInChildren<TrickScore>());
+        ScoreIncrease popup = Assert.Single(score.scoreIncreaseParent.GetComponentsInChildren<ScoreIncrease>());
+        Assert.Same(firstCard, card);
+        Assert.Same(firstPopup, popup);
+        Assert.Equal(newCard, CardLook(card));
+        Assert.Equal(newPopup, PopupLook(popup));
+
+        w.Run(1f);
+        Assert.Equal(1900f, score.GetScore());
+        w.Run(3f);
+        Assert.Equal(1900f, score.GetScore());
+        Assert.Equal(ScoreSystem.FormatPoints(1900), score.currentScoreText!.text);
+    }
 }

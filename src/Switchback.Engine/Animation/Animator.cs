@@ -518,7 +518,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
+    /// <summary>A receiver method and the type of its one parameter (null for none), found once per behaviour type.</summary>
+    private readonly record struct EventReceiver(MethodInfo? method, Type? parameter);
+
+    private static readonly Dictionary<(Type, string), EventReceiver> s_methods = new();
+    private readonly object?[] _eventArgument = new object?[1];
 
     private void Fire(AnimationEvent e)
     {
@@ -527,14 +531,19 @@ public sealed class Animator : Behaviour
         {
             if (e.callback is not null) { e.callback(e); return; }
             bool received = false;
-            foreach (Component c in gameObject.Components)
+            IReadOnlyList<Component> components = gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not Behaviour b || !b.IsAlive || !b.isRunning) continue;
-                MethodInfo? m = Receiver(b.GetType(), e.functionName);
-                if (m is null) continue;
-                ParameterInfo[] ps = m.GetParameters();
-                object?[]? args = ps.Length == 0 ? null : [Argument(ps[0].ParameterType, e)];
-                m.Invoke(b, args);
+                if (components[i] is not Behaviour b || !b.IsAlive || !b.isRunning) continue;
+                EventReceiver r = Receiver(b.GetType(), e.functionName);
+                if (r.method is null) continue;
+                object?[]? args = null;
+                if (r.parameter is not null)
+                {
+                    args = _eventArgument;
+                    args[0] = Argument(r.parameter, e);
+                }
+                r.method.Invoke(b, args);
                 received = true;
             }
             if (!received && _warned.Add("event:" + e.functionName))
@@ -549,17 +558,19 @@ public sealed class Animator : Behaviour
     private static object? Argument(Type t, AnimationEvent e) =>
         t == typeof(AnimationEvent) ? e : t == typeof(string) ? e.stringParameter : t == typeof(float) ? e.floatParameter : t == typeof(int) ? e.intParameter : null;
 
-    private static MethodInfo? Receiver(Type type, string name)
+    private static EventReceiver Receiver(Type type, string name)
     {
         lock (s_methods)
         {
-            if (s_methods.TryGetValue((type, name), out MethodInfo? m)) return m;
+            if (s_methods.TryGetValue((type, name), out EventReceiver r)) return r;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters() is var p
+            MethodInfo? m = type.GetMethods(flags).FirstOrDefault(x => x.Name == name && x.GetParameters() is var p
                 && (p.Length == 0 || (p.Length == 1 && (p[0].ParameterType == typeof(AnimationEvent) || p[0].ParameterType == typeof(string)
                     || p[0].ParameterType == typeof(float) || p[0].ParameterType == typeof(int)))));
-            s_methods[(type, name)] = m;
-            return m;
+            ParameterInfo[]? ps = m?.GetParameters();
+            r = new EventReceiver(m, ps is { Length: 1 } ? ps[0].ParameterType : null);
+            s_methods[(type, name)] = r;
+            return r;
         }
     }
 }

@@ -318,6 +318,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         RigidBody jb = pb.body;
         jb.Position = JitterConvert.ToJ(t.position);
         jb.Orientation = JitterConvert.ToJ(t.rotation);
+        // Setting the pose wakes the body: asleep again before its shapes go back in, as when it was built.
+        World.ForceSleepIsland(jb.Island);
         pb.staticPosition = t.position;
         pb.staticRotation = t.rotation;
         pb.staticStamp = t.changeStamp;

@@ -22,6 +22,8 @@ public sealed class MeshCollider : Collider
     internal int[]? triangleMap;
     /// <summary>Shared-normal slot of each vertex of the Jitter mesh, while the surface is smoothed.</summary>
     internal int[]? vertexSlots;
+    /// <summary>The smoothing arrays of a switched-off collider, taken back when it is switched on.</summary>
+    internal SmoothSurface.Contribution? keptContribution;
     /// <summary>The cached mesh this collider's shapes came from, and the shape set it hands back when its body goes.</summary>
     private TriangleMeshCache.Entry? _cacheEntry;
     private TriangleShape[]? _shapeSet;

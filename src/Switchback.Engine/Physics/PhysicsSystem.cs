@@ -298,7 +298,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void ParkStatic(PhysicsBody pb)
     {
         Collider c = pb.staticCollider!;
-        if (c is MeshCollider mc) _surface.Remove(mc);
+        if (c is MeshCollider mc) _surface.Remove(mc, keep: true);
         foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
         _staticBodies.Remove(pb);
         // One at a time, front first: ClearShapes takes the list as an IEnumerable and builds a set of ids each call.

@@ -31,7 +31,7 @@ internal sealed class SmoothSurface
     /// <summary>World positions of the mesh being added; only needed while adding it.</summary>
     private JVector[] _worldScratch = Array.Empty<JVector>();
 
-    private sealed class Contribution
+    internal sealed class Contribution
     {
         public int[] vertexSlots = Array.Empty<int>();
         public JVector[] triangleNormals = Array.Empty<JVector>();
@@ -46,7 +46,12 @@ internal sealed class SmoothSurface
         JVector p = body.Position;
         if (_worldScratch.Length < mesh.Vertices.Length) _worldScratch = new JVector[mesh.Vertices.Length];
         JVector[] worldVerts = _worldScratch;
-        Contribution contribution = Rent(mesh.Vertices.Length, mesh.Indices.Length);
+        // A collider switched back on takes back the arrays it had: parked road pieces keep theirs.
+        Contribution contribution = mc.keptContribution is { } kept && kept.vertexSlots.Length == mesh.Vertices.Length
+                                    && kept.triangleNormals.Length == mesh.Indices.Length
+            ? kept
+            : Rent(mesh.Vertices.Length, mesh.Indices.Length);
+        mc.keptContribution = null;
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             worldVerts[i] = p + JVector.Transform(mesh.Vertices[i], q);
@@ -66,7 +71,8 @@ internal sealed class SmoothSurface
         _meshes[mc] = contribution;
     }
 
-    public void Remove(MeshCollider mc)
+    /// <summary>Takes the mesh's normals out; <paramref name="keep"/> leaves its arrays with the collider for when it comes back.</summary>
+    public void Remove(MeshCollider mc, bool keep = false)
     {
         mc.vertexSlots = null;
         if (!_meshes.Remove(mc, out Contribution? contribution)) return;
@@ -83,7 +89,8 @@ internal sealed class SmoothSurface
             }
         }
         foreach (int s in contribution.vertexSlots) Release(s);
-        Return(contribution);
+        if (keep) mc.keptContribution = contribution;
+        else Return(contribution);
     }
 
     /// <summary>Pieces come and go with the same meshes, so their per-mesh arrays are kept for the next copy.</summary>

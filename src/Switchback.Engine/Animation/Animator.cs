@@ -578,7 +578,7 @@ public sealed class Animator : Behaviour
 /// <summary>Steps every enabled animator after Update (physics-mode animators after each fixed step).</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly IndexedList<Animator> _animators = new();
+    private readonly IndexedList<Animator> _animators = new(256);
     private Animator[] _scratch = new Animator[16];
 
     internal void Add(Animator a) => _animators.Add(a);

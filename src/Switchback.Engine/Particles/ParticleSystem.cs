@@ -334,7 +334,7 @@ public sealed class ParticleSystem : Behaviour
 /// <summary>Steps every running particle system after Update, on scaled or unscaled time as each asks.</summary>
 public sealed class ParticleSimulation : EngineSystem
 {
-    private readonly IndexedList<ParticleSystem> _systems = new();
+    private readonly IndexedList<ParticleSystem> _systems = new(256);
 
     internal IndexedList<ParticleSystem> Systems => _systems;
 

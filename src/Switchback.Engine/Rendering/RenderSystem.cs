@@ -9,7 +9,8 @@ namespace Switchback.Engine;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    private readonly IndexedList<Renderer> _renderers = new();
+    // A ride keeps several hundred renderers alive and reaches new highs for many minutes as road pieces come and go.
+    private readonly IndexedList<Renderer> _renderers = new(4096);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<DrawItem> _opaque = new(), _blended = new();
@@ -332,8 +333,15 @@ public sealed class RenderSystem : EngineSystem
 /// <summary>A list with O(1) add, remove and membership, for registries that are walked every frame.</summary>
 internal sealed class IndexedList<T> where T : class
 {
-    private readonly List<T> _items = new();
-    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> _items;
+    private readonly Dictionary<T, int> _index;
+
+    /// <summary>A registry that expects up to <paramref name="capacity"/> members, so it does not regrow mid-game.</summary>
+    public IndexedList(int capacity = 0)
+    {
+        _items = new List<T>(capacity);
+        _index = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public int Count => _items.Count;
     public T this[int i] => _items[i];

@@ -212,7 +212,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 RemoveReference(c.owner.colliders, c);
                 // The shapes stay on the old body until it is rebuilt, and with the collider, which may take them back.
-                foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+                ForgetShapes(c);
             }
             if (!ContainsReference(_dirtyBodies, c.owner)) _dirtyBodies.Add(c.owner);
         }
@@ -232,7 +232,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ContainsReference(_dirtyBodies, newOwner)) _dirtyBodies.Add(newOwner);
         }
         else if (c.registered && c.IsAlive) BuildStatic(c);
-        else foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId); // kept: parked, or taken back by its rigidbody
+        else ForgetShapes(c); // kept: parked, or taken back by its rigidbody
     }
 
     private static Rigidbody? FindOwner(Collider c)
@@ -250,9 +250,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (RigidBodyShape s in c.shapes) _shapeOwners[s.ShapeId] = c;
     }
 
-    private void UnmapShapes(Collider c)
+    /// <summary>Forgets which collider the shapes belong to; the collider keeps them (parked, or to be taken back).</summary>
+    private void ForgetShapes(Collider c)
     {
         foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+    }
+
+    private void UnmapShapes(Collider c)
+    {
+        ForgetShapes(c);
         c.shapes.Clear();
     }
 
@@ -267,27 +273,41 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             DiscardParked(c);
         }
-        World w = World;
         Transform t = c.transform;
         c.shapesStale = false;
-        RigidBody jb = w.CreateRigidBody();
-        var pb = new PhysicsBody(jb, null, c);
-        jb.MotionType = MotionType.Static;
-        jb.Position = JitterConvert.ToJ(t.position);
-        jb.Orientation = JitterConvert.ToJ(t.rotation);
-        // Asleep before its shapes go in, so they enter the tree inactive: a body made static only sleeps at the
-        // next step, and until then the step refits every one of its triangles.
-        w.ForceSleepIsland(jb.Island);
-        pb.staticPosition = t.position;
-        pb.staticRotation = t.rotation;
+        var pb = new PhysicsBody(World.CreateRigidBody(), null, c);
+        pb.body.MotionType = MotionType.Static;
+        PoseStatic(pb, t);
         pb.staticScale = t.lossyScale;
-        pb.staticStamp = t.changeStamp;
         c.shapes.Clear();
         c.BuildShapes(new ShapeFrame(Vector3.zero, Quaternion.identity, pb.staticScale, Vector3.zero), c.shapes);
-        if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
-        MapShapes(c);
         pb.hasSolid = !c.isTrigger && c.shapes.Count > 0;
         pb.firstSolid = pb.hasSolid ? c : null;
+        AttachStatic(c, pb);
+    }
+
+    /// <summary>
+    /// Puts a static body at its collider's pose, asleep, so that its shapes enter the tree inactive: a body made
+    /// static (or moved) only sleeps at the next step, and until then the step refits every one of its triangles.
+    /// </summary>
+    private void PoseStatic(PhysicsBody pb, Transform t)
+    {
+        RigidBody jb = pb.body;
+        jb.Position = JitterConvert.ToJ(t.position);
+        jb.Orientation = JitterConvert.ToJ(t.rotation);
+        World.ForceSleepIsland(jb.Island);
+        pb.staticPosition = t.position;
+        pb.staticRotation = t.rotation;
+        pb.staticStamp = t.changeStamp;
+    }
+
+    /// <summary>Gives a posed static body its collider's shapes (one at a time: AddShapes would box the list's enumerator) and registers it.</summary>
+    private void AttachStatic(Collider c, PhysicsBody pb)
+    {
+        RigidBody jb = pb.body;
+        List<RigidBodyShape> shapes = c.shapes;
+        for (int i = 0; i < shapes.Count; i++) jb.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        MapShapes(c);
         pb.TakeMaterial(c);
         c.body = pb;
         _staticBodies.Add(pb);
@@ -299,14 +319,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Collider c = pb.staticCollider!;
         if (c is MeshCollider mc) _surface.Remove(mc, keep: true);
-        foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+        ForgetShapes(c);
         _staticBodies.Remove(pb);
-        // One at a time, front first: ClearShapes takes the list as an IEnumerable and builds a set of ids each call.
-        if (pb.body.IsValid)
-        {
-            List<RigidBodyShape> shapes = c.shapes;
-            for (int i = 0; i < shapes.Count; i++) pb.body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
-        }
+        if (pb.body.IsValid) DetachShapes(pb.body);
         c.parked = pb;
     }
 
@@ -314,22 +329,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void Unpark(Collider c, PhysicsBody pb)
     {
         c.parked = null;
-        Transform t = c.transform;
-        RigidBody jb = pb.body;
-        jb.Position = JitterConvert.ToJ(t.position);
-        jb.Orientation = JitterConvert.ToJ(t.rotation);
-        // Setting the pose wakes the body: asleep again before its shapes go back in, as when it was built.
-        World.ForceSleepIsland(jb.Island);
-        pb.staticPosition = t.position;
-        pb.staticRotation = t.rotation;
-        pb.staticStamp = t.changeStamp;
-        List<RigidBodyShape> shapes = c.shapes;
-        for (int i = 0; i < shapes.Count; i++) jb.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
-        MapShapes(c);
-        pb.TakeMaterial(c);
-        c.body = pb;
-        _staticBodies.Add(pb);
-        if (c is MeshCollider { smoothSurface: true, jitterMesh: not null } mc && !c.isTrigger) _surface.Add(mc, jb);
+        PoseStatic(pb, c.transform);
+        AttachStatic(c, pb);
     }
 
     /// <summary>Lets a parked body go for good (its collider is gone or changed).</summary>
@@ -339,7 +340,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.parked = null;
         c.shapes.Clear();
         if (pb.body.IsValid) _world?.Remove(pb.body);
-        if (c is MeshCollider mc) mc.ReleaseShapes();
+        if (c is MeshCollider mc)
+        {
+            mc.keptContribution = null;
+            mc.ReleaseShapes();
+        }
     }
 
     private void RemoveStatic(PhysicsBody pb)
@@ -360,8 +365,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         bool park = rb.IsAlive && pb.body.IsValid;
         foreach (Collider c in rb.colliders)
         {
-            if (park)
-                foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId); // the shapes stay with the collider
+            if (park) ForgetShapes(c); // the shapes stay with the collider
             else UnmapShapes(c);
             if (ReferenceEquals(c.body, pb)) c.body = null;
         }
@@ -442,8 +446,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             v = rb.isKinematic ? Vector3.zero : JitterConvert.FromJ(pb.body.Velocity);
             av = rb.isKinematic ? Vector3.zero : JitterConvert.AxialFromJ(pb.body.AngularVelocity);
-            foreach (Collider c in rb.colliders)
-                foreach (RigidBodyShape s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+            foreach (Collider c in rb.colliders) ForgetShapes(c);
             DetachShapes(pb.body);
             pb.body.MotionType = MotionType.Dynamic;
         }

@@ -177,25 +177,17 @@ public sealed partial class LongBoardControls
 
     // Landings come often: a puff that has switched itself off is played again here rather than built anew
     // (an effect that destroys itself instead is simply built each time).
-    private readonly List<GameObject> _landingPuffs = new();
+    private readonly IdleCopies _landingPuffs = new();
 
     private void PlayLandingEffect()
     {
         if (landingEffect is null) return;
-        for (int i = 0; i < _landingPuffs.Count; i++)
+        if (_landingPuffs.TryTakeIdle(out GameObject puff))
         {
-            GameObject puff = _landingPuffs[i];
-            if (!puff.IsAlive())
-            {
-                _landingPuffs.RemoveAt(i--);
-                continue;
-            }
-            if (puff.activeSelf) continue;
             puff.transform.SetPositionAndRotation(transform.position, transform.rotation);
             puff.SetActive(true);
-            return;
         }
-        _landingPuffs.Add(Instantiate(landingEffect, transform.position, transform.rotation));
+        else _landingPuffs.Add(Instantiate(landingEffect, transform.position, transform.rotation));
     }
 
     private void Land(Vector3 v)

@@ -45,7 +45,7 @@ public sealed class ScoreSystem : Behaviour
     // Queued as values: a trick becomes an object only for the listeners of a shown card.
     private readonly record struct QueuedTrick(string description, float score, TrickType type);
     private readonly WaitForSeconds _oneSecond = new(1f);
-    private readonly Dictionary<Template, List<GameObject>> _pools = [];
+    private readonly Dictionary<Template, IdleCopies> _pools = [];
     private readonly Dictionary<string, string> _upperNames = [];
     private readonly Dictionary<float, string> _instantPoints = [];
 
@@ -266,16 +266,9 @@ public sealed class ScoreSystem : Behaviour
     private GameObject Take(Template template, GameObject? parent)
     {
         Transform? under = parent ? parent!.transform : null;
-        if (!_pools.TryGetValue(template, out List<GameObject>? pool)) _pools[template] = pool = [];
-        for (int i = pool.Count - 1; i >= 0; i--)
+        if (!_pools.TryGetValue(template, out IdleCopies? pool)) _pools[template] = pool = new IdleCopies();
+        if (pool.TryTakeIdle(out GameObject go))
         {
-            GameObject go = pool[i];
-            if (!go)
-            {
-                pool.RemoveAt(i);
-                continue;
-            }
-            if (go.activeSelf) continue;
             if (go.transform.parent != under) go.transform.SetParent(under, false);
             go.transform.SetAsLastSibling();
             go.SetActive(true);

@@ -92,7 +92,7 @@ public class DeathManager : Behaviour
         if (game is null || !game.isInPlay) return;
 
         if (loseBitsEffect is not null)
-            Instantiate(loseBitsEffect, raccoon ? raccoon!.transform.position : transform.position, Quaternion.identity);
+            OneShotEffects.Play(loseBitsEffect, raccoon ? raccoon!.transform.position : transform.position, Quaternion.identity);
         PlayerDied = true;
         RideReport.RecordDeath(reason);
         if (LBC)

@@ -260,6 +260,7 @@ public sealed class RoadGenerator : Behaviour
         }
         else if ((segment = Build(template, anchor.position, anchor.rotation)) is null) return false;
         GameObject piece = segment.gameObject;
+        segment.timesLaid++;
         currentRoadAnchorTransform = segment.ResolveEnd()!;
         roadQueue.Enqueue(segment);
         LastPiece = segment;

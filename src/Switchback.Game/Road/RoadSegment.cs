@@ -12,6 +12,9 @@ public sealed class RoadSegment : Behaviour
     /// <summary>How the piece stood when built, put back each time it is laid again.</summary>
     internal RoadPieceState? pooledState;
 
+    /// <summary>How many times the generator has laid this piece: one from the pool comes back as the same object.</summary>
+    public int timesLaid { get; internal set; }
+
     /// <summary>The end marker, falling back to a direct child named "RoadEnd" when none was set.</summary>
     public Transform? ResolveEnd()
     {

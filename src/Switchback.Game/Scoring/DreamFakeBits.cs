@@ -33,7 +33,7 @@ public class DreamFakeBits : Behaviour
     private IEnumerator C_Burst()
     {
         yield return new WaitForSeconds(0.8f);
-        if (DeathPS is not null) Instantiate(DeathPS, transform.position, transform.rotation);
+        if (DeathPS is not null) OneShotEffects.Play(DeathPS, transform.position, transform.rotation);
         Destroy(gameObject);
     }
 }

@@ -23,7 +23,7 @@ public class HighBitPickup : Behaviour
         Destroy(gameObject);
         if (PickUpEffect is null) return;
         if (attachToTanuki)
-            Instantiate(PickUpEffect, board.transform.position + EffectPosOffset, transform.rotation, board.transform);
-        else Instantiate(PickUpEffect, transform.position + EffectPosOffset, transform.rotation);
+            OneShotEffects.Play(PickUpEffect, board.transform.position + EffectPosOffset, transform.rotation, board.transform);
+        else OneShotEffects.Play(PickUpEffect, transform.position + EffectPosOffset, transform.rotation);
     }
 }

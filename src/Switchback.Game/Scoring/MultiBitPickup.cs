@@ -1,7 +1,7 @@
 namespace Switchback.Game;
 
 /// <summary>A bundle of bits; some only open while the player pushes forward.</summary>
-public class MultiBitPickup : Behaviour
+public class MultiBitPickup : Behaviour, IRoadPieceReset
 {
     public Template? PickUpEffect;
     public int BitsGranted = 5;
@@ -12,6 +12,8 @@ public class MultiBitPickup : Behaviour
     public float boostAmount = 0.5f;
     private bool _taken;
 
+    void IRoadPieceReset.ResetForReuse() => _taken = false;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!collectable || _taken || !other.CompareTag("Player")) return;
@@ -20,12 +22,12 @@ public class MultiBitPickup : Behaviour
         if (requiresHoldForward && !(board is not null && board.unlockSpeedLimit)) return;
         _taken = true;
         game?.collectablesHUD?.CollectPoints(BitsGranted);
-        Destroy(gameObject);
+        TakenPickups.Remove(gameObject);
         if (PickUpEffect is not null)
         {
             if (attachToTanuki && board is not null)
-                Instantiate(PickUpEffect, board.transform.position, transform.rotation, board.transform);
-            else Instantiate(PickUpEffect, transform.position, transform.rotation);
+                OneShotEffects.Play(PickUpEffect, board.transform.position, transform.rotation, board.transform);
+            else OneShotEffects.Play(PickUpEffect, transform.position, transform.rotation);
         }
         if (giveBoost) board?.GentleSpeedup(boostAmount);
     }

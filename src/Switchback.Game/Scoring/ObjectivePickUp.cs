@@ -13,10 +13,8 @@ public class ObjectivePickUp : Behaviour, IRoadPieceReset
         // The board and the rider are separate colliders: the first touch takes it.
         if (taken || !other.IsAlive() || !other.CompareTag("Player")) return;
         taken = true;
-        // On a road piece it is only switched off: the piece is laid again later with its pickup back.
-        if (GetComponentInParent<RoadSegment>() is not null) gameObject.SetActive(false);
-        else Destroy(gameObject);
-        if (pickUpEffect is not null) Instantiate(pickUpEffect, transform.position, transform.rotation);
+        TakenPickups.Remove(gameObject);
+        if (pickUpEffect is not null) OneShotEffects.Play(pickUpEffect, transform.position, transform.rotation);
         GameManager? gm = GameManager.Instance;
         MissionManagerHUD? missions = gm is not null && gm.missionManagerHUD ? gm.missionManagerHUD : FindObjectOfType<MissionManagerHUD>();
         missions?.StartMission();

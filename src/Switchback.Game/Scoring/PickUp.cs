@@ -1,7 +1,7 @@
 namespace Switchback.Game;
 
 /// <summary>A named pickup (a tape, for example) that awards a trick and may change the song.</summary>
-public class PickUp : Behaviour
+public class PickUp : Behaviour, IRoadPieceReset
 {
     public bool changeSong;
     public int pointAmount;
@@ -9,6 +9,8 @@ public class PickUp : Behaviour
     public bool collectable;
     public Template? PickUpEffect;
     private bool _taken;
+
+    void IRoadPieceReset.ResetForReuse() => _taken = false;
 
     protected override void Start() => transform.localScale *= 0.5f;
 
@@ -18,8 +20,8 @@ public class PickUp : Behaviour
         _taken = true;
         GameManager? game = GameManager.Instance;
         if (changeSong) AudioService.Instance?.PlayNextSong();
-        Destroy(gameObject);
-        if (PickUpEffect is not null) Instantiate(PickUpEffect, transform.position, transform.rotation);
+        TakenPickups.Remove(gameObject);
+        if (PickUpEffect is not null) OneShotEffects.Play(PickUpEffect, transform.position, transform.rotation);
         if (pointAmount > 0)
         {
             game?.scoreSystem?.InstantTrick(pointAmount, description);

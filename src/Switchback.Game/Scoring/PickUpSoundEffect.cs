@@ -1,12 +1,18 @@
 namespace Switchback.Game;
 
-/// <summary>On a spawned pickup effect: plays one of its clips at a random pitch, then removes the effect.</summary>
+/// <summary>
+/// On a pickup effect: plays one of its clips at a random pitch each time the effect is switched on, and switches
+/// the effect off a second later, to be played again from <see cref="OneShotEffects"/>.
+/// </summary>
 public class PickUpSoundEffect : Behaviour
 {
     public List<AudioClip> audioClips = [];
+    public float lifetime = 1f;
+    private float _left;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
+        _left = lifetime;
         AudioSource? source = GetComponent<AudioSource>();
         if (source && audioClips.Count > 0)
         {
@@ -14,6 +20,11 @@ public class PickUpSoundEffect : Behaviour
             source.pitch = Random.Range(0.7f, 1.3f);
             source.Play();
         }
-        Destroy(gameObject, 1f);
+    }
+
+    protected override void Update()
+    {
+        _left -= Time.deltaTime;
+        if (_left <= 0f) gameObject.SetActive(false);
     }
 }

@@ -12,7 +12,7 @@ public class PoisonCans : Behaviour
     {
         if (used || !other.CompareTag("Player")) return;
         used = true;
-        if (splashEffect is not null) Instantiate(splashEffect, transform.position, Quaternion.identity);
+        if (splashEffect is not null) OneShotEffects.Play(splashEffect, transform.position, Quaternion.identity);
         GameManager.Instance?.statusEffectSystem?.AddTemporaryStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON, PoisonSeconds);
         enabled = false;
     }

@@ -4,7 +4,7 @@ namespace Switchback.Game;
 /// A bit on the road. The rider takes it by touching it: a good bit pays one bit and nudges the board faster;
 /// an evil bit (any bit while poison lasts) costs one and slows the board.
 /// </summary>
-public class TanukiBit : Behaviour
+public class TanukiBit : Behaviour, IRoadPieceReset
 {
     public bool collectable;
     public bool EvilBit;
@@ -16,6 +16,8 @@ public class TanukiBit : Behaviour
 
     private StatusEffectSystem? _statusEffects;
     private bool _taken;
+
+    void IRoadPieceReset.ResetForReuse() => _taken = false;
 
     protected override void Start()
     {
@@ -54,10 +56,10 @@ public class TanukiBit : Behaviour
         if (!collectable || _taken || !other.CompareTag("Player")) return;
         _taken = true;
         GameManager? game = GameManager.Instance;
-        Destroy(gameObject);
+        TakenPickups.Remove(gameObject);
         if (EvilBit)
         {
-            if (BadPickUpEffect is not null) Instantiate(BadPickUpEffect, transform.position, transform.rotation);
+            if (BadPickUpEffect is not null) OneShotEffects.Play(BadPickUpEffect, transform.position, transform.rotation);
             game?.collectablesHUD?.tanukiBitsHUD?.LoseBits(1);
             // Below the 0.4 that would play the bump animation.
             game?.longBoardCTRL?.GentleSlowdown(slowDownAmount);
@@ -65,7 +67,7 @@ public class TanukiBit : Behaviour
         else
         {
             game?.collectablesHUD?.CollectPoints(1);
-            if (PickUpEffect is not null) Instantiate(PickUpEffect, transform.position, transform.rotation);
+            if (PickUpEffect is not null) OneShotEffects.Play(PickUpEffect, transform.position, transform.rotation);
             game?.longBoardCTRL?.GentleSpeedup(0.3f);
         }
     }

@@ -76,3 +76,29 @@ public class StatusEffectAndBitTests
         Assert.False(good.IsAlive);
     }
 }
+
+public class OneShotEffectTests
+{
+    [Fact]
+    public void A_pickup_sparkle_played_after_the_last_one_finished_is_the_same_copy_sounding_again()
+    {
+        using var rt = new GameTestRuntime();
+        Template sparkle = Switchback.Content.InRide.PickupTemplates.BitPickupEffect;
+        GameObject first = OneShotEffects.Play(sparkle, new Vector3(1f, 0f, 0f), Quaternion.identity);
+        rt.Frames(1);
+        Assert.True(first.GetComponent<AudioSource>()!.isPlaying);
+
+        // Still sounding: a second sparkle is another copy.
+        GameObject overlapping = OneShotEffects.Play(sparkle, Vector3.zero, Quaternion.identity);
+        Assert.NotSame(first, overlapping);
+
+        rt.Frames(70);
+        Assert.False(first.activeSelf, "a sparkle switches itself off when it is done");
+        GameObject again = OneShotEffects.Play(sparkle, new Vector3(0f, 0f, 9f), Quaternion.identity);
+        Assert.Contains(again, new[] { first, overlapping });
+        Assert.True(again.activeSelf);
+        Assert.Equal(new Vector3(0f, 0f, 9f), again.transform.position);
+        rt.Frames(1);
+        Assert.True(again.GetComponent<AudioSource>()!.isPlaying);
+    }
+}

@@ -1,5 +1,6 @@
 using Switchback.Content;
 using Switchback.Content.Road;
+using Switchback.Content.Scenes;
 using Switchback.Game;
 
 namespace Switchback.Game.Tests.Road;
@@ -204,6 +205,32 @@ public sealed class RoadPiecePoolTests
                 Assert.Same(rock.gameObject, onRock.collider.gameObject);
                 break;
         }
+    }
+
+    [Fact]
+    public void Bits_taken_on_a_piece_are_back_when_it_is_laid_again_and_it_is_not_dressed_twice()
+    {
+        using var f = new RoadFixture();
+        const string straight = "mountains/straight-60";
+        f.Pieces.Add(RoadPieceKit.All.Find(straight)!);
+        RoadLibrary library = RoadFixture.Library();
+        library.normalRoads.easy.roads[0] = straight;
+        RoadGenerator gen = f.Generator(library);
+        gen.gameObject.AddComponent<RoadBitPlacer>().generator = gen;
+        Run(f, 3);
+        RoadSegment piece = gen.LivePiecesInOrder().ElementAt(1);
+        List<TanukiBit> bits = piece.GetComponentsInChildren<TanukiBit>();
+        Assert.NotEmpty(bits);
+        TanukiBit taken = bits[0];
+        Touch(f, taken.transform.position);
+        Assert.True(taken.IsAlive && !taken.gameObject.activeSelf, "a taken bit on a piece should only be switched off");
+
+        LayUntilReused(f, gen, piece, out _);
+        Run(f, 1);
+        Assert.Equal(bits, piece.GetComponentsInChildren<TanukiBit>());
+        Assert.All(bits, b => Assert.True(b.gameObject.activeSelf));
+        Touch(f, taken.transform.position);
+        Assert.False(taken.gameObject.activeSelf);
     }
 
     [Fact]

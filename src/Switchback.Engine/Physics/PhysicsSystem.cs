@@ -24,8 +24,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<PhysicsBody> _staticBodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _dirtyColliders = new();
-    private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly List<Collider> _dirtyColliders = new(256);
+    private readonly List<Rigidbody> _dirtyBodies = new(64);
     private readonly List<RigidBodyShape> _solidScratch = new(), _triggerScratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     /// <summary>Bodies of switched-off rigidbodies, kept without shapes for when they are switched on again.</summary>
@@ -68,6 +68,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         };
         w.DynamicTree.Filter = TreeFilter;
         PairSetSize.Shrink(w.DynamicTree);
+        JitterReserve.Reserve(w);
         w.BroadPhaseFilter = new LayerFilter(this);
         w.NarrowPhaseFilter = new ContactFilter(this, w.NarrowPhaseFilter);
         return w;
@@ -191,6 +192,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 else RemoveRigidbody(rb);
             }
             _dirtyBodies.Clear();
+            if (_world is not null) JitterReserve.ReserveForNodes(_world.DynamicTree);
         }
         finally { _flushing = false; }
     }
@@ -276,6 +278,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         Transform t = c.transform;
         c.shapesStale = false;
         var pb = new PhysicsBody(World.CreateRigidBody(), null, c);
+        JitterReserve.Reserve(pb.body);
         pb.body.MotionType = MotionType.Static;
         PoseStatic(pb, t);
         pb.staticScale = t.lossyScale;
@@ -433,6 +436,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             else
             {
                 pb = new PhysicsBody(w.CreateRigidBody(), rb, null);
+                JitterReserve.Reserve(pb.body);
                 pb.body.BeginCollide += _onBeginCollide;
                 pb.body.AffectedByGravity = false;
                 pb.body.Damping = (0f, 0f);
@@ -453,8 +457,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         RigidBody jb = pb.body;
 
         // Colliders sit where their transforms put them relative to the body's transform.
-        Quaternion inv = Quaternion.Inverse(t.rotation);
-        Vector3 tPos = t.position;
         Vector3 com = Vector3.zero;
         if (!rb.customCenterOfMass)
         {
@@ -463,7 +465,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             foreach (Collider c in rb.colliders)
             {
                 if (c.isTrigger) continue;
-                float vol = c.Volume(FrameOf(c, tPos, inv, Vector3.zero), out Vector3 centre);
+                float vol = c.Volume(FrameOf(c, t, Vector3.zero), out Vector3 centre);
                 total += vol;
                 sum += centre * vol;
             }
@@ -478,7 +480,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (Collider c in rb.colliders)
         {
             // A collider whose settings and place on the body are as they were keeps its shapes (now off any body).
-            ShapeFrame frame = FrameOf(c, tPos, inv, com);
+            ShapeFrame frame = FrameOf(c, t, com);
             if (c.shapesStale || !c.bodyFrame.Same(frame) || c.shapes.Count == 0 || c.shapes[0].RigidBody is not null)
             {
                 c.shapes.Clear();
@@ -523,10 +525,27 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.WriteTransform(pivot, rot);
     }
 
-    private static ShapeFrame FrameOf(Collider c, Vector3 bodyPos, Quaternion invBodyRot, Vector3 com)
+    /// <summary>
+    /// Where a collider sits on its body, composed from the local poses between the two. World positions far down
+    /// the road carry millimetres of rounding: they would misplace the shape, and a body used again from the pool
+    /// would never find its collider where it was and rebuild shapes that had not moved.
+    /// </summary>
+    private static ShapeFrame FrameOf(Collider c, Transform body, Vector3 com)
     {
         Transform ct = c.transform;
-        return new ShapeFrame(invBodyRot * (ct.position - bodyPos), Quaternion.Normalize(invBodyRot * ct.rotation), ct.lossyScale, com);
+        Vector3 p = Vector3.zero;
+        Quaternion q = Quaternion.identity;
+        for (Transform x = ct; !ReferenceEquals(x, body); x = x.parent!)
+        {
+            if (x.parent is null) // not under the body after all: measure in the world
+            {
+                Quaternion inv = Quaternion.Inverse(body.rotation);
+                return new ShapeFrame(inv * (ct.position - body.position), Quaternion.Normalize(inv * ct.rotation), ct.lossyScale, com);
+            }
+            p = x.localPosition + x.localRotation * Vector3.Scale(x.localScale, p);
+            q = x.localRotation * q;
+        }
+        return new ShapeFrame(Vector3.Scale(body.lossyScale, p), Quaternion.Normalize(q), ct.lossyScale, com);
     }
 
     /// <summary>Mass from the rigidbody, inertia from the solid shapes about the centre of mass.</summary>

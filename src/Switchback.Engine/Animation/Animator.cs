@@ -98,6 +98,17 @@ public sealed class Animator : Behaviour
     public AnimatorControllerParameter[] parameters => (AnimatorControllerParameter[])_params.Clone();
     public int parameterCount => _params.Length;
 
+    // Every clip the controller can play is bound once it is built: binding allocates, and a pooled copy would
+    // otherwise bind each of its clips at its first play, mid-ride.
+    protected override void Awake()
+    {
+        if (_controller is null) return;
+        foreach (AnimatorControllerLayer layer in _controller.layers)
+            foreach (AnimatorState state in layer.stateMachine.states)
+                if (state.motion is { bindings.Count: > 0 } clip) Bind(clip);
+        _ = _sinks.Values; // the view is made at its first use, which would be the first frame this plays
+    }
+
     protected override void OnEnable() => OwnerRuntime.GetSystem<AnimationSystem>().Add(this);
     protected override void OnDisable() => OwnerRuntime.GetSystem<AnimationSystem>().Remove(this);
 

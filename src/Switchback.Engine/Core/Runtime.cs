@@ -348,7 +348,8 @@ public sealed class Runtime : IDisposable
     private static void MarkTreeDestroyed(GameObject go)
     {
         go.MarkDestroyed();
-        foreach (Component c in go.Components) c.MarkDestroyed();
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++) components[i].MarkDestroyed();
         for (int i = 0; i < go.transform.childCount; i++) MarkTreeDestroyed(go.transform.GetChild(i).gameObject);
     }
 

@@ -85,6 +85,7 @@ public sealed partial class LongBoardControls
         NearMisses();
         DriftScoring(dt);
         if (grounded) Edges();
+        GrabCooldownFrame(dt);
     }
 
     private void UpdateMotionValues(Vector3 v)

@@ -38,7 +38,7 @@ public sealed partial class LongBoardControls
 
     private void Flip()
     {
-        StartCoroutine(C_GrabCooldown());
+        StartGrabCooldown();
         doFlip = true;
         anim?.SetTrigger("flip");
         flipPS?.Play();
@@ -48,13 +48,22 @@ public sealed partial class LongBoardControls
         if (crabSystem) crabSystem!.ClearCrabs();
     }
 
-    private readonly WaitForSeconds _grabCooldown = new(0.4f);
+    // A timer rather than a coroutine: flips come often and a coroutine is two objects each time.
+    private const float GrabCooldown = 0.4f;
+    private float grabCooldownLeft;
 
-    private System.Collections.IEnumerator C_GrabCooldown()
+    private void StartGrabCooldown()
     {
         canGrab = false;
-        yield return _grabCooldown;
-        canGrab = true;
+        grabCooldownLeft = GrabCooldown;
+    }
+
+    // Runs at the end of the frame's update, where the coroutine used to resume.
+    private void GrabCooldownFrame(float dt)
+    {
+        if (grabCooldownLeft <= 0f) return;
+        grabCooldownLeft -= dt;
+        if (grabCooldownLeft <= 0f) canGrab = true;
     }
 
     // ---- stance switch ---------------------------------------------------------------------------------

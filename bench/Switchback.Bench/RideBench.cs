@@ -28,9 +28,10 @@ public static class RideBench
         // a shorter warm-up measures the JIT rather than the ride (10 s of warm-up reads about half the steady rate).
         rt.RunFrames(WarmUpFrames, dt);
         const int frames = 10 * 60 * 60;
+        var sw = new Stopwatch(); // made before the count starts: it is the only object the window would make
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         rt.RunFrames(frames, dt);
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -38,10 +39,10 @@ public static class RideBench
 
         float simulated = frames * dt;
         Vector3 end = ride.board.transform.position;
-        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame | gen0 | distance m | died | final board position (same in every process) |");
+        Console.WriteLine("| ride | simulated s per wall s | µs per frame | bytes allocated per frame (in all) | gen0 | distance m | died | final board position (same in every process) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         Console.WriteLine($"| autopilot, 10 min of generated Mountains road | {simulated / sw.Elapsed.TotalSeconds:F0} | {sw.Elapsed.TotalMicroseconds / frames:F1} | " +
-                          $"{(double)bytes / frames:F1} | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {death is not null && death.hasDied} | {end.x:R}, {end.y:R}, {end.z:R} |");
+                          $"{(double)bytes / frames:F1} ({bytes}) | {gen0} | {ride.board.GetDistanceTraveled() / 50f:F0} | {death is not null && death.hasDied} | {end.x:R}, {end.y:R}, {end.z:R} |");
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

@@ -500,6 +500,7 @@ public sealed class Animator : Behaviour
         {
             Array.Resize(ref _final, n); Array.Resize(ref _finalSet, n);
             Array.Resize(ref _layerSum, n); Array.Resize(ref _layerWeight, n);
+            _layerTouched.EnsureCapacity(n); _finalTouched.EnsureCapacity(n);
         }
         b = new BoundClip { channels = channels.ToArray() };
         _bound[clip] = b;
@@ -590,7 +591,7 @@ public sealed class Animator : Behaviour
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly IndexedList<Animator> _animators = new(256);
-    private Animator[] _scratch = new Animator[16];
+    private Animator[] _scratch = new Animator[256];
 
     internal void Add(Animator a) => _animators.Add(a);
     internal void Remove(Animator a) => _animators.Remove(a);

@@ -143,10 +143,14 @@ public sealed class SceneRuntime
         _persistent.AddRoot(root);
     }
 
-    internal IEnumerable<Scene> LoadedScenes()
+    // The active scene and the persistent one; a fixed pair, so walking them makes no iterator.
+    private readonly Scene[] _loaded = new Scene[2];
+
+    internal Scene[] LoadedScenes()
     {
-        yield return _active;
-        yield return _persistent;
+        _loaded[0] = _active;
+        _loaded[1] = _persistent;
+        return _loaded;
     }
 }
 

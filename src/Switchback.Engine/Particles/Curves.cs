@@ -25,6 +25,15 @@ public struct MinMaxCurve
         _ => constantMax,
     };
 
+    /// <summary>About the largest value it takes (a curve is sampled), for sizing what it drives.</summary>
+    internal readonly float Largest()
+    {
+        if (mode is not (ParticleSystemCurveMode.Curve or ParticleSystemCurveMode.TwoCurves)) return MathF.Max(constantMin, constantMax);
+        float largest = 0f;
+        for (int i = 0; i <= 8; i++) largest = MathF.Max(largest, Evaluate(i / 8f));
+        return largest;
+    }
+
     public static implicit operator MinMaxCurve(float constant) => new(constant);
 }
 

@@ -110,6 +110,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
+    // Sized once its settings are in, so that its first play mid-ride does not grow it.
+    protected override void Awake() => ReserveRoom();
+
     protected override void OnEnable()
     {
         OwnerRuntime.GetSystem<ParticleSimulation>().Add(this);
@@ -129,6 +132,25 @@ public sealed class ParticleSystem : Behaviour
         _delay = main.startDelay;
         _emitCarry = 0f;
         _firstStep = true;
+        ReserveRoom();
+    }
+
+    /// <summary>
+    /// Room for as many particles as the settings keep alive at once, made when the system starts playing rather
+    /// than by doubling mid-ride as the count climbs (a rate raised later still grows it).
+    /// </summary>
+    private void ReserveRoom()
+    {
+        if (!emission.enabled) return;
+        float life = main.startLifetime.Largest();
+        float alive = emission.rateOverTime.Largest() * life;
+        foreach (Burst b in emission.bursts)
+        {
+            int cycles = b.cycleCount <= 0 ? int.MaxValue : b.cycleCount;
+            alive += b.count * (float)Math.Min(cycles, (int)(life / b.repeatInterval) + 1);
+        }
+        int room = (int)Math.Min(main.maxParticles, MathF.Ceiling(alive) + 1f);
+        if (room > _particles.Length) Array.Resize(ref _particles, room);
     }
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)

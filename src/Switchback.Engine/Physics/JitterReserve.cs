@@ -15,8 +15,8 @@ internal static class JitterReserve
 {
     public const int TreeNodes = 8192, Arbiters = 256, Islands = 64;
 
-    // A body's set of contacts starts empty and grows by itself; a road body under the board's shapes holds a few.
-    private const int ContactsPerBody = 8;
+    // A body's set of contacts starts empty and grows by itself; a road body under the board holds a dozen at times.
+    private const int ContactsPerBody = 16;
 
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
 
@@ -30,6 +30,14 @@ internal static class JitterReserve
     private static readonly FieldInfo? Proxies = typeof(DynamicTree).GetField("proxies", Private);
     private static readonly FieldInfo? ProxyElements = Proxies?.FieldType.GetField("elements", Private);
     private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Private);
+
+    /// <summary>Whether every private part sized here is found on this Jitter.</summary>
+    public static bool FitsThisJitter =>
+        ArbiterPool is not null && IslandPool is not null && DispatchArbiters is not null && Nodes is not null
+        && FreeNodes is not null && ProxyElements is not null && BodyContacts is not null
+        && ArbiterTable?.FieldType.GetField("dictionaries", Private) is not null
+        && ArbiterBags.All(static name =>
+            typeof(World).GetField(name, Private)?.FieldType.GetMethod("EnsureCapacity", Private, [typeof(int)]) is not null);
 
     /// <summary>Fills the arbiter and island pools, sizes the arbiter table and lists and the tree's node arrays.</summary>
     public static void Reserve(World world)

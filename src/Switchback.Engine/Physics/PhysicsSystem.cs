@@ -24,7 +24,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<PhysicsBody> _staticBodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _dirtyColliders = new(256);
+    // A piece laid from the pool brings a few hundred colliders back in one frame.
+    private readonly List<Collider> _dirtyColliders = new(1024);
     private readonly List<Rigidbody> _dirtyBodies = new(64);
     private readonly List<RigidBodyShape> _solidScratch = new(), _triggerScratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();

@@ -176,7 +176,13 @@ internal sealed class SmoothSurface
         var slot = new Slot { position = p, sum = JVector.Zero, refs = 1, cell = (x, y, z) };
         int index;
         if (_free.Count > 0) { index = _free.Pop(); _slots[index] = slot; }
-        else { index = _slots.Count; _slots.Add(slot); }
+        else
+        {
+            index = _slots.Count;
+            _slots.Add(slot);
+            // Every slot may come free at once (a stretch of road switched off): the free list is sized with the slots.
+            _free.EnsureCapacity(_slots.Capacity);
+        }
         _byCell.TryAdd((x, y, z), index);
         return index;
     }

@@ -356,7 +356,8 @@ internal sealed class IndexedList<T> where T : class
     /// <summary>Copies the members into a reusable array (grown as needed); returns how many.</summary>
     public int Snapshot(ref T[] into)
     {
-        if (into.Length < _items.Count) into = new T[Math.Max(_items.Count, into.Length * 2)];
+        // As large as the list can hold: the copy then grows only when the list itself does.
+        if (into.Length < _items.Count) into = new T[Math.Max(_items.Capacity, into.Length * 2)];
         _items.CopyTo(into);
         return _items.Count;
     }

@@ -78,27 +78,45 @@ public class CollectablesHUD : Behaviour
         else StartCoroutine(C_Roulette());
     }
 
+    // A beep comes with every bit: each beep object is kept and sounds again once its last beep is over.
+    private readonly List<(AudioSource source, float quietAt)> _beeps = new();
+
     public void Beep()
     {
         _beepCount++;
         _beepComboTimer = 0.5f;
-        AudioSource? source = null;
-        GameObject? beep = null;
-        if (beepTemplate is not null)
-        {
-            beep = Instantiate(beepTemplate, beepParentTransform ? beepParentTransform!.position : transform.position,
-                Quaternion.identity, beepParentTransform);
-            source = beep.GetComponent<AudioSource>();
-        }
         if (_beepCount >= MaxBeeps) _beepCount = MaxBeeps;
         float pitch = BeepPitch(_beepCount);
+        if (beepTemplate is null) return;
+        float life = beepAudioClip is null ? 0.1f : beepAudioClip.length / MathF.Max(pitch, 0.01f) + 0.1f;
+        AudioSource? source = QuietBeep(Time.time + life);
         if (source is null) return;
         source.pitch = pitch;
         source.volume = Mathf.Lerp(0.25f, 0.5f, _beepCount / (float)MaxBeeps);
         source.PlayOneShot(beepAudioClip);
-        // Each beep object goes once its sound is over.
-        float life = beepAudioClip is null ? 0.1f : beepAudioClip.length / MathF.Max(pitch, 0.01f) + 0.1f;
-        Destroy(beep!, life);
+    }
+
+    /// <summary>A beep object whose last beep is over, or a new one; it is taken until <paramref name="quietAt"/>.</summary>
+    private AudioSource? QuietBeep(float quietAt)
+    {
+        for (int i = _beeps.Count - 1; i >= 0; i--)
+        {
+            (AudioSource kept, float at) = _beeps[i];
+            if (!kept.IsAlive()) { _beeps.RemoveAt(i); continue; }
+            if (at > Time.time) continue;
+            _beeps[i] = (kept, quietAt);
+            return kept;
+        }
+        GameObject beep = Instantiate(beepTemplate!, beepParentTransform ? beepParentTransform!.position : transform.position,
+            Quaternion.identity, beepParentTransform);
+        AudioSource? made = beep.GetComponent<AudioSource>();
+        if (made is null)
+        {
+            Destroy(beep);
+            return null;
+        }
+        _beeps.Add((made, quietAt));
+        return made;
     }
 
     /// <summary>Semitone steps: five below the clip's pitch at the first beep, its own at the sixth, six above at the twelfth.</summary>

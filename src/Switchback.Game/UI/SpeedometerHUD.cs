@@ -94,8 +94,16 @@ public class SpeedometerHUD : Behaviour
         int shown = whole * 10 + tenths;
         if (shown == _shownTenths) return;
         _shownTenths = shown;
-        if (speedIntegerText) speedIntegerText!.text = whole.ToString(CultureInfo.InvariantCulture);
-        if (speedDecimalText) speedDecimalText!.text = "." + tenths.ToString(CultureInfo.InvariantCulture);
+        // Digits as characters: the gauge changes most frames, and a string each time was its garbage.
+        Span<char> digits = stackalloc char[12];
+        if (speedIntegerText && whole.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture))
+            speedIntegerText!.SetText(digits[..length]);
+        if (speedDecimalText)
+        {
+            digits[0] = '.';
+            digits[1] = (char)('0' + tenths);
+            speedDecimalText!.SetText(digits[..2]);
+        }
     }
 
     /// <summary>Whole units and tenths, the tenths cut rather than rounded so 12.96 reads 12.9, never "12.10".</summary>

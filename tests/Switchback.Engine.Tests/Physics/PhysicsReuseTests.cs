@@ -58,6 +58,8 @@ public sealed class PairSetTests
     public void StartsSmallOnThisJitterAndGrowsUnderABodyOnThousandsOfTriangles()
     {
         using (var world = new Jitter2.World()) Assert.True(PairSetSize.Shrink(world.DynamicTree));
+        // The pools and lists sized up front for a ride are found on this Jitter too.
+        Assert.True(JitterReserve.FitsThisJitter);
 
         using var scene = new PhysicsScene();
         PhysicsScene.RoadPiece(0f, 300f); // 2400 triangles

@@ -231,7 +231,7 @@ public sealed class RenderSystem : EngineSystem
     private static readonly Comparison<ParticleSystem> ByTextureAndBlend = static (a, b) =>
     {
         int c = (a.texture?.id ?? 0).CompareTo(b.texture?.id ?? 0);
-        return c != 0 ? c : a.blendMode.CompareTo(b.blendMode);
+        return c != 0 ? c : ((int)a.blendMode).CompareTo((int)b.blendMode); // an enum's own CompareTo boxes
     };
 
     /// <summary>Systems that share a texture and blend mode are drawn in one batch.</summary>

@@ -41,7 +41,8 @@ public class CollectablesHUD : Behaviour
     private float _munchTimer = 1f;
     private float _munchPitch = 0.9f;
     private int bitCount;
-    private Coroutine? _wheelLerp;
+    // The wheel's fill eases to its new share over 0.2 s, stepped in Tick: a coroutine per pickup was garbage.
+    private float _wheelFrom, _wheelTo, _wheelT = 1f;
     private readonly Action _onRouletteStopped;
 
     public CollectablesHUD() => _onRouletteStopped = OnRouletteStopped;
@@ -162,6 +163,7 @@ public class CollectablesHUD : Behaviour
 
     internal void Tick(float dt)
     {
+        StepWheelFill(dt);
         _beepComboTimer -= dt;
         if (_beepComboTimer <= 0f) _beepCount = 0;
 
@@ -198,27 +200,22 @@ public class CollectablesHUD : Behaviour
     public void LerpWheelFill()
     {
         if (!wheelFillImage || !isActiveAndEnabled) return;
-        if (_wheelLerp is not null) StopCoroutine(_wheelLerp);
-        _wheelLerp = StartCoroutine(C_LerpWheelFill());
+        _wheelFrom = wheelFillImage!.fillAmount;
+        _wheelTo = _currentPoints / (float)WheelSize;
+        _wheelT = 0f;
     }
 
-    private IEnumerator C_LerpWheelFill()
+    private void StepWheelFill(float dt)
     {
-        float start = wheelFillImage!.fillAmount;
-        float target = _currentPoints / (float)WheelSize;
-        for (float t = 0f; t <= 1f; t += Time.deltaTime / 0.2f)
-        {
-            wheelFillImage.fillAmount = Mathf.Lerp(start, target, Mathf.SmoothStep(0f, 1f, t));
-            yield return null;
-        }
-        wheelFillImage.fillAmount = target;
-        _wheelLerp = null;
+        if (_wheelT >= 1f || !wheelFillImage) return;
+        _wheelT += dt / 0.2f;
+        wheelFillImage!.fillAmount = _wheelT > 1f ? _wheelTo : Mathf.Lerp(_wheelFrom, _wheelTo, Mathf.SmoothStep(0f, 1f, _wheelT));
     }
 
     private IEnumerator C_Roulette()
     {
         _rouletteActive = true;
-        if (_wheelLerp is not null) StopCoroutine(_wheelLerp);
+        _wheelT = 1f; // the roulette takes the fill over
         for (float t = 0f; t <= 1f; t += Time.deltaTime / 0.2f)
         {
             if (wheelFillImage) wheelFillImage!.fillAmount = Mathf.Lerp(wheelFillImage.fillAmount, 1f, Mathf.SmoothStep(0f, 1f, t));

@@ -174,32 +174,41 @@ public sealed class ParkedColliderTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ARigidbodySwitchedOffAndOnKeepsItsBodyAndShapesAndStartsWhereItsObjectNowIs(bool kinematic)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)] // laid again kilometres down the road and turned, where world positions round to millimetres
+    public void ARigidbodySwitchedOffAndOnKeepsItsBodyAndShapesAndStartsWhereItsObjectNowIs(bool kinematic, bool far)
     {
         using var scene = new PhysicsScene();
-        PhysicsScene.RoadPiece(-10f, 40f);
+        Vector3 road = far ? new Vector3(-492.8203f, -1822.4833f, 16475.062f) : Vector3.zero;
+        PhysicsScene.RoadPiece(-10f, 40f).transform.position = road;
         Rigidbody rb = PhysicsScene.DynamicBox(new Vector3(0f, 0.5f, 0f), Vector3.one);
         rb.isKinematic = kinematic;
         BoxCollider box = rb.GetComponent<BoxCollider>()!;
+        var nose = new GameObject("Nose");
+        nose.transform.SetParent(rb.transform, false);
+        nose.transform.localPosition = new Vector3(0f, 0.2f, 0.6f);
+        BoxCollider noseBox = nose.AddComponent<BoxCollider>();
+        noseBox.size = new Vector3(0.3f, 0.3f, 0.3f);
         scene.Run(0.5f);
         PhysicsBody first = rb.body!;
-        Jitter2.Collision.Shapes.RigidBodyShape shape = box.shapes[0];
+        Jitter2.Collision.Shapes.RigidBodyShape shape = box.shapes[0], noseShape = noseBox.shapes[0];
 
         rb.gameObject.SetActive(false);
         scene.Run(0.1f);
         Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, out RaycastHit gone, 10f) && gone.collider == box);
-        rb.transform.position = new Vector3(2f, 3f, 20f);
+        Vector3 at = road + new Vector3(2f, 3f, 20f);
+        rb.transform.SetPositionAndRotation(at, far ? Quaternion.Euler(3f, 37f, -2f) : Quaternion.identity);
         rb.gameObject.SetActive(true);
         Physics.SyncTransforms();
         Assert.Same(first, rb.body);
         Assert.Same(shape, box.shapes[0]);
-        Assert.True(Physics.Raycast(new Vector3(2f, 10f, 20f), Vector3.down, out RaycastHit hit, 20f));
+        Assert.Same(noseShape, noseBox.shapes[0]);
+        Assert.True(Physics.Raycast(at + new Vector3(0f, 7f, 0f), Vector3.down, out RaycastHit hit, 20f));
         Assert.Same(box, hit.collider);
         scene.Run(1.5f);
         // Kinematic, it stays put; dynamic, it falls and rests on the road as a new body would.
-        Assert.Equal(kinematic ? 3f : 0.5f, rb.position.y, 1);
+        Assert.Equal(road.y + (kinematic ? 3f : 0.5f), rb.position.y, 1);
     }
 
     [Fact]

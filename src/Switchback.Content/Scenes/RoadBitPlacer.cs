@@ -6,9 +6,9 @@ namespace Switchback.Content.Scenes;
 
 /// <summary>
 /// Dresses each road piece the generator lays with its pickups: a weaving line of bits on every other plain
-/// piece, a bundle in a bit-bonus socket and a tape in a tape socket. They are children of the piece, so
-/// they leave with it; a taken one is only switched off, and a piece laid again from the pool gets its
-/// pickups back as they were placed.
+/// piece, a bundle in a bit-bonus socket and a tape in a tape socket. They are children of the piece while it
+/// is laid; when the road leaves the piece behind they are taken off and kept, and the next pieces laid are
+/// dressed from them, so a long ride builds no more pickups once its first stretch is dressed.
 /// </summary>
 public sealed class RoadBitPlacer : Behaviour
 {
@@ -17,17 +17,28 @@ public sealed class RoadBitPlacer : Behaviour
     public float bitSpacing = 3.5f;
     public float bitHeight = 0.8f;
 
-    /// <summary>The pickups placed on one piece, and the lay of the piece they were last set out for.</summary>
+    /// <summary>One pickup built by the placer, and the parts of it that go back to how they were built.</summary>
+    private sealed class Pickup(Template template, GameObject root)
+    {
+        public readonly Template template = template;
+        public readonly GameObject root = root;
+        public readonly IRoadPieceReset[] resets = root.GetComponentsInChildren<IRoadPieceReset>(includeInactive: true).ToArray();
+    }
+
+    /// <summary>The pickups on one piece, and which lay of the piece they were set out for.</summary>
     private sealed class Dressing
     {
         public int laid;
-        public readonly List<GameObject> pickups = new();
-        public readonly List<IRoadPieceReset> resets = new();
+        public readonly List<Pickup> pickups = new(8);
     }
 
     private RoadSegment? _lastSeen;
-    private readonly Dictionary<RoadSegment, Dressing> _dressed = new(ReferenceEqualityComparer.Instance);
+    // The laid pieces only: a piece the road leaves behind is taken off, and dressed anew when it is laid again.
+    private readonly Dictionary<RoadSegment, Dressing> _dressed = new(32, ReferenceEqualityComparer.Instance);
     private readonly List<RoadSegment> _gone = new();
+    private readonly Stack<Dressing> _spareDressings = new();
+    private readonly Dictionary<Template, Stack<Pickup>> _kept = new(ReferenceEqualityComparer.Instance);
+    private Transform? _keptUnder;
     private int _piecesDressed;
 
     protected override void LateUpdate()
@@ -36,33 +47,53 @@ public sealed class RoadBitPlacer : Behaviour
         RoadSegment? last = generator.LastPiece;
         if (last is null || ReferenceEquals(last, _lastSeen)) return;
         _lastSeen = last;
-        Forget();
+        TakeOffLeftPieces();
         foreach (RoadSegment piece in generator.LivePiecesInOrder())
         {
-            if (!_dressed.TryGetValue(piece, out Dressing? dressing))
-            {
-                _dressed[piece] = dressing = new Dressing();
-                Dress(piece, dressing);
-            }
-            else if (dressing.laid != piece.timesLaid) SetOutAgain(dressing);
+            if (_dressed.ContainsKey(piece)) continue;
+            Dressing dressing = _spareDressings.TryPop(out Dressing? spare) ? spare : new Dressing();
             dressing.laid = piece.timesLaid;
+            _dressed[piece] = dressing;
+            Dress(piece, dressing);
         }
     }
 
-    /// <summary>Drops the pieces that went with their scene.</summary>
-    private void Forget()
+    /// <summary>
+    /// Keeps the pickups of the pieces the road has left behind: switched off in the pool, laid again since they
+    /// were dressed, or gone with their scene.
+    /// </summary>
+    private void TakeOffLeftPieces()
     {
-        foreach (RoadSegment piece in _dressed.Keys)
-            if (!piece.IsAlive) _gone.Add(piece);
-        foreach (RoadSegment piece in _gone) _dressed.Remove(piece);
+        foreach ((RoadSegment piece, Dressing dressing) in _dressed)
+        {
+            if (piece.IsAlive && piece.gameObject.activeSelf && piece.timesLaid == dressing.laid) continue;
+            TakeOff(dressing);
+            _gone.Add(piece);
+        }
+        foreach (RoadSegment piece in _gone)
+            if (_dressed.Remove(piece, out Dressing? left)) _spareDressings.Push(left);
         _gone.Clear();
     }
 
-    private static void SetOutAgain(Dressing dressing)
+    private void TakeOff(Dressing dressing)
     {
-        foreach (IRoadPieceReset reset in dressing.resets) reset.ResetForReuse();
-        foreach (GameObject pickup in dressing.pickups)
-            if (pickup.IsAlive()) pickup.SetActive(true);
+        _keptUnder ??= KeptUnder();
+        foreach (Pickup pickup in dressing.pickups)
+        {
+            if (!pickup.root.IsAlive()) continue;
+            pickup.root.SetActive(false);
+            pickup.root.transform.SetParent(_keptUnder, worldPositionStays: false);
+            if (!_kept.TryGetValue(pickup.template, out Stack<Pickup>? stack)) _kept[pickup.template] = stack = new Stack<Pickup>(64);
+            stack.Push(pickup);
+        }
+        dressing.pickups.Clear();
+    }
+
+    private Transform KeptUnder()
+    {
+        var go = new GameObject("Kept pickups");
+        go.transform.SetParent(transform, false);
+        return go.transform;
     }
 
     private void Dress(RoadSegment piece, Dressing dressing)
@@ -93,21 +124,37 @@ public sealed class RoadBitPlacer : Behaviour
         {
             RoadFrame f = g.FrameAt(start + i * bitSpacing);
             float across = weave * MathF.Sin(MathF.PI * i / (bitsPerLine - 1));
-            Vector3 local = f.Point(across, bitHeight);
-            Keep(dressing, EngineObject.Instantiate(PickupTemplates.Bit, t.TransformPoint(local), t.rotation, t));
+            Place(PickupTemplates.Bit, t, f.Point(across, bitHeight), Quaternion.identity, dressing);
         }
     }
 
-    private static void PlaceAtSocket(Transform piece, string socketName, Template template, Dressing dressing)
+    private void PlaceAtSocket(Transform piece, string socketName, Template template, Dressing dressing)
     {
         Transform? socket = piece.Find(socketName);
         if (socket is null) return;
-        Keep(dressing, EngineObject.Instantiate(template, socket.position + Vector3.up * 0.8f, socket.rotation, socket));
+        Place(template, socket, socket.InverseTransformPoint(socket.position + Vector3.up * 0.8f), Quaternion.identity, dressing);
     }
 
-    private static void Keep(Dressing dressing, GameObject pickup)
+    /// <summary>A kept pickup of the template set out fresh, or a new one, at a local pose under <paramref name="parent"/>.</summary>
+    private void Place(Template template, Transform parent, Vector3 localPosition, Quaternion localRotation, Dressing dressing)
     {
+        Pickup? pickup = null;
+        if (_kept.TryGetValue(template, out Stack<Pickup>? stack))
+            while (stack.TryPop(out Pickup? kept))
+                if (kept.root.IsAlive()) { pickup = kept; break; }
+        if (pickup is null)
+        {
+            pickup = new Pickup(template, EngineObject.Instantiate(template, parent.TransformPoint(localPosition), parent.rotation * localRotation, parent));
+        }
+        else
+        {
+            Transform pt = pickup.root.transform;
+            pt.SetParent(parent, worldPositionStays: false);
+            pt.localPosition = localPosition;
+            pt.localRotation = localRotation;
+            foreach (IRoadPieceReset reset in pickup.resets) reset.ResetForReuse();
+            pickup.root.SetActive(true);
+        }
         dressing.pickups.Add(pickup);
-        dressing.resets.AddRange(pickup.GetComponentsInChildren<IRoadPieceReset>(includeInactive: true));
     }
 }

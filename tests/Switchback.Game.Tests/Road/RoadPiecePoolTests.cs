@@ -208,29 +208,38 @@ public sealed class RoadPiecePoolTests
     }
 
     [Fact]
-    public void Bits_taken_on_a_piece_are_back_when_it_is_laid_again_and_it_is_not_dressed_twice()
+    public void Pieces_laid_again_are_dressed_from_the_bits_the_road_left_behind_taken_ones_too()
     {
         using var f = new RoadFixture();
         const string straight = "mountains/straight-60";
         f.Pieces.Add(RoadPieceKit.All.Find(straight)!);
-        RoadLibrary library = RoadFixture.Library();
+        RoadLibrary library = RoadFixture.Library(pieces: 400);
         library.normalRoads.easy.roads[0] = straight;
         RoadGenerator gen = f.Generator(library);
         gen.gameObject.AddComponent<RoadBitPlacer>().generator = gen;
         Run(f, 3);
-        RoadSegment piece = gen.LivePiecesInOrder().ElementAt(1);
-        List<TanukiBit> bits = piece.GetComponentsInChildren<TanukiBit>();
-        Assert.NotEmpty(bits);
-        TanukiBit taken = bits[0];
+        TanukiBit taken = gen.LivePiecesInOrder().Select(p => p.GetComponentInChildren<TanukiBit>()).First(b => b is not null)!;
         Touch(f, taken.transform.position);
         Assert.True(taken.IsAlive && !taken.gameObject.activeSelf, "a taken bit on a piece should only be switched off");
 
-        LayUntilReused(f, gen, piece, out _);
-        Run(f, 1);
-        Assert.Equal(bits, piece.GetComponentsInChildren<TanukiBit>());
-        Assert.All(bits, b => Assert.True(b.gameObject.activeSelf));
-        Touch(f, taken.transform.position);
-        Assert.False(taken.gameObject.activeSelf);
+        // Lay the road on until every piece has gone round the pool a few times.
+        bool takenCameBack = false;
+        for (int i = 0; i < 60; i++)
+        {
+            gen.GenerateNextSegment();
+            Run(f, 1);
+            takenCameBack |= taken.gameObject.activeInHierarchy;
+        }
+
+        Assert.True(gen.piecesReused > 40);
+        // No more bits than the laid pieces carry, and a line's worth kept aside at most.
+        int onRoad = gen.LivePiecesInOrder().Sum(p => p.GetComponentsInChildren<TanukiBit>(includeInactive: true).Count);
+        Assert.InRange(EngineObject.FindObjectsOfType<TanukiBit>(includeInactive: true).Count, onRoad, onRoad + 6);
+        // Every other piece carries a full line, all of it there to take.
+        int[] lines = gen.LivePiecesInOrder().Skip(1).Select(p => p.GetComponentsInChildren<TanukiBit>().Count).ToArray();
+        Assert.All(lines, n => Assert.True(n is 0 or 6, $"a piece with {n} bits"));
+        Assert.All(lines.Zip(lines.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.True(takenCameBack, "the taken bit was never set out again");
     }
 
     [Fact]

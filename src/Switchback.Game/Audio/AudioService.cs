@@ -126,7 +126,9 @@ public class AudioService : Behaviour
             return;
         }
         var source = musicSource;
-        if (source.isActiveAndEnabled && !source.isPlaying && !_nothingToPlay) PlayNextSong();
+        // A song that ran out is followed by the next one, with its jingle but without holding the ride: that
+        // moment is nobody's choice, and a rider who loses the steering for it on a bend is thrown into the rails.
+        if (source.isActiveAndEnabled && !source.isPlaying && !_nothingToPlay) StartNextSong(tapeChangeClip, holdRide: false);
     }
 
     public Song? GetCurrentSong() => _currentSong;
@@ -141,10 +143,10 @@ public class AudioService : Behaviour
         if (musicLibrary.CheckForUnlockedSongs(SaveSystem.CurrentSaveData().unlockedSongsIds) > 0) _nothingToPlay = false;
     }
 
-    public void PlayNextSong() => StartNextSong(tapeChangeClip);
+    public void PlayNextSong() => StartNextSong(tapeChangeClip, holdRide: true);
 
     /// <summary>The mini player's next button: the same change with the short tape sound.</summary>
-    public void PlayNextSongFast() => StartNextSong(tapeChangeClipIntro ?? tapeChangeClip);
+    public void PlayNextSongFast() => StartNextSong(tapeChangeClipIntro ?? tapeChangeClip, holdRide: true);
 
     public void PlaySongWithId(string songId, bool tapeEffect)
     {
@@ -157,7 +159,7 @@ public class AudioService : Behaviour
         }
         StopMusic();
         _currentSong = song;
-        _songChange = StartCoroutine(C_ChangeSong(song, tapeEffect ? tapeChangeClip : null, notify: false));
+        _songChange = StartCoroutine(C_ChangeSong(song, tapeEffect ? tapeChangeClip : null, notify: false, holdRide: true));
     }
 
     public void PlayerDied()
@@ -264,7 +266,7 @@ public class AudioService : Behaviour
 
     // ---- song changes -----------------------------------------------------------------------------
 
-    private void StartNextSong(AudioClip? tape)
+    private void StartNextSong(AudioClip? tape, bool holdRide)
     {
         if (isChangingSong || _nothingToPlay) return;
         var song = NextPlayableSong();
@@ -277,7 +279,7 @@ public class AudioService : Behaviour
         }
         StopMusic();
         _currentSong = song;
-        _songChange = StartCoroutine(C_ChangeSong(song, tape, notify: true));
+        _songChange = StartCoroutine(C_ChangeSong(song, tape, notify: true, holdRide));
     }
 
     private Song? NextPlayableSong()
@@ -292,7 +294,7 @@ public class AudioService : Behaviour
         return null;
     }
 
-    private IEnumerator C_ChangeSong(Song song, AudioClip? tape, bool notify)
+    private IEnumerator C_ChangeSong(Song song, AudioClip? tape, bool notify, bool holdRide)
     {
         var render = _clips.Request(song); // renders while the tape plays
         if (tape != null)
@@ -301,8 +303,10 @@ public class AudioService : Behaviour
             PutOn(source, tape);
             source.Play();
             StopTempoListeners();
-            HoldRideForTape();
+            if (holdRide) HoldRideForTape();
             yield return new WaitForSecondsRealtime(tape.length);
+            // The steering is held for the jingle only: a song still rendering (a slow machine) must not keep it.
+            GiveBackSteering();
         }
         if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
         var clip = render?.Result;
@@ -414,6 +418,15 @@ public class AudioService : Behaviour
         board.TakingInput = false;
         _tapeScore = session.scoreSystem.IsAlive() ? session.scoreSystem : null;
         _tapeScore?.MuteScores(true);
+    }
+
+    /// <summary>The steering back when the jingle ends, unless the rider died or the game paused meanwhile.</summary>
+    private void GiveBackSteering()
+    {
+        var board = _tapeBoard;
+        if (!_tapeTookInput || isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
+        board.TakingInput = true;
+        _tapeTookInput = false; // given back once: the song's start must not undo a later hold by someone else
     }
 
     /// <summary>Gives back only what the tape took, and nothing to a rider who died meanwhile.</summary>

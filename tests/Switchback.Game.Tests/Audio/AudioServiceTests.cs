@@ -201,7 +201,7 @@ public class AudioServiceTests
     }
 
     [Fact]
-    public void RiderGetsTheControlsBackWhenTheSongStarts()
+    public void RiderGetsTheControlsBackWhenTheJingleEnds()
     {
         using var f = new AudioFixture(tapeSeconds: 0.5f);
         f.AddSong("mountain", scene: "Gameplay_Mountains");
@@ -215,6 +215,28 @@ public class AudioServiceTests
         f.Run(0.4f);
 
         Assert.True(f.board.TakingInput);
+    }
+
+    [Fact]
+    public void ASongThatRunsOutIsFollowedWithItsJingleButTheRiderKeepsTheSteering()
+    {
+        using var f = new AudioFixture(tapeSeconds: 0.5f);
+        f.AddSong("mountain", scene: "Gameplay_Mountains", seconds: 1f);
+        var next = f.AddSong("next");
+        f.Boot();
+        f.Load("Gameplay_Mountains");
+
+        // The scene's song ends after a second; the next one starts after the jingle.
+        bool jingled = false, steering = true;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Run(AudioFixture.Frame);
+            jingled |= ReferenceEquals(f.service.musicSource.clip, f.service.tapeChangeClip);
+            steering &= f.board!.TakingInput;
+        }
+        Assert.True(jingled);
+        Assert.True(steering, "the rider lost the steering while the jingle played");
+        Assert.Same(next, f.service.GetCurrentSong());
     }
 
     public static TheoryData<string, Action<AudioService, AudioFixture>> Overlaps => new()

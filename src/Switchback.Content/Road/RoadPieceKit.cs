@@ -60,7 +60,9 @@ public static class RoadPieceKit
             new("checkpoint", CentreLine.Straight(40f), PieceFeature.Checkpoint),
             new("soft-checkpoint", CentreLine.Straight(30f), PieceFeature.SoftCheckpoint),
             new("endless-checkpoint", CentreLine.Straight(40f), PieceFeature.EndlessCheckpoint),
-            new("tape", CentreLine.Straight(40f), PieceFeature.Tape),
+            // The tape's jingle holds the steering for 1.3 s: the tape sits near the start of the longest straight
+            // a piece may be, so at riding speed the hold ends before the next piece (and any bend) begins.
+            new("tape", CentreLine.Straight(60f), PieceFeature.Tape, featureAt: 0.15f),
             new("objective", CentreLine.Straight(40f), PieceFeature.Objective),
             new("bitbonus", CentreLine.Straight(40f), PieceFeature.BitBonus),
             new("kit-pickup", CentreLine.Straight(40f), PieceFeature.KitPickup),

@@ -2,8 +2,9 @@ namespace Switchback.Game;
 
 /// <summary>
 /// Rides the board for tests, benchmarks and the executable's --autopilot: it follows the road's centre line
-/// ahead (pure pursuit), brakes before bends the board cannot turn at its speed, and gives the same −1/0/+1
-/// values the keys give, through the touch-control manager.
+/// ahead (pure pursuit), brakes before bends the board cannot turn at its speed, rides round speed pads whose
+/// speed the bends after them cannot take, and gives the same −1/0/+1 values the keys give, through the
+/// touch-control manager.
 /// </summary>
 public sealed class Autopilot : Behaviour, IRideInputSource
 {
@@ -80,7 +81,8 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         heading = heading.normalized;
 
         float look = Math.Clamp(speed * 0.45f, 5f, 18f);
-        if (!guide.TryGetCentreAhead(pos, look, out Vector3 target, out _, out _)) return;
+        if (!guide.TryGetCentreAhead(pos, look, out Vector3 target, out _, out float halfWidth)) return;
+        target = DodgePads(pos, heading, target, halfWidth, board.turnPower);
 
         // Pure pursuit: the yaw rate that brings the board onto the target point.
         Vector3 toTarget = target - pos;
@@ -120,6 +122,38 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         _flipArmed = false;
         return false;
     }
+
+    // A pad sets the board's speed whatever the brakes did: one whose speed the bends after it cannot take is
+    // passed on the side the board is already on, until it is behind.
+    private SpeedBooster? _dodging;
+    private float _dodgeSide;
+    private const float PadLookAhead = 60f, PadClearance = 2.8f;
+
+    private Vector3 DodgePads(Vector3 pos, Vector3 heading, Vector3 target, float halfWidth, float turnPower)
+    {
+        if (_dodging is not null && (!_dodging.IsAlive() || !_dodging.isActiveAndEnabled
+                                     || Vector3.Dot(_dodging.transform.position - pos, heading) < -3f))
+            _dodging = null;
+        if (_dodging is null)
+        {
+            foreach (SpeedBooster pad in SpeedBooster.Active)
+            {
+                Vector3 to = pad.transform.position - pos;
+                float ahead = Vector3.Dot(to, heading);
+                if (ahead < 0f || ahead > PadLookAhead || MathF.Abs(to.y) > 6f) continue;
+                if (SafeSpeed(pad.transform.position, pad.speed, turnPower) >= pad.speed) continue;
+                _dodging = pad;
+                _dodgeSide = Vector3.Dot(-to, PadRight(pad)) >= 0f ? 1f : -1f;
+                break;
+            }
+        }
+        if (_dodging is null) return target;
+        // Only as far out as the road allows; on a narrow road the brakes have to do.
+        float offset = MathF.Min(PadClearance, halfWidth - 1f);
+        return offset > 0f ? target + PadRight(_dodging) * (_dodgeSide * offset) : target;
+    }
+
+    private static Vector3 PadRight(SpeedBooster pad) => Vector3.Cross(Vector3.up, pad.transform.forward).normalized;
 
     /// <summary>The highest speed at which the board's turn rate still follows the bends ahead.</summary>
     private float SafeSpeed(Vector3 pos, float speed, float turnPower)

@@ -39,6 +39,37 @@ public class AutopilotRideTests
         Assert.True(ride.board.GetDistanceTraveled() / 50f > 5 * 60 * 20f, "rode at least 20 m/s on average");
     }
 
+    [Theory]
+    [InlineData(true)]  // a hard bend 60 m after the pad: 50 m/s there is a crash, so the pad is passed by
+    [InlineData(false)] // open road after it: the pad is taken
+    public void The_autopilot_rides_round_a_speed_pad_only_when_the_bend_after_it_cannot_be_taken_at_its_speed(bool bendAfter)
+    {
+        using var w = new TestWorld(seed: 5);
+        var road = new TestRoad(Vector3.zero, 0f, 8f, 0.06f).Straight(260f);
+        if (bendAfter) road.Arc(30f, 90f);
+        road.Straight(300f);
+        RideTestScene.Ride ride = RideTestScene.BuildRide(road);
+        GameObject pad = TrackObjects.BuildBooster();
+        Vector3 at = road.centre.First(p => p.z >= 200f);
+        pad.transform.SetPositionAndRotation(at, Quaternion.identity);
+        ride.autopilot.Engage();
+        DeathManager death = ride.board.GetComponent<DeathManager>()!;
+
+        // Ride until 150 m past the pad (the bend is behind by then), well before the road ends.
+        float fastest = 0f;
+        float Ridden() => ride.board.GetDistanceTraveled() / 50f;
+        for (int i = 0; i < 30 * 60 && !death.hasDied && Ridden() < 350f; i++)
+        {
+            w.Runtime.Frame(1f / 60f);
+            fastest = MathF.Max(fastest, ride.board.RB!.velocity.magnitude);
+        }
+
+        Assert.False(death.hasDied, $"died at {ride.board.transform.position}");
+        Assert.True(Ridden() >= 350f, $"only {Ridden():F0} m ridden");
+        if (bendAfter) Assert.True(fastest < 40f, $"the pad threw the board to {fastest:F0} m/s before the bend");
+        else Assert.True(fastest > 45f, $"the pad on open road was passed by ({fastest:F0} m/s at most)");
+    }
+
     [Fact]
     public void The_autopilot_rides_five_minutes_of_generated_mountain_road_without_a_death()
     {

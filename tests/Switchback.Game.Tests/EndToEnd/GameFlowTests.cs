@@ -94,6 +94,17 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_autopilot_rides_the_first_four_Mountains_levels_without_a_crash()
+    {
+        // Ten minutes of the story road with its music, tapes, pads, bits and gates: a song running out, a pad
+        // before a hard bend or a tape's jingle before a bend once threw the rider into the rails.
+        using var run = new GameRun(_folder.Path, scene: MountainsScene.Name);
+        run.RunUntil(() => run.Report.hardCheckpoints.Count >= 4 || run.Report.deaths.Count > 0, 660f, "the fourth hard checkpoint");
+        Assert.Empty(run.Report.deaths.Select(d => $"{d.cause} at {d.time:F0} s"));
+        Assert.Equal(["mountains-0", "mountains-1", "mountains-2", "mountains-3"], run.Report.hardCheckpoints);
+    }
+
+    [Fact]
     public void A_crash_into_the_scenery_retries_from_the_soft_checkpoint_with_its_score()
     {
         using var run = new GameRun(_folder.Path, scene: MountainsScene.Name);

@@ -136,8 +136,10 @@ public sealed class Autopilot : Behaviour, IRideInputSource
             _dodging = null;
         if (_dodging is null)
         {
-            foreach (SpeedBooster pad in SpeedBooster.Active)
+            IReadOnlyList<SpeedBooster> pads = SpeedBooster.Active;
+            for (int i = 0; i < pads.Count; i++) // by index: an interface's enumerator would be garbage every frame
             {
+                SpeedBooster pad = pads[i];
                 Vector3 to = pad.transform.position - pos;
                 float ahead = Vector3.Dot(to, heading);
                 if (ahead < 0f || ahead > PadLookAhead || MathF.Abs(to.y) > 6f) continue;

@@ -1,13 +1,17 @@
 namespace Switchback.Game;
 
-/// <summary>A spawned rushing sound: full for a second of real time, then fading out by real time and removed.</summary>
+/// <summary>
+/// A rushing sound played where something rushed past: full for a second of real time, then fading out by real
+/// time, and switched off to be played again (<see cref="OneShotEffects"/>).
+/// </summary>
 public class Woosh : Behaviour
 {
     public AudioSource? audioSource;
     private float held;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
+        held = 0f;
         if (audioSource.IsAlive())
         {
             audioSource!.volume = 1f;
@@ -32,7 +36,7 @@ public class Woosh : Behaviour
         if (v < 0f)
         {
             audioSource.volume = 0f;
-            Destroy(gameObject);
+            gameObject.SetActive(false);
             return;
         }
         audioSource.volume = v;

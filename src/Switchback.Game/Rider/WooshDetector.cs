@@ -10,25 +10,27 @@ public class WooshDetector : Behaviour
     public AudioMixerGroup? mixerGroup;
     public Rigidbody? boardRb;
     public Template? reflectionNoiseTemplate, reflectionEngineTemplate;
-    private bool onCooldown;
+    // Touches come often along rails and fences: the names are compared as they are, the quiet spell is a time
+    // rather than a coroutine, and the sounds are played from kept copies.
+    private float _quietUntil = float.NegativeInfinity;
+    private const float Quiet = 0.2f;
 
     private static readonly string[] Ignored = ["startsegment", "variant", "ramp", "road"];
-    private readonly WaitForSeconds _cooldown = new(0.2f);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (onCooldown || !other.IsAlive()) return;
-        string n = other.gameObject.name.ToLowerInvariant();
+        if (Time.time < _quietUntil || !other.IsAlive()) return;
+        string n = other.gameObject.name;
         if (n.Length == 0) return;
         foreach (string word in Ignored)
-            if (n.Contains(word, StringComparison.Ordinal)) return;
-        bool engine = n.Contains("car", StringComparison.Ordinal) || n.Contains("bus", StringComparison.Ordinal);
+            if (n.Contains(word, StringComparison.OrdinalIgnoreCase)) return;
+        bool engine = n.Contains("car", StringComparison.OrdinalIgnoreCase) || n.Contains("bus", StringComparison.OrdinalIgnoreCase);
         Template? template = engine ? reflectionEngineTemplate : reflectionNoiseTemplate;
         if (template is null) return;
 
         // The contact point of a trigger touch: the nearest point of the other collider to the detector.
         Vector3 point = other.ClosestPoint(transform.position);
-        GameObject spawned = Instantiate(template, point, Quaternion.identity);
+        GameObject spawned = OneShotEffects.Play(template, point, Quaternion.identity);
         AudioSource? source = spawned.GetComponent<Woosh>()?.audioSource ?? spawned.GetComponent<AudioSource>();
         if (source.IsAlive())
         {
@@ -36,13 +38,6 @@ public class WooshDetector : Behaviour
             source!.pitch = Mathf.Clamp(speed * speed / 900f, 0.8f, 1.2f) + Random.Range(-0.1f, 0.1f);
             if (mixerGroup is not null) source.outputAudioMixerGroup = mixerGroup;
         }
-        StartCoroutine(C_Cooldown());
-    }
-
-    private System.Collections.IEnumerator C_Cooldown()
-    {
-        onCooldown = true;
-        yield return _cooldown;
-        onCooldown = false;
+        _quietUntil = Time.time + Quiet;
     }
 }

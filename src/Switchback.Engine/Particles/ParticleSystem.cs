@@ -136,8 +136,8 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Room for as many particles as the settings keep alive at once, made when the system starts playing rather
-    /// than by doubling mid-ride as the count climbs (a rate raised later still grows it).
+    /// Room for as many particles as the settings keep alive at once, made when the system is built and when it
+    /// starts playing, rather than by doubling mid-ride as the count climbs (a rate raised later still grows it).
     /// </summary>
     private void ReserveRoom()
     {

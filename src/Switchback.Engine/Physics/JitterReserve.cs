@@ -61,12 +61,7 @@ internal static class JitterReserve
         }
 
         DynamicTree tree = world.DynamicTree;
-        if (Nodes?.GetValue(tree) is Array nodes && nodes.Length < TreeNodes)
-        {
-            Array larger = Array.CreateInstance(nodes.GetType().GetElementType()!, TreeNodes);
-            Array.Copy(nodes, larger, nodes.Length);
-            Nodes.SetValue(tree, larger);
-        }
+        if (Nodes?.GetValue(tree) is Array nodes) Grow(Nodes, tree, nodes, TreeNodes);
         ReserveForNodes(tree);
     }
 
@@ -80,12 +75,16 @@ internal static class JitterReserve
         if (Nodes?.GetValue(tree) is not Array nodes) return;
         if (FreeNodes?.GetValue(tree) is Stack<int> free) free.EnsureCapacity(nodes.Length);
         object? proxies = Proxies?.GetValue(tree);
-        if (proxies is not null && ProxyElements?.GetValue(proxies) is Array leaves && leaves.Length < nodes.Length / 2 + 1)
-        {
-            Array larger = Array.CreateInstance(leaves.GetType().GetElementType()!, nodes.Length / 2 + 1);
-            Array.Copy(leaves, larger, leaves.Length);
-            ProxyElements.SetValue(proxies, larger);
-        }
+        if (proxies is not null && ProxyElements?.GetValue(proxies) is Array leaves) Grow(ProxyElements, proxies, leaves, nodes.Length / 2 + 1);
+    }
+
+    /// <summary>Puts a copy of <paramref name="array"/> with <paramref name="length"/> slots in its field, when it is shorter.</summary>
+    private static void Grow(FieldInfo field, object owner, Array array, int length)
+    {
+        if (array.Length >= length) return;
+        Array larger = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, larger, array.Length);
+        field.SetValue(owner, larger);
     }
 
     /// <summary>Sizes a new body's contact set, which otherwise grows at the body's first touches mid-ride.</summary>

@@ -176,19 +176,10 @@ public sealed partial class LongBoardControls
         if (canFlip && spaceReleased) Flip();
     }
 
-    // Landings come often: a puff that has switched itself off is played again here rather than built anew
-    // (an effect that destroys itself instead is simply built each time).
-    private readonly IdleCopies _landingPuffs = new();
-
+    // Landings come often: a puff that has switched itself off is played again rather than built anew.
     private void PlayLandingEffect()
     {
-        if (landingEffect is null) return;
-        if (_landingPuffs.TryTakeIdle(out GameObject puff))
-        {
-            puff.transform.SetPositionAndRotation(transform.position, transform.rotation);
-            puff.SetActive(true);
-        }
-        else _landingPuffs.Add(Instantiate(landingEffect, transform.position, transform.rotation));
+        if (landingEffect is not null) OneShotEffects.Play(landingEffect, transform.position, transform.rotation);
     }
 
     private void Land(Vector3 v)

@@ -5,14 +5,20 @@ namespace Switchback.Game.Tests.Scoring;
 
 public class ScoreHudTests
 {
+    /// <summary>A score system with the ride's panel, settled for a moment.</summary>
+    private static ScoreSystem Panel(TestWorld w)
+    {
+        ScoreSystem score = new GameObject("Score").AddComponent<ScoreSystem>();
+        ScoreHud.Build(score);
+        w.Run(0.1f);
+        return score;
+    }
+
     [Fact]
     public void The_ride_panel_shows_a_card_and_lands_the_points_on_the_score_text()
     {
         using var w = new TestWorld();
-        var go = new GameObject("Score");
-        ScoreSystem score = go.AddComponent<ScoreSystem>();
-        ScoreHud.Build(score);
-        w.Run(0.1f);
+        ScoreSystem score = Panel(w);
 
         score.InstantTrick(1500, "Flip");
         w.Run(0.2f);
@@ -36,10 +42,7 @@ public class ScoreHudTests
     public void A_reused_card_and_pop_up_look_like_new_ones_and_add_their_points_once(bool flushFirst)
     {
         using var w = new TestWorld();
-        var go = new GameObject("Score");
-        ScoreSystem score = go.AddComponent<ScoreSystem>();
-        ScoreHud.Build(score);
-        w.Run(0.1f);
+        ScoreSystem score = Panel(w);
 
         score.InstantTrick(1500, "Flip");
         w.Run(0.1f);

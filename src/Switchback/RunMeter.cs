@@ -5,10 +5,13 @@ namespace Switchback;
 /// <summary>Counts what a run costs (frames, allocation, memory) for the ride report.</summary>
 internal sealed class RunMeter
 {
-    private long[] _allocatedAtFrame = new long[4096];
+    private long[] _allocatedAtFrame;
     private int _frames;
     private long _peak;
     private double _startup;
+
+    /// <param name="expectedFrames">Frames the run is expected to last: the counts are sized for them up front, so growing them mid-run does not count as the game's allocation.</param>
+    public RunMeter(int expectedFrames = 4096) => _allocatedAtFrame = new long[Math.Max(4096, expectedFrames + 1)];
 
     public void AfterFrame(Runtime runtime)
     {
@@ -32,7 +35,24 @@ internal sealed class RunMeter
             ? (double)(_allocatedAtFrame[_frames - 1] - _allocatedAtFrame[half]) / (_frames - 1 - half)
             : 0;
         report.peakManagedBytes = Math.Max(_peak, GC.GetTotalMemory(false));
+        report.peakResidentBytes = PeakResidentBytes();
         report.errorsLogged = Log.ErrorCount;
+    }
+
+    /// <summary>The kernel's high-water mark of this process's resident memory (VmHWM), or 0 where there is none.</summary>
+    private static long PeakResidentBytes()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                string kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                return long.TryParse(kb, out long v) ? v * 1024 : 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return 0;
     }
 
     public static void Write(RideReport report, string path)

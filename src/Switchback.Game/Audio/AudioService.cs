@@ -99,6 +99,7 @@ public class AudioService : Behaviour
     protected override void Awake()
     {
         if (!_instance.ClaimPersistentInstance(this)) return;
+        _clips.peakCacheFolder = Path.Combine(Application.persistentDataPath, "SoundCache");
         _ = musicSource;
         ApplyStoredVolumes();
         CheckForUnlockedSongs();
@@ -308,8 +309,7 @@ public class AudioService : Behaviour
             // The steering is held for the jingle only: a song still rendering (a slow machine) must not keep it.
             GiveBackSteering();
         }
-        if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
-        var clip = render?.Result;
+        var clip = SongClip(render);
         if (clip == null)
         {
             Log.Info($"Song \"{song.id}\" has no sound to play");
@@ -326,9 +326,7 @@ public class AudioService : Behaviour
 
     private IEnumerator C_PlaySceneSong(Song song)
     {
-        var render = _clips.Request(song);
-        if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
-        var clip = render?.Result;
+        var clip = SongClip(_clips.Request(song));
         if (clip == null)
         {
             Log.Info($"Song \"{song.id}\" has no sound to play");
@@ -340,6 +338,12 @@ public class AudioService : Behaviour
         OnSongChange?.Invoke(song);
         PlayOrHold(song);
     }
+
+    /// <summary>
+    /// The requested song's clip, taken at a moment fixed in frames (waiting for the worker that lays it out, a
+    /// matter of milliseconds, if it is late): never a wall-clock moment, so a seeded run replays the same.
+    /// </summary>
+    private static AudioClip? SongClip(Task<AudioClip?>? request) => request?.GetAwaiter().GetResult();
 
     private void PlayOrHold(Song song)
     {

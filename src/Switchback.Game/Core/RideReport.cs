@@ -56,5 +56,7 @@ public sealed class RideReport
     public int bits;
     public double bytesPerFrameSecondHalf;
     public long peakManagedBytes;
+    /// <summary>The process's peak resident memory (0 where the system does not tell).</summary>
+    public long peakResidentBytes;
     public int errorsLogged;
 }

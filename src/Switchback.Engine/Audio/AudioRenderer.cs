@@ -33,6 +33,7 @@ public sealed class AudioRenderer
     private readonly float[] _historyLeft = new float[HistoryFrames];
     private readonly float[] _historyRight = new float[HistoryFrames];
     private int _historyWrite;
+    private int _silentHistory; // frames of silence at the end of the history
     private bool _listenerPauseApplied;
     private float _listenerVolume = 1f;
     private float _listenerGainApplied = 1f;
@@ -109,7 +110,13 @@ public sealed class AudioRenderer
             g.CutoffApplied = g.CutoffTarget;
         }
         _listenerGainApplied = _listenerVolume;
-        for (int i = 0; i < Math.Min(frames, HistoryFrames); i++) WriteHistory(0, 0);
+        // Once the whole history is silence, more silence changes nothing.
+        if (_silentHistory < HistoryFrames)
+        {
+            int n = Math.Min(frames, HistoryFrames);
+            for (int i = 0; i < n; i++) WriteHistory(0, 0);
+            _silentHistory = Math.Min(HistoryFrames, _silentHistory + n);
+        }
         renderedFrames += frames;
     }
 
@@ -454,6 +461,7 @@ public sealed class AudioRenderer
             WriteHistory(l, r);
             g += dg;
         }
+        _silentHistory = 0;
     }
 
     private void WriteHistory(float left, float right)

@@ -23,7 +23,18 @@ public sealed class UISystem : EngineSystem
     /// <summary>A screen size for runs without a back end (tests); otherwise headless runs use the <see cref="Screen"/> size.</summary>
     public Vector2? screenSize;
 
-    public UIDrawList drawList { get; } = new();
+    /// <summary>The 2D commands of the last drawn frame. Without a back end nothing draws them, so they are built only when asked for.</summary>
+    public UIDrawList drawList
+    {
+        get
+        {
+            if (_drawListStale) BuildDrawList();
+            return _drawList;
+        }
+    }
+
+    private readonly UIDrawList _drawList = new();
+    private bool _drawListStale;
 
     private IUIBackend? backend => Runtime.GetService<IUIBackend>();
     private IUIInput? _facadeInput;
@@ -85,8 +96,13 @@ public sealed class UISystem : EngineSystem
 
     public override void Render()
     {
+        if (backend is not { } b)
+        {
+            _drawListStale = true;
+            return;
+        }
         BuildDrawList();
-        backend?.Draw(drawList);
+        b.Draw(_drawList);
     }
 
     public override void Dispose()
@@ -182,7 +198,8 @@ public sealed class UISystem : EngineSystem
 
     private void BuildDrawList()
     {
-        drawList.Clear();
+        _drawListStale = false;
+        _drawList.Clear();
         _scissors.Clear();
         float screenH = screenHeight;
         for (int i = 0; i < _roots.Count; i++)
@@ -208,7 +225,7 @@ public sealed class UISystem : EngineSystem
         if (rt.graphic is { } graphic)
         {
             var ctx = new UIDrawContext(x, y, w, h, rotation, scale, alpha, rt.outline is { } fx && fx.isActiveAndEnabled ? fx : null);
-            try { graphic.Populate(drawList, ctx); }
+            try { graphic.Populate(_drawList, ctx); }
             catch (Exception e) { Log.Error($"Drawing {graphic.GetType().Name} on {rt.name} failed: {e}"); }
         }
         for (int i = 0; i < rt.childCount; i++)
@@ -252,7 +269,7 @@ public sealed class UISystem : EngineSystem
             x = x1; y = y1; w = MathF.Max(0f, x2 - x1); h = MathF.Max(0f, y2 - y1);
         }
         _scissors.Add((x, y, w, h));
-        drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
+        _drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
     }
 
     private void PopScissor()
@@ -260,10 +277,10 @@ public sealed class UISystem : EngineSystem
         _scissors.RemoveAt(_scissors.Count - 1);
         if (_scissors.Count == 0)
         {
-            drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOff });
+            _drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOff });
             return;
         }
         (float x, float y, float w, float h) = _scissors[^1];
-        drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
+        _drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
     }
 }

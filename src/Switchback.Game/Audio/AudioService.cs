@@ -1,10 +1,10 @@
 using System.Collections;
+using Switchback.Game.Core;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
 using Switchback.Game.Scoring;
 using Switchback.Game.Session;
 
-using Switchback.Game.Core;
 
 namespace Switchback.Game.Audio;
 

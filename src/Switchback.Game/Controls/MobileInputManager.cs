@@ -1,6 +1,6 @@
+using Switchback.Game.Core;
 using Switchback.Game.Session;
 
-using Switchback.Game.Core;
 
 namespace Switchback.Game.Controls;
 

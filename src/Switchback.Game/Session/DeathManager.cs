@@ -115,7 +115,7 @@ public class DeathManager : Behaviour
         game.scoreSystem?.MuteScores(true);
         if (game.currentLevelType == LevelType.ENDLESS) game.pauseMenu?.OpenPauseMenuForEndlessDeath();
         else game.pauseMenu?.Pause(true);
-        game.collectablesHUD?.tanukiBitsHUD?.LoseBits(bitsLostWhenDead);
+        BitWallet.Lose(bitsLostWhenDead);
         if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
         SaveSystem.SaveGame(false);
         AudioService.Instance?.PlayerDied();

@@ -290,7 +290,7 @@ public class GameManager : Behaviour
 
         if (root is not null) root.lastDeathsNumber = 0;
         if (LevelManager.Instance is { } levelManager) levelManager.startTriggerCountSinceLastCheckpoint = 0;
-        collectablesHUD?.tanukiBitsHUD?.SaveTanukiBits();
+        BitWallet.Save();
         if (newRoadGen) newRoadGen!.startTriggerCountSinceCheckpoint = 0;
 
         if (!string.IsNullOrEmpty(storyLevelClearId))
@@ -324,7 +324,7 @@ public class GameManager : Behaviour
             root.endlessCarryOverDistance = longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;
             root.endlessCarryOverScore = CurrentScore();
         }
-        collectablesHUD?.tanukiBitsHUD?.SaveTanukiBits();
+        BitWallet.Save();
         AudioService.Instance?.LoadingNextEndlessScene();
         if (Overlay is { } overlay) overlay.shouldSkipTapeTransition = true;
 

@@ -18,8 +18,8 @@ public class AudioService : Behaviour
     public delegate void OnSongChangeDelegate(Song song);
 
     public const string RadioSourceName = "AS_RadioAudioSource";
-    public const string StoreSceneName = "Store";
-    public const string StartSceneName = "Start";
+    public const string StoreSceneName = SceneNames.Store;
+    public const string StartSceneName = SceneNames.Start;
     public const string LowPassParameter = "LowPassCutoff";
     public const string MusicGroupName = "Music";
     public const float OpenCutoff = 22000f;

@@ -147,7 +147,7 @@ public class DeathManager : Behaviour
     // Once per death: every fourth death outside the tutorial asks for an interstitial.
     private static void CountDeathForInterstitial()
     {
-        if (SceneManager.GetActiveScene().name == "Tutorial")
+        if (SceneManager.GetActiveScene().name == SceneNames.Tutorial)
         {
             PlayerPrefs.SetInt("PlayerDiedTut", PlayerPrefs.GetInt("PlayerDiedTut", 0) + 1);
             return;

@@ -1,7 +1,6 @@
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Content.Scenes;
 
@@ -11,7 +10,7 @@ namespace Switchback.Content.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    public const string Name = "Tutorial";
+    public const string Name = SceneNames.Tutorial;
 
     public static void Build(Scene scene)
     {

@@ -1,6 +1,12 @@
 using System.Collections;
+using Switchback.Game.Core;
+using Switchback.Game.Progress;
+using Switchback.Game.Rider;
+using Switchback.Game.Scoring;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// The background music and the mix effects of the whole run: a song for each scene, then a shuffled playlist
@@ -12,8 +18,8 @@ public class AudioService : Behaviour
     public delegate void OnSongChangeDelegate(Song song);
 
     public const string RadioSourceName = "AS_RadioAudioSource";
-    public const string StoreSceneName = "Store";
-    public const string StartSceneName = "Start";
+    public const string StoreSceneName = SceneNames.Store;
+    public const string StartSceneName = SceneNames.Start;
     public const string LowPassParameter = "LowPassCutoff";
     public const string MusicGroupName = "Music";
     public const float OpenCutoff = 22000f;

@@ -1,6 +1,6 @@
 using Switchback.Engine.Synthesis;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// Clips of the songs in the sound library, streamed: a song is laid out from its score on a worker thread when

@@ -1,4 +1,5 @@
-namespace Switchback.Game;
+
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// A short slow-motion dip: the time scale follows <see cref="crv"/> over one real second per unit of
@@ -22,17 +23,17 @@ public class DipTimeScaleFunction : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.Instance is { isPaused: true }) return;
+        if (TimeScale.isPaused) return;
         if (counter <= 1f)
         {
             var scale = crv.Evaluate(counter);
-            GameManager.SetTimeScale(float.IsFinite(scale) ? Mathf.Clamp(scale, 0f, 100f) : 1f);
+            TimeScale.Set(float.IsFinite(scale) ? Mathf.Clamp(scale, 0f, 100f) : 1f);
             counter += Time.unscaledDeltaTime / multiplier;
         }
         else if (!setScale)
         {
             setScale = true;
-            GameManager.SetTimeScale(1f);
+            TimeScale.Set(1f);
         }
     }
 }

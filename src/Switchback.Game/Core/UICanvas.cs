@@ -1,6 +1,7 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Audio;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// The shared overlay canvas under the root: the circle wipe (closed hides the screen) and the black
@@ -58,7 +59,7 @@ public class UICanvas : Behaviour
     protected override void Awake()
     {
         // The store hub has overlays of its own.
-        if (SceneManager.GetActiveScene().name == "Store") gameObject.SetActive(false);
+        if (SceneManager.GetActiveScene().name == SceneNames.Store) gameObject.SetActive(false);
         ApplyWipe();
     }
 

@@ -8,6 +8,8 @@ internal sealed class RunMeter
     private int _frames;
     private long _peak;
     private double _startup;
+    private readonly List<double> _wallByMinute = new();
+    private long _minuteStart;
 
     /// <param name="expectedFrames">Frames the run is expected to last: the counts are sized for them up front, so growing them mid-run does not count as the game's allocation.</param>
     public RunMeter(int expectedFrames = 4096) => _allocatedAtFrame = new long[Math.Max(4096, expectedFrames + 1)];
@@ -15,14 +17,30 @@ internal sealed class RunMeter
     public void AfterFrame(Runtime runtime)
     {
         if (_frames == 0)
-            _startup = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        {
+            _startup = SinceProcessStart();
+            _minuteStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        else if (_frames % FramesPerMinute == 0)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            _wallByMinute.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_minuteStart, now).TotalSeconds);
+            _minuteStart = now;
+        }
         if (_frames == _allocatedAtFrame.Length) Array.Resize(ref _allocatedAtFrame, _frames * 2);
         _allocatedAtFrame[_frames++] = GC.GetAllocatedBytesForCurrentThread();
         if ((_frames & 63) == 0) _peak = Math.Max(_peak, GC.GetTotalMemory(false));
     }
 
+    // A simulated minute of fixed 60 fps frames: the warm-up shows as dearer first minutes.
+    private const int FramesPerMinute = 3600;
+
+    private static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     public void Fill(RideReport report, Runtime runtime, double wallSeconds)
     {
+        report.processSeconds = SinceProcessStart();
+        report.wallSecondsByMinute = [.. _wallByMinute];
         report.seed = runtime.Options.Seed;
         report.frames = _frames;
         report.simulatedSeconds = runtime.Time.unscaledTime;

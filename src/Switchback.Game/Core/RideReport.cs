@@ -46,6 +46,10 @@ public sealed class RideReport
     public double wallSeconds;
     /// <summary>From process start to the end of the first frame.</summary>
     public double startupSeconds;
+    /// <summary>From process start to the end of the run, start-up included.</summary>
+    public double processSeconds;
+    /// <summary>Wall seconds of each whole simulated minute after the first frame (3600 frames each).</summary>
+    public List<double> wallSecondsByMinute = new();
     /// <summary>Frames per wall-clock second.</summary>
     public double framesPerSecond;
     public List<Death> deaths = new();

@@ -82,25 +82,33 @@ public abstract class ClipStream
     /// </summary>
     internal bool TryGetBlock(int block, bool reading, bool wait, out float[] data)
     {
-        lock (_lock)
+        // The worker's list is never touched while this stream's lock is held: the worker takes the two the other
+        // way round (its list, then each stream's readiness).
+        bool got, wake = false;
+        while (true)
         {
-            if (reading) _readBlock = block;
-            while (true)
+            lock (_lock)
             {
-                if (_slots is not null && _slotBlock[block % HeldBlocks] == block)
+                if (reading && _readBlock != block)
                 {
-                    data = _slots[block % HeldBlocks]!;
-                    return true;
+                    _readBlock = block;
+                    wake = true; // the block left behind makes room for one more ahead
                 }
-                if (_failed || !wait) break;
-                StreamWorker.Add(this);
-                Monitor.Wait(_lock, 50);
+                got = IsHeld(block);
+                data = got ? _slots![block % HeldBlocks]! : [];
+                if (got || _failed || !wait) break;
+            }
+            StreamWorker.Add(this);
+            lock (_lock)
+            {
+                if (!_failed && !IsHeld(block)) Monitor.Wait(_lock, 50);
             }
         }
-        data = [];
-        if (!_failed) StreamWorker.Add(this);
-        return false;
+        if ((wake || !got) && !failed) StreamWorker.Add(this);
+        return got;
     }
+
+    private bool IsHeld(int block) => _slots is not null && _slotBlock[block % HeldBlocks] == block;
 
     /// <summary>Copies interleaved frames from <paramref name="offsetFrames"/> when every block they lie in is held; never waits.</summary>
     internal bool TryCopyHeld(float[] data, int offsetFrames)

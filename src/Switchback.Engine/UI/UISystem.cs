@@ -52,12 +52,17 @@ public sealed class UISystem : EngineSystem
 
     internal void Register(Canvas c)
     {
+        Runtime.layoutStamp++;
         if (_canvases.Contains(c)) return;
         c.registrationIndex = _registrations++;
         _canvases.Add(c);
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        Runtime.layoutStamp++;
+        _canvases.Remove(c);
+    }
     internal void Register(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
     internal void Unregister(Selectable s) => selectables.Remove(s);
     internal void Register(EventSystem e) { if (!_eventSystems.Contains(e)) _eventSystems.Add(e); }
@@ -138,11 +143,34 @@ public sealed class UISystem : EngineSystem
         return a.registrationIndex < b.registrationIndex;
     }
 
-    /// <summary>Places every canvas over the screen and lays out its tree.</summary>
+    /// <summary>
+    /// Places every canvas over the screen and lays out its tree. Nothing is done while nothing the layout reads
+    /// changed since a pass that itself changed nothing: that pass left the UI where another would put it.
+    /// </summary>
     public void Layout()
     {
-        CollectRoots();
         float w = screenWidth, h = screenHeight;
+        int stamp = Runtime.layoutStamp;
+        if (_settled && stamp == _settledStamp && w == _settledWidth && h == _settledHeight) return;
+        LayoutPass(w, h);
+        // A pass that moved or resized something may not be the last word (a fitter inside a group): the next one checks.
+        _settled = Runtime.layoutStamp == stamp;
+        _settledStamp = stamp;
+        _settledWidth = w;
+        _settledHeight = h;
+    }
+
+    private bool _settled;
+    private int _settledStamp;
+    private float _settledWidth, _settledHeight;
+
+    /// <summary>Layout passes run so far, for benchmarks (a settled UI runs none).</summary>
+    public int layoutPasses { get; private set; }
+
+    private void LayoutPass(float w, float h)
+    {
+        layoutPasses++;
+        CollectRoots();
         for (int i = 0; i < _roots.Count; i++)
         {
             Canvas c = _roots[i];

@@ -54,6 +54,8 @@ internal sealed class RunMeter
         report.peakManagedBytes = Math.Max(_peak, GC.GetTotalMemory(false));
         report.peakResidentBytes = PeakResidentBytes();
         report.errorsLogged = Log.ErrorCount;
+        report.jitCompiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        report.jitSeconds = System.Runtime.JitInfo.GetCompilationTime().TotalSeconds;
     }
 
     /// <summary>The kernel's high-water mark of this process's resident memory (VmHWM), or 0 where there is none.</summary>

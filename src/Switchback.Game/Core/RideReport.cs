@@ -63,4 +63,7 @@ public sealed class RideReport
     /// <summary>The process's peak resident memory (0 where the system does not tell).</summary>
     public long peakResidentBytes;
     public int errorsLogged;
+    /// <summary>Methods the JIT compiled in the run (precompiled code not counted), and the time it spent on them.</summary>
+    public long jitCompiledMethods;
+    public double jitSeconds;
 }

@@ -62,7 +62,6 @@ public class AudioService : Behaviour
     private readonly SongClipLoader _clips = new();
     private LongBoardControls? _tapeBoard;
     private ScoreSystem? _tapeScore;
-    private bool _tapeTookInput;
 
     /// <summary>The scene whose song was chosen last.</summary>
     public Scene? lastLoadedScene { get; private set; }
@@ -420,32 +419,26 @@ public class AudioService : Behaviour
         var board = session.longBoardCTRL;
         if (!board.IsAlive() || !board!.isAlive) return;
         _tapeBoard = board;
-        _tapeTookInput = board.TakingInput;
-        board.TakingInput = false;
+        board.HoldInput(this);
         _tapeScore = session.scoreSystem.IsAlive() ? session.scoreSystem : null;
         _tapeScore?.MuteScores(true);
     }
 
-    /// <summary>The steering back when the jingle ends, unless the rider died or the game paused meanwhile.</summary>
+    /// <summary>The steering back when the jingle ends; a crash or pause meanwhile keeps its own hold.</summary>
     private void GiveBackSteering()
     {
-        var board = _tapeBoard;
-        if (!_tapeTookInput || isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
-        board.TakingInput = true;
-        _tapeTookInput = false; // given back once: the song's start must not undo a later hold by someone else
+        if (_tapeBoard.IsAlive()) _tapeBoard!.ReleaseInput(this);
     }
 
-    /// <summary>Gives back only what the tape took, and nothing to a rider who died meanwhile.</summary>
+    /// <summary>Gives back only what the tape took, and no scoring to a rider who died meanwhile.</summary>
     private void ReleaseRideFromTape()
     {
         var board = _tapeBoard;
         var score = _tapeScore;
-        bool tookInput = _tapeTookInput;
         _tapeBoard = null;
         _tapeScore = null;
-        _tapeTookInput = false;
+        if (board.IsAlive()) board!.ReleaseInput(this);
         if (isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
-        if (tookInput) board.TakingInput = true;
         if (score.IsAlive()) score!.MuteScores(false);
     }
 

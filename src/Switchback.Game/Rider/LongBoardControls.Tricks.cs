@@ -72,9 +72,7 @@ public sealed partial class LongBoardControls
 
     // ---- stance switch ---------------------------------------------------------------------------------
 
-    private void StanceSwitchButton() => TryStanceSwitch();
-
-    private void StanceSwitchFrame(float dt)
+    private void StanceSwitchFrame(float dt, bool switchPressed)
     {
         if (flipTanukiCounter <= 180f)
         {
@@ -86,7 +84,7 @@ public sealed partial class LongBoardControls
         else
         {
             tanukiIsFlipping = false;
-            if (Input.GetKeyDown(KeyCode.LeftShift)) TryStanceSwitch();
+            if (switchPressed) TryStanceSwitch();
         }
     }
 

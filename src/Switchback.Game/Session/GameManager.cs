@@ -323,7 +323,7 @@ public class GameManager : Behaviour
         if (!isInPlay) return;
         rideState = RideState.Finished;
         var root = Root;
-        if (longBoardCTRL) longBoardCTRL!.TakingInput = false;
+        if (longBoardCTRL) longBoardCTRL!.HoldInput(this);
         if (root is not null)
         {
             root.endlessCarryOverDistance = longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;

@@ -273,7 +273,7 @@ public class PauseMenu : Behaviour
         GameManager? game = GameManager.Instance;
         if (_isFinalCheckpoint)
         {
-            if (game?.longBoardCTRL is { } board) board.TakingInput = false;
+            if (game?.longBoardCTRL is { } board) board.HoldInput(this);
             // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
             if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level && SceneManager.IsInBuildList(level.sceneName))
                 game?.LoadLevel(level.sceneName, 3f);

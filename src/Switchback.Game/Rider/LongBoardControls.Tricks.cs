@@ -137,7 +137,7 @@ public sealed partial class LongBoardControls
     private void Rumble(bool on)
     {
         if (!rumbleEnabled) return;
-        InputCheck? check = GameRoot.Instance?.inputCheck;
+        InputCheck? check = InputCheck.current;
         if (check is null || check.GetInputType() != InputCheck.InputType.Controller) return;
         float strength = on ? driftRumbleValue : 0f;
         Input.SetRumble(0, strength, strength, on ? 30f : 0f);

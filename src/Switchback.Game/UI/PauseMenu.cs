@@ -91,7 +91,7 @@ public class PauseMenu : Behaviour
         foreach (Animator a in GetComponentsInChildren<Animator>(true)) a.updateMode = AnimatorUpdateMode.UnscaledTime;
 
         GameRoot.OnHasUnlockedNewItem += _onNewItem;
-        _inputCheck = GameRoot.Instance?.inputCheck;
+        _inputCheck = InputCheck.current;
         if (_inputCheck) _inputCheck!.onControllerHasDisconnected += _onControllerLost;
         _touchPauseButton = MobileInputManager.instance?.PauseButton;
         if (_touchPauseButton) _touchPauseButton!.onClick += _onTouchPause;

@@ -1,6 +1,6 @@
 using Switchback.Game.Controls;
+using Switchback.Game.Core;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Rider;
 
@@ -9,8 +9,7 @@ public sealed partial class LongBoardControls
 {
     private void TryStartRevert()
     {
-        GameManager? gm = GameManager.Instance;
-        bool paused = gm is not null && gm.isPaused;
+        bool paused = TimeScale.isPaused;
         if (!(speed0to1 > 0.4f) || doOneEighty || !canOneEighty || !grounded || paused || fixLandingDir
             || Time.timeScale <= 0.5f || !EnableRevertFunction) return;
         oneEightyStartGoofy = ridingFakie;
@@ -49,7 +48,7 @@ public sealed partial class LongBoardControls
         flipSound?.Play();
         InstantTrick(500, "Flip");
         canFlip = false;
-        if (crabSystem) crabSystem!.ClearCrabs();
+        onFlipped?.Invoke();
     }
 
     // A timer rather than a coroutine: flips come often and a coroutine is two objects each time.

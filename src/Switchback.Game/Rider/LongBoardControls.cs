@@ -223,13 +223,13 @@ public sealed partial class LongBoardControls : Behaviour
     public void DoHighFive()
     {
         highFive = true;
-        InstantTrick(1500, "BIRD FIVE");
+        InstantTrick(Tricks.BirdFive);
     }
 
     public void DoRevertBitCombo()
     {
         revertBitCombo = true;
-        InstantTrick(400, "BIT REVERT");
+        InstantTrick(Tricks.BitRevert);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
@@ -259,7 +259,7 @@ public sealed partial class LongBoardControls : Behaviour
 
     private ScoreSystem? Score => scoreSystem ? scoreSystem : null;
 
-    private void InstantTrick(float points, string description) => Score?.InstantTrick(points, description);
+    private void InstantTrick(TrickAward trick) => Score?.InstantTrick(trick.points, trick.name);
 
     private void Mission(MissionType type, int count)
     {

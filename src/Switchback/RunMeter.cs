@@ -9,6 +9,7 @@ internal sealed class RunMeter
     private long _peak;
     private double _startup;
     private readonly List<double> _wallByMinute = new();
+    private readonly List<long> _jitByMinute = new();
     private long _minuteStart;
 
     /// <param name="expectedFrames">Frames the run is expected to last: the counts are sized for them up front, so growing them mid-run does not count as the game's allocation.</param>
@@ -25,6 +26,7 @@ internal sealed class RunMeter
         {
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             _wallByMinute.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_minuteStart, now).TotalSeconds);
+            _jitByMinute.Add(System.Runtime.JitInfo.GetCompiledMethodCount());
             _minuteStart = now;
         }
         if (_frames == _allocatedAtFrame.Length) Array.Resize(ref _allocatedAtFrame, _frames * 2);
@@ -41,6 +43,7 @@ internal sealed class RunMeter
     {
         report.processSeconds = SinceProcessStart();
         report.wallSecondsByMinute = [.. _wallByMinute];
+        report.jitMethodsByMinute = [.. _jitByMinute];
         report.seed = runtime.Options.Seed;
         report.frames = _frames;
         report.simulatedSeconds = runtime.Time.unscaledTime;

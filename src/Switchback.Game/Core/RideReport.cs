@@ -66,4 +66,6 @@ public sealed class RideReport
     /// <summary>Methods the JIT compiled in the run (precompiled code not counted), and the time it spent on them.</summary>
     public long jitCompiledMethods;
     public double jitSeconds;
+    /// <summary>Methods compiled by the end of each simulated minute: a count still climbing is code still warming up.</summary>
+    public List<long> jitMethodsByMinute = new();
 }

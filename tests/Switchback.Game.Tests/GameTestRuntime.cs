@@ -69,5 +69,6 @@ public sealed class GameTestRuntime : IDisposable
     {
         Runtime.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 }

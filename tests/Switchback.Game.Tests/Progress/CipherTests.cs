@@ -47,6 +47,8 @@ public class CipherTests
     public void Cipher_settings_come_from_the_environment_when_it_holds_valid_ones(string? phrase, string? salt, string source)
     {
         using var game = new GameTestRuntime();
+        if (phrase is not null && source == "file") LoggedErrors.Expect("must both be set");
+        LoggedErrors.Expect("No save cipher settings found");
         var folder = Path.Combine(game.DataPath, "exe");
         Directory.CreateDirectory(Path.Combine(folder, "Data"));
         File.WriteAllText(Path.Combine(folder, "Data", "save-cipher.json"),

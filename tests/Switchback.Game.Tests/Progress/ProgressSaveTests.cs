@@ -36,6 +36,7 @@ public sealed class ProgressSaveTests : IDisposable
     {
         _rt.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 
     private SaveData FileOnDisk()

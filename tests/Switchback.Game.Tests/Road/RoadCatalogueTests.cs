@@ -30,10 +30,9 @@ public sealed class RoadCatalogueTests
     [Fact]
     public void Damaged_or_missing_catalogue_is_reported_and_gives_none()
     {
-        int errors = Log.ErrorCount;
+        LoggedErrors.Expect("Road catalogue damaged is unreadable", "Road catalogue no-such-catalogue cannot be read");
         Assert.Null(RoadLibrary.FromJson("{ \"piecesPerLevel\": ", "damaged"));
         Assert.Null(RoadCatalogues.Load("no-such-catalogue"));
-        Assert.True(Log.ErrorCount >= errors + 2);
     }
 }
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Switchback.Content.Audio;
 using Switchback.Engine;
-using Switchback.Game;
 
 namespace Switchback.Bench;
 

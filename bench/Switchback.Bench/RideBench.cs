@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Switchback.Content;
-using Switchback.Game;
 
 namespace Switchback.Bench;
 

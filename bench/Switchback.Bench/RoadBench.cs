@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Switchback.Content.Road;
 using Switchback.Engine;
-using Switchback.Game;
 
 namespace Switchback.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Switchback.Game;
 
 namespace Switchback.Bench;
 

@@ -4,7 +4,6 @@ using Switchback.Content.Audio;
 using Switchback.Engine.Hosting;
 using Switchback.Engine.Raylib;
 using Switchback.Engine.Raylib.UI;
-using Switchback.Game;
 using Switchback.Engine.Synthesis;
 
 GameAudio.RegisterSounds();

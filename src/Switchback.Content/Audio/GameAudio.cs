@@ -1,5 +1,4 @@
 using Switchback.Engine.Synthesis;
-using Switchback.Game;
 
 namespace Switchback.Content.Audio;
 

@@ -1,6 +1,5 @@
 using Switchback.Content.Audio;
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Content.InRide;
 

@@ -1,4 +1,3 @@
-using Switchback.Game;
 using Matrix = System.Numerics.Matrix4x4;
 
 namespace Switchback.Content.InRide;

@@ -1,6 +1,5 @@
 using Switchback.Content.Road;
 using Switchback.Content.Scenes;
-using Switchback.Game;
 
 namespace Switchback.Content;
 

@@ -1,5 +1,4 @@
 using Switchback.Content.Audio;
-using Switchback.Game;
 
 namespace Switchback.Content;
 

@@ -1,4 +1,3 @@
-using Switchback.Game;
 
 namespace Switchback.Content;
 

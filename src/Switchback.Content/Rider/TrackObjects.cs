@@ -1,5 +1,4 @@
 using Switchback.Content.InRide;
-using Switchback.Game;
 using Matrix = System.Numerics.Matrix4x4;
 
 namespace Switchback.Content;

@@ -276,7 +276,7 @@ public static class RoadGeometryBuilder
 
     private static void Scenery(RoadGeometry g, RoadLook look)
     {
-        var random = new RandomSource(Game.RoadGenerator.StableHash(g.design.name));
+        var random = new RandomSource(Switchback.Game.Road.RoadGenerator.StableHash(g.design.name));
         SceneryKind[] kinds = look.place switch
         {
             RoadPlace.City => [SceneryKind.Block, SceneryKind.Post],

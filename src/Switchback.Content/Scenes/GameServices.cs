@@ -1,7 +1,6 @@
 using Switchback.Content.Audio;
 using Switchback.Content.InRide;
 using Switchback.Content.Templates;
-using Switchback.Game;
 
 namespace Switchback.Content.Scenes;
 

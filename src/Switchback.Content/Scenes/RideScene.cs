@@ -1,6 +1,5 @@
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
-using Switchback.Game;
 
 namespace Switchback.Content.Scenes;
 

@@ -1,5 +1,4 @@
 using Switchback.Content.Road;
-using Switchback.Game;
 
 namespace Switchback.Content.Scenes;
 

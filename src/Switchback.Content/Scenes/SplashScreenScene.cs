@@ -1,6 +1,5 @@
 using Switchback.Content.InRide;
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Content.Scenes;
 

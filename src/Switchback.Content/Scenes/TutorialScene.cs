@@ -1,7 +1,6 @@
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Content.Scenes;
 

@@ -2,7 +2,6 @@ using Switchback.Content.Audio;
 using Switchback.Content.InRide;
 using Switchback.Engine.Tweening;
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Content;
 

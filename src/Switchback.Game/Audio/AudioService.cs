@@ -1,6 +1,12 @@
 using System.Collections;
+using Switchback.Game.Progress;
+using Switchback.Game.Rider;
+using Switchback.Game.Scoring;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+using Switchback.Game.Core;
+
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// The background music and the mix effects of the whole run: a song for each scene, then a shuffled playlist

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// A loudness meter of the music: every <see cref="updateStep"/> seconds of physics time it averages the

@@ -1,6 +1,7 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// A menu button's sounds: one when it is selected, one when it is submitted, on the game root's second

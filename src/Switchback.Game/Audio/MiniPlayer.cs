@@ -1,7 +1,7 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
 using Switchback.Engine.UI;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 public class MiniPlayer : Behaviour
 {

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// The song catalogue and its playlist: every unlocked song plays once, in shuffled order, before any repeats.

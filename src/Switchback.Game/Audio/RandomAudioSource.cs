@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>Plays a random clip of its list with a little random pitch and volume, so repeats never sound the same.</summary>
 public class RandomAudioSource : Behaviour

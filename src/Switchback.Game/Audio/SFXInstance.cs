@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>A short-lived effect object: plays one of its clips, holds a second, fades for a second, then goes.</summary>
 public class SFXInstance : Behaviour

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>One piece of music in the catalogue.</summary>
 public sealed class Song

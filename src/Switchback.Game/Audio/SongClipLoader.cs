@@ -1,6 +1,6 @@
 using Switchback.Engine.Synthesis;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Audio;
 
 /// <summary>
 /// Clips of songs rendered from the sound library on worker threads. A rendered song costs tens of megabytes,

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Core;
 
 /// <summary>Plain scene loads by name, for scenes and buttons that need no transition.</summary>
 public class BrevantSceneManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>Destroys its object <see cref="seconds"/> of scaled time after its first frame.</summary>
 public class DestroyAfterSeconds : Behaviour

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// A short slow-motion dip: the time scale follows <see cref="crv"/> over one real second per unit of

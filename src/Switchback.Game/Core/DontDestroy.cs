@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>Keeps its object across scene loads from its first frame.</summary>
 public class DontDestroy : Behaviour

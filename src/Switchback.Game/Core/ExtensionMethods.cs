@@ -1,7 +1,7 @@
 using System.Collections;
 using Switchback.Engine.UI;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>Small shared helpers: fades, list shuffling, scene-surviving singletons.</summary>
 public static class ExtensionMethods

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// Copies of one template that switch themselves off when they are done (a landing puff, a trick card): the next

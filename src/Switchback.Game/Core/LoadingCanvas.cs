@@ -1,7 +1,8 @@
 using System.Collections;
 using Switchback.Engine.UI;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// Loads a scene behind the loading screen. Lives on the root, so the sequence survives the change; waits

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// A summary of one run for benchmarks and end-to-end tests: which scenes were visited, how the rides

@@ -1,6 +1,7 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Audio;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>
 /// The shared overlay canvas under the root: the circle wipe (closed hides the screen) and the black

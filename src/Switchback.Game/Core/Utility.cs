@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Core;
 
 /// <summary>Small scene-wide helpers.</summary>
 public static class Utility

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Switchback.Engine.UI;
+using Switchback.Game.Audio;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Modes;
 
 /// <summary>
 /// The checkpoint clear board: a jingle over the ducked music, the cleared level's number, and the segment's

@@ -1,5 +1,6 @@
+using Switchback.Game.Progress;
 // PLACEHOLDER: replaced by the owner's version at merge.
-namespace Switchback.Game;
+namespace Switchback.Game.Modes;
 
 public class ScoreAttackClear : Behaviour
 {

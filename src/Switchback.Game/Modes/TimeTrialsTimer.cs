@@ -1,5 +1,5 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
-namespace Switchback.Game;
+namespace Switchback.Game.Modes;
 
 public class TimeTrialsTimer : Behaviour
 {

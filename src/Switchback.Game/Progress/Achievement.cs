@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>What an achievement checks against the save record.</summary>
 public enum AchievementType

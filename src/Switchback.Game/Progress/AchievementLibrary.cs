@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>The achievement catalogue, checked in list order.</summary>
 public sealed class AchievementLibrary

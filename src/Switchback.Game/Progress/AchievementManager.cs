@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// Checks the achievement catalogue against the save record, keeps earned ids there and pays their

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// The ids other catalogues hold, for checking what the story, trial and achievement catalogues name.

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// The save file's cipher: AES-256-CFB128 with PKCS#7 padding, key and IV from PBKDF2-HMAC-SHA1 (1000

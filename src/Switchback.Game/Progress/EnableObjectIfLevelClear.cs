@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>Shows its object exactly when the named level has been cleared; an empty id leaves it alone.</summary>
 public class EnableObjectIfLevelClear : Behaviour

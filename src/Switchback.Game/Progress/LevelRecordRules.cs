@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// The rules of level records inside a save record: results, medals, seagull completion and the endless

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// The save cipher's pass phrase (34 ASCII letters) and salt (14 bytes): build settings, never code.

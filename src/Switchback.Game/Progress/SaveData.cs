@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// The one persisted progress record. Field names are the JSON keys and their order is the order in the

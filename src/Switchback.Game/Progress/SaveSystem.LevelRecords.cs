@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Progress;
 
 /// <summary>The level-record operations: every one works on the record in memory.</summary>
 public static partial class SaveSystem

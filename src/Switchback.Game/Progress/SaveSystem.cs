@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// Keeps the one save record in memory for the whole run and writes it to "QX_SD_V1.sav". Deferred saves

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>One authored story level: a stretch of a place's scene between two hard checkpoints.</summary>
 public sealed class StoryLevel

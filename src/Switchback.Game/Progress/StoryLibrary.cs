@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Progress;
 
 /// <summary>
 /// The story catalogue, in play order, with the level being played or chosen. The current level is

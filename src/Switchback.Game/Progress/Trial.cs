@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>One authored time trial or score attack. Its id also keys its level record and its ghost file.</summary>
 public sealed class Trial

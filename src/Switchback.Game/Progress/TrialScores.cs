@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Progress;
 
 /// <summary>One rival result of a trial: a time in seconds for time trials, points for score attacks.</summary>
 public sealed class TrialScores

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// Mixes the board's four looping sounds by speed and slide: rolling straight is loud on the ride, dry and

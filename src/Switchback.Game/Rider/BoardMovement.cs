@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A plain gravity board steered by the "Horizontal" axis: tilt speeds it up, the wheels damp it, and it

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Road;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A barrier that follows the rider's stance relative to the riding direction: with

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Road;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>A rock trap that drops or rises each time the riding direction flips; its animation calls <see cref="PlayRockImpact"/>.</summary>
 public class GravityRock : Behaviour, IRoadPieceReset

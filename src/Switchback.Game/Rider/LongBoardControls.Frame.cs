@@ -1,4 +1,8 @@
-namespace Switchback.Game;
+using Switchback.Game.Controls;
+using Switchback.Game.Scoring;
+using Switchback.Game.Visuals;
+
+namespace Switchback.Game.Rider;
 
 // The per-frame half: input, derived motion values, the ground probe and the landing.
 public sealed partial class LongBoardControls

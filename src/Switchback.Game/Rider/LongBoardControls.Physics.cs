@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 // The physics-step half: traction, speed rules, drift push, steering, air spin and the speed nudges.
 public sealed partial class LongBoardControls

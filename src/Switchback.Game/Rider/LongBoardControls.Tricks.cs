@@ -1,4 +1,8 @@
-namespace Switchback.Game;
+using Switchback.Game.Controls;
+using Switchback.Game.Scoring;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Rider;
 
 // Reverts, the stance switch, flips, drift scoring, near misses and edges.
 public sealed partial class LongBoardControls

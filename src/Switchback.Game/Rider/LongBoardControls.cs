@@ -1,4 +1,10 @@
-namespace Switchback.Game;
+using Switchback.Game.Controls;
+using Switchback.Game.Scoring;
+using Switchback.Game.Session;
+using Switchback.Game.SetPieces;
+using Switchback.Game.UI;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// The rider and board: turns steering, push, brake and drift into motion of the board's body, keeps the

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 /// <summary>A gate object shown by riding direction: with <see cref="HeadGate"/> it stands only while the board runs tail first.</summary>
 public class OnOffGate : Behaviour

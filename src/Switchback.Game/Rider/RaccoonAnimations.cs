@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Audio;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// The rider's body language: every frame it turns the board's published motion into the rider animator's

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A zone that twists the board: while the rider is inside, the board's <see cref="LongBoardControls.crabWiggle"/>

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Road;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A low bar the rider slips under only during a stance switch. A hit bumps the rider once; the bar is then

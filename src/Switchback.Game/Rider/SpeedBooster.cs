@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 /// <summary>A pad that throws the board along the pad's own forward axis at <see cref="speed"/>, whatever it was doing.</summary>
 public class SpeedBooster : Behaviour

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>How the track objects find the ride's board and tell the rider's colliders from anything else.</summary>
 internal static class TrackContact

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Road;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A cone that flies off, spinning, when the rider hits it, and slows the rider unless it may be sped

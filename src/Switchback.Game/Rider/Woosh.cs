@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A rushing sound played where something rushed past: full for a second of real time, then fading out by real

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Visuals;
+
+namespace Switchback.Game.Rider;
 
 /// <summary>
 /// A trigger around the rider that hears roadside objects rush past: each touch of a named object spawns a

@@ -1,4 +1,7 @@
-namespace Switchback.Game;
+using Switchback.Game.Progress;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// Ends a stretch (a hard checkpoint) or marks a soft one. It fires once. Hard checkpoints advance the story,

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// The end of an endless scene's road: points the board down the road and carries the run into the next

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// A component of a road piece with ride state of its own (a trigger that fired, a pickup taken, a gate spent):

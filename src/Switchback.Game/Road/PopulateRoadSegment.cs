@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>Authoring aid: fills in a piece's end marker from its "RoadEnd" child, then removes itself.</summary>
 public sealed class PopulateRoadSegment : Behaviour

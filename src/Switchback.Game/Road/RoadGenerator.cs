@@ -1,4 +1,8 @@
-namespace Switchback.Game;
+using Switchback.Game.Cameras;
+using Switchback.Game.Progress;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// Lays the ride's road piece by piece ahead of the rider from the scene's catalogues (one per stretch between

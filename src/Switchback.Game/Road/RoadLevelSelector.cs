@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>Shows one of a scene's alternative layouts, drawn at random.</summary>
 public sealed class RoadLevelSelector : Behaviour

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// Pieces the road has left behind, switched off and kept per template, to be laid again instead of built anew:

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// How a road piece stood when it was first built: every child's local pose and active flag, every behaviour's

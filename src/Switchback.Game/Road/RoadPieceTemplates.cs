@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>The road piece templates a scene can draw from, by the names its catalogues use.</summary>
 public sealed class RoadPieceTemplates

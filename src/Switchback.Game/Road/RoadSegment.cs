@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>On the root of every road piece: where the next piece attaches.</summary>
 public sealed class RoadSegment : Behaviour

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// One ride's view of a <see cref="RoadLibrary"/>: the piece names resolved to templates, the random draws and

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>
 /// The trigger at the entry of a road piece: entering it lays one more piece ahead. It switches its own

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>What becomes of a pickup once the rider has taken it.</summary>
 public static class TakenPickups

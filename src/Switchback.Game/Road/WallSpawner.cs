@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Road;
 
 /// <summary>A moving-wall effect: spawns copies of <see cref="wall"/> and slides them up, in scaled time.</summary>
 public sealed class WallSpawner : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>The feats a mission can count; each is reported by the part of the ride that sees it.</summary>
 public enum MissionType

@@ -1,6 +1,7 @@
 using System.Collections;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>
 /// The ride's mission tracker: an objective pickup starts a random mission of the scene (or swaps the running

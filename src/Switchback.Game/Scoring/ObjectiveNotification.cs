@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Switchback.Engine.UI;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>The mission card: what to do with its progress, the reward, a nudge on progress and a tick on completion.</summary>
 public class ObjectiveNotification : Behaviour

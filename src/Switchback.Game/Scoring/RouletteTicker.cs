@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Scoring;
 
 /// <summary>
 /// The bonus roulette: a 2D wheel spun by one push of torque and slowed by drag. Each sector boundary that

@@ -1,6 +1,6 @@
 using Switchback.Engine.UI;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>
 /// A score pop-up. Its animation calls <see cref="BumpScore"/> when the number lands on the score panel;

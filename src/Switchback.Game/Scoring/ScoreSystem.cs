@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Switchback.Engine.UI;
+using Switchback.Game.Core;
+using Switchback.Game.Progress;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>
 /// The ride's score. Every point arrives as a trick; finished tricks wait in a queue and are shown and

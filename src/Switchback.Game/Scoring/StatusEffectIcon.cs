@@ -1,6 +1,6 @@
 using Switchback.Engine.UI;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>One status icon of the HUD: an image, a draining ring and an "Enabled" animation flag.</summary>
 public class StatusEffectIcon : Behaviour

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>
 /// Timed conditions on the rider (poison). Effects of one kind stack, each counting down on its own; the kind

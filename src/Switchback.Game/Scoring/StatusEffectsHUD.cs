@@ -1,6 +1,7 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>Shows the poison icon with its ring and the green splash over the screen while poison lasts.</summary>
 public class StatusEffectsHUD : Behaviour

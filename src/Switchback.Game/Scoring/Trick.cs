@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>How a trick was earned: a banked running trick (the drift) or an instant one.</summary>
 public enum TrickType

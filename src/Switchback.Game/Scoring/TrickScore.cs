@@ -1,6 +1,6 @@
 using Switchback.Engine.UI;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Scoring;
 
 /// <summary>
 /// A trick card: the trick's points and name, gone two seconds after it appears. A card the score system

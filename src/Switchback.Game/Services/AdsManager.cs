@@ -1,5 +1,7 @@
 // PLACEHOLDER: replaced by the owner's version at merge.
-namespace Switchback.Game;
+using Switchback.Game.Core;
+
+namespace Switchback.Game.Services;
 
 /// <summary>Least working form until the ad service is built: there is no ad network, so no ad is ever loaded.</summary>
 public class AdsManager : Behaviour

@@ -1,4 +1,6 @@
-namespace Switchback.Game;
+using Switchback.Game.Store;
+
+namespace Switchback.Game.UI;
 
 /// <summary>The board and rider preview panel of the store menus; its menus drive it through the parts it holds.</summary>
 public class BoardHUD : Behaviour

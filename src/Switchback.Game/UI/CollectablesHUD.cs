@@ -1,7 +1,10 @@
 using System.Collections;
 using Switchback.Engine.UI;
+using Switchback.Game.Audio;
+using Switchback.Game.Scoring;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 /// <summary>
 /// The collectables panel: every pickup comes through <see cref="CollectPoints"/>, which pays the wallet, plays

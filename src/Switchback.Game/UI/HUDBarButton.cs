@@ -1,6 +1,7 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 public static class HUDBarConfiguration
 {

@@ -1,6 +1,8 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Controls;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 /// <summary>An image whose picture follows the input device (a key cap or a pad button).</summary>
 public class HUDSpriteImage : Behaviour

@@ -1,7 +1,13 @@
 using System.Collections;
 using Switchback.Engine.UI;
+using Switchback.Game.Audio;
+using Switchback.Game.Controls;
+using Switchback.Game.Modes;
+using Switchback.Game.Progress;
+using Switchback.Game.Services;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 /// <summary>
 /// The one in-ride menu: the ordinary pause, the end-of-run form (death, endless death, trial clear) and the

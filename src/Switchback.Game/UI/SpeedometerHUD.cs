@@ -1,7 +1,10 @@
 using System.Globalization;
 using Switchback.Engine.UI;
+using Switchback.Game.Progress;
+using Switchback.Game.Rider;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 public enum SpeedUnit { KMH = 0, MPH = 1 }
 

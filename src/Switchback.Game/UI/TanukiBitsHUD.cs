@@ -1,6 +1,7 @@
 using Switchback.Engine.UI;
+using Switchback.Game.Progress;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 /// <summary>
 /// The bit counter and the only door to the bit wallet. The balance lives in the save record alone: every

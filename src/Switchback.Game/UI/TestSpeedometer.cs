@@ -1,7 +1,8 @@
 using System.Globalization;
 using Switchback.Engine.UI;
+using Switchback.Game.Session;
 
-namespace Switchback.Game;
+namespace Switchback.Game.UI;
 
 /// <summary>Diagnostic readout: the rider body's speed in metres per second.</summary>
 public class TestSpeedometer : Behaviour

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Switchback.Game.Core;
 
-namespace Switchback.Game;
+namespace Switchback.Game.Visuals;
 
 /// <summary>
 /// Short effects played where something happened (a pickup's sparkle, a splash), from copies kept per template:

@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Visuals;
 
 /// <summary>Turns its object about its own axes, <see cref="axis"/> degrees per second of game time.</summary>
 public class RotateOverTime : Behaviour

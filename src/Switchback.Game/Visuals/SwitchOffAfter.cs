@@ -1,4 +1,4 @@
-namespace Switchback.Game;
+namespace Switchback.Game.Visuals;
 
 /// <summary>
 /// Switches its object off a while after it is switched on: a one-shot effect that its owner keeps and plays

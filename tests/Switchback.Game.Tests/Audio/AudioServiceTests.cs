@@ -1,6 +1,5 @@
 using Switchback.Content.Audio;
 using Switchback.Engine.Synthesis;
-using Switchback.Game;
 
 namespace Switchback.Game.Tests.Audio;
 

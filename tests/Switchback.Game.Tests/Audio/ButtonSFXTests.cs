@@ -1,5 +1,4 @@
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Game.Tests.Audio;
 

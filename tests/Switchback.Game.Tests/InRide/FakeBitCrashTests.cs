@@ -1,4 +1,3 @@
-using Switchback.Game;
 using Switchback.Game.Tests.Core;
 
 namespace Switchback.Game.Tests.InRide;

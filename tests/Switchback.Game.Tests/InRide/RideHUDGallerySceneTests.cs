@@ -1,6 +1,5 @@
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
-using Switchback.Game;
 
 namespace Switchback.Game.Tests.InRide;
 

@@ -1,4 +1,3 @@
-using Switchback.Game;
 
 namespace Switchback.Game.Tests.InRide;
 

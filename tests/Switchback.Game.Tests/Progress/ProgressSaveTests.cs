@@ -1,5 +1,4 @@
 using Switchback.Content;
-using Switchback.Game;
 
 namespace Switchback.Game.Tests.Progress;
 

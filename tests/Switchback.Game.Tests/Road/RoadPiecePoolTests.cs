@@ -1,7 +1,6 @@
 using Switchback.Content;
 using Switchback.Content.Road;
 using Switchback.Content.Scenes;
-using Switchback.Game;
 
 namespace Switchback.Game.Tests.Road;
 

@@ -1,0 +1,20 @@
+using Switchback.Game.Rider;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Cameras;
+
+/// <summary>The distant-background camera widens its view with speed.</summary>
+public class BackgroundCamera : Behaviour
+{
+    public AnimationCurve fovCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    private Camera? _cam;
+
+    protected override void Awake() => _cam = GetComponent<Camera>();
+
+    protected override void Update()
+    {
+        LongBoardControls? b = GameManager.Instance?.longBoardCTRL;
+        if (!_cam || b is null) return;
+        _cam!.fieldOfView = Mathf.Clamp(60f + 40f * fovCurve.Evaluate(b.speed0to1Probable), 60f, 100f);
+    }
+}

@@ -1,0 +1,23 @@
+using Switchback.Game.Rider;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Cameras;
+
+/// <summary>A roadside camera that leapfrogs ahead of the rider whenever it falls too far behind.</summary>
+public class LookAtCamera : Behaviour
+{
+    public float targetDistance = 20f;
+    public float lateralDistance = 5f;
+    public Vector3 camOffset;
+
+    protected override void Update()
+    {
+        LongBoardControls? b = GameManager.Instance?.longBoardCTRL;
+        if (b is null) return;
+        Vector3 boardPos = b.transform.position;
+        if (Vector3.Distance(transform.position, boardPos) <= targetDistance + lateralDistance) return;
+        Vector3 n = b.RB ? b.RB!.velocity.normalized : b.transform.forward;
+        float side = Random.Range(0, 2) == 0 ? lateralDistance : -lateralDistance;
+        transform.position = boardPos + n * targetDistance + Vector3.Cross(n, Vector3.up) * side + camOffset;
+    }
+}

@@ -1,0 +1,155 @@
+using Switchback.Game.Rider;
+using Switchback.Game.Session;
+
+namespace Switchback.Game.Cameras;
+
+/// <summary>
+/// The chase camera rig. It trails the board along its direction of travel, rises and widens its view with
+/// speed, swings to the outside of a drift, leans ahead on the ground, hangs back in the air, and adds a slow
+/// sway and a fine shake. The rig's own transform is the camera position.
+/// </summary>
+public class NewGameplayCamera : Behaviour
+{
+    public GameObject? camHandler;
+    public GameObject? camNoise;
+    public Vector3 LocalNoiseAmp = new(0.15f, 0.1f, 0.1f);
+    public Vector3 LocalNoiseFrq = new(0.3f, 0.25f, 0.2f);
+    public Vector3 LocalMiqroNoiseAmp = new(0.02f, 0.02f, 0.01f);
+    public Vector3 LocalMiqroNoiseFrq = new(6f, 7f, 5f);
+    public Vector2 LookAtNoiseAmp = new(0.6f, 0.3f);
+    public Vector2 LookAtNoiseFrq = new(0.2f, 0.15f);
+    public Camera? cam;
+    public float camDistance = 0.8f;
+    public float camHeight = 1.4f;
+    public float camHeightSpeedMod = 1f;
+    public AnimationCurve camHeightSpeedModCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public AnimationCurve smoothSidetoSide = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    public bool playerDied;
+    public AnimationCurve fovCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public AudioSource? windSound;
+    /// <summary>The board followed; the session controller's board when unset.</summary>
+    public LongBoardControls? board;
+
+    private Vector3 lookAtDriftDir;
+    private Vector3 lookAtDriftDirLerp;
+    private float currentCamHeight;
+    private Vector3 followerPos;
+    private readonly Vector3 leftPos = new(-1f, 0f, 0f);
+    private readonly Vector3 rightPos = new(1f, 0f, 0f);
+    private float camLerpVal = 0.5f;
+    private float camLerpDes = 0.5f;
+    private Vector3 lookForwardLerp;
+    private float posLerp = 1f;
+    private bool _placed;
+
+    /// <summary>What the rig reads from the board in one physics step.</summary>
+    internal struct BoardView
+    {
+        public Vector3 position, velocity, forward;
+        public float speed0to1Probable, dirDot, dirDotABS, driftVal;
+        public Vector2 lStickInputLerped;
+        public bool grounded, doOneEighty;
+    }
+
+    public float swingPosition => camLerpDes;
+
+    protected override void Start()
+    {
+        currentCamHeight = camHeight;
+        followerPos = transform.position;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (playerDied) return;
+        LongBoardControls? b = board ? board : GameManager.Instance?.longBoardCTRL;
+        if (!b) return;
+        var view = new BoardView
+        {
+            position = b!.transform.position,
+            velocity = b.RB ? b.RB!.velocity : Vector3.zero,
+            forward = b.transform.forward,
+            speed0to1Probable = b.speed0to1Probable,
+            dirDot = b.dirDot,
+            dirDotABS = b.dirDotABS,
+            driftVal = b.driftVal,
+            lStickInputLerped = b.lStickInputLerped,
+            grounded = b.grounded,
+            doOneEighty = b.doOneEighty,
+        };
+        Step(view, Time.fixedDeltaTime, Time.time);
+    }
+
+    internal void Step(in BoardView b, float dt, float t)
+    {
+        if (playerDied) return;
+        if (!Finite(b.position) || !Finite(b.velocity)) return;
+        float speed = Sanitize(b.speed0to1Probable);
+        if (windSound)
+        {
+            windSound!.pitch = 1.2f + 0.6f * speed;
+            windSound.volume = 0.3f + 0.15f * speed;
+        }
+        float s = Mathf.Sign(b.dirDot);
+        float k = Sanitize(b.driftVal) * s;
+        float stickX = Sanitize(b.lStickInputLerped.x);
+
+        // A standstill has no direction of travel: the target is then straight above the board.
+        followerPos = b.position - b.velocity.normalized * camDistance
+            + Vector3.up * (currentCamHeight + camHeightSpeedMod * camHeightSpeedModCurve.Evaluate(speed));
+        if (cam) cam!.fieldOfView = 60f + 20f * fovCurve.Evaluate(speed);
+
+        if (b.doOneEighty)
+        {
+            posLerp = 1f;
+            lookForwardLerp = Vector3.Lerp(lookForwardLerp, Vector3.zero, 2f * dt);
+        }
+        else
+        {
+            lookAtDriftDir = new Vector3(
+                (Mathf.PerlinNoise(1.84f + t * LookAtNoiseFrq.x, 0f) - 0.5f) * LookAtNoiseAmp.x,
+                (Mathf.PerlinNoise(0f, 2.51f + t * LookAtNoiseFrq.y) - 0.5f) * LookAtNoiseAmp.y, 0f);
+            if (b.grounded)
+            {
+                posLerp = Mathf.Clamp((Sanitize(b.dirDotABS) - 0.5f) * 2f, 0.7f, 1f);
+                posLerp = Mathf.Lerp(posLerp, 1f, 0.5f * dt);
+                lookForwardLerp = Vector3.Lerp(lookForwardLerp, b.forward * s * 10f, dt);
+                currentCamHeight = Mathf.Lerp(currentCamHeight, camHeight, dt);
+                camLerpVal = 0.5f - 0.5f * Mathf.Clamp(k * 20f, -1f, 1f);
+                lookAtDriftDir += -transform.right * k * 0.6f;
+                lookAtDriftDirLerp = Vector3.Lerp(lookAtDriftDirLerp, lookAtDriftDir, 5f * dt);
+            }
+            else
+            {
+                posLerp = Mathf.Lerp(posLerp, 0.4f, dt);
+                camLerpVal = 0.5f + 0.5f * stickX;
+                currentCamHeight = Mathf.Lerp(currentCamHeight, 0.8f, 2f * dt);
+                lookForwardLerp = Vector3.Lerp(lookForwardLerp, Vector3.zero, 2f * dt);
+            }
+            camLerpDes = Mathf.MoveTowards(camLerpDes, camLerpVal, dt * (0.4f - 0.2f * MathF.Abs(stickX)));
+            if (camHandler)
+                camHandler!.transform.localPosition = Vector3.Lerp(leftPos, rightPos, smoothSidetoSide.Evaluate(camLerpDes));
+        }
+
+        // The first step puts the rig behind the board; from then on it follows.
+        transform.position = _placed ? Vector3.Lerp(transform.position, followerPos, dt * 12f * posLerp) : followerPos;
+        _placed = true;
+        // Transform.LookAt keeps the rotation when the aim point coincides with the rig.
+        transform.LookAt(b.position + Vector3.up + lookAtDriftDirLerp + lookForwardLerp);
+
+        if (camNoise)
+        {
+            camNoise!.transform.localPosition = Noise(t, LocalMiqroNoiseFrq, LocalMiqroNoiseAmp, 0.34f, 0.25f, 0.12f)
+                + Noise(t, LocalNoiseFrq, LocalNoiseAmp, 0.34f, 0.25f, 0.12f);
+        }
+    }
+
+    private static Vector3 Noise(float t, Vector3 frq, Vector3 amp, float ox, float oy, float oz) => new(
+        (Mathf.PerlinNoise(ox + t * frq.x, 0f) - 0.5f) * amp.x,
+        (Mathf.PerlinNoise(oy + t * frq.y, 0f) - 0.5f) * amp.y,
+        (Mathf.PerlinNoise(oz + t * frq.z, 0f) - 0.5f) * amp.z);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+
+    private static float Sanitize(float v) => float.IsFinite(v) ? v : 0f;
+}

@@ -1,0 +1,33 @@
+using Switchback.Game.Rider;
+using Switchback.Game.Session;
+using Switchback.Game.Visuals;
+
+namespace Switchback.Game.Collectables;
+
+/// <summary>A bit hung high: taken only in the air or during a stance switch; otherwise it waits.</summary>
+public class HighBitPickup : Behaviour
+{
+    public Template? PickUpEffect;
+    public Vector3 EffectPosOffset;
+    public bool collectable;
+    public bool attachToTanuki = true;
+    private bool _taken;
+
+    protected override void Start() => transform.localScale *= 0.5f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!collectable || _taken || !other.CompareTag("Player")) return;
+        GameManager? game = GameManager.Instance;
+        LongBoardControls? board = game?.longBoardCTRL;
+        if (board is null || !(board.tanukiIsFlipping || !board.grounded)) return;
+        _taken = true;
+        game!.collectablesHUD?.CollectPoints(2);
+        board.GentleSpeedup(0.6f);
+        Destroy(gameObject);
+        if (PickUpEffect is null) return;
+        if (attachToTanuki)
+            OneShotEffects.Play(PickUpEffect, board.transform.position + EffectPosOffset, transform.rotation, board.transform);
+        else OneShotEffects.Play(PickUpEffect, transform.position + EffectPosOffset, transform.rotation);
+    }
+}

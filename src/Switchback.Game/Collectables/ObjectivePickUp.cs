@@ -1,0 +1,27 @@
+using Switchback.Game.Road;
+using Switchback.Game.Scoring;
+using Switchback.Game.Session;
+using Switchback.Game.Visuals;
+
+namespace Switchback.Game.Collectables;
+
+/// <summary>A pickup on the road that starts (or swaps) a mission when the rider touches it.</summary>
+public class ObjectivePickUp : Behaviour, IRoadPieceReset
+{
+    public Template? pickUpEffect;
+    private bool taken;
+
+    void IRoadPieceReset.ResetForReuse() => taken = false;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // The board and the rider are separate colliders: the first touch takes it.
+        if (taken || !other.IsAlive() || !other.CompareTag("Player")) return;
+        taken = true;
+        TakenPickups.Remove(gameObject);
+        if (pickUpEffect is not null) OneShotEffects.Play(pickUpEffect, transform.position, transform.rotation);
+        GameManager? gm = GameManager.Instance;
+        MissionManagerHUD? missions = gm is not null && gm.missionManagerHUD ? gm.missionManagerHUD : FindObjectOfType<MissionManagerHUD>();
+        missions?.StartMission();
+    }
+}

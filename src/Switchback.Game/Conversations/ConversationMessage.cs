@@ -1,0 +1,6 @@
+// PLACEHOLDER: replaced by the owner's version at merge.
+namespace Switchback.Game.Conversations;
+
+public sealed class ConversationMessage
+{
+}

@@ -1,0 +1,528 @@
+using System.Collections;
+using Switchback.Game.Audio;
+using Switchback.Game.Cameras;
+using Switchback.Game.Conversations;
+using Switchback.Game.Core;
+using Switchback.Game.Modes;
+using Switchback.Game.Progress;
+using Switchback.Game.Rider;
+using Switchback.Game.Road;
+using Switchback.Game.Scoring;
+using Switchback.Game.SetPieces;
+using Switchback.Game.UI;
+
+namespace Switchback.Game.Session;
+
+/// <summary>
+/// The level session controller of one ride scene: the hub through which the ride's parts find each
+/// other, and the owner of its checkpoints, deaths, retries, exits and next-scene loads.
+/// </summary>
+public class GameManager : Behaviour
+{
+    /// <summary>Where the ride stands; deaths and checkpoints count only while <see cref="RideState.InPlay"/>.</summary>
+    public enum RideState { Starting, InPlay, AtCheckpoint, Finished, Dead, Leaving }
+
+    private static readonly RuntimeLocal<GameManager?> _instance = new();
+    // A scene change outlives the controller that started it, so its guard is per run, not per object.
+    private static readonly RuntimeLocal<bool> _sceneChangeInFlight = new();
+
+    public static GameManager? Instance => _instance.Value is { IsAlive: true } m ? m : null;
+
+    public LongBoardControls? longBoardCTRL;
+    public NewGameplayCamera? newCamRig;
+    public RoadGenerator? newRoadGen;
+    public ScoreSystem? scoreSystem;
+    public CollectablesHUD? collectablesHUD;
+    public PauseMenu? pauseMenu;
+    public MissionManagerHUD? missionManagerHUD;
+    public ChatBubbleHUD? chatBubbleHUD;
+    public NewGameplayCamera? newGameplayCamera;
+    public BabyRaccoonSystem? babyRaccoon;
+    public ProgressMenu? progressMenu;
+    public ConversationManager? conversationManager;
+    /// <summary>Material-capture texture of the level's materials.</summary>
+    public Texture? LevelMatCap;
+    public TimeTrialsTimer? timeTrialsTimer;
+    public Minimap? minimap;
+    public PhotoModeCameraMovement? PhotoModeCameraMovement;
+    public RaccoonAnimations? raccoonAnimations;
+    public SunAnimatorBPM? sunAnimatorBPM;
+    public StatusEffectSystem? statusEffectSystem;
+    public RoadPathCameraAnimation? roadPathCameraAnimation;
+    public GhostDataPlayer? ghostDataPlayer;
+    /// <summary>Level used when the scene starts without one chosen; an id containing "endless" makes an endless scene.</summary>
+    public string fallbackLevelId = "";
+    public bool isPaused;
+    private float timePlayed;
+    private float lastSegmentTime;
+    private float lastSegmentScore;
+    public bool skipLevelIntro;
+    private StoryLevel? currentStoryLevel;
+
+    private LevelType _currentLevelType;
+    private bool _checkpointMenuSeen;
+
+    /// <summary>The ride's level type (an "endless" fallback id forces ENDLESS); fixed when the ride starts.</summary>
+    public LevelType currentLevelType => rideState == RideState.Starting ? ResolveLevelType() : _currentLevelType;
+
+    private LevelType ResolveLevelType() =>
+        fallbackLevelId.Contains("endless", StringComparison.Ordinal)
+            ? LevelType.ENDLESS
+            : LevelManager.Instance?.GetCurrentLevelType() ?? LevelType.STORY;
+
+    public RideState rideState { get; private set; } = RideState.Starting;
+
+    public bool isInPlay => rideState == RideState.InPlay;
+
+    public static bool isSceneChangeInFlight => _sceneChangeInFlight.Value;
+
+    private static GameRoot? Root => GameRoot.Instance;
+    private static UICanvas? Overlay => GameRoot.Instance?.UICanvas;
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _instance.Value = this;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_instance.Value == this) _instance.Value = null;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene != gameObject.scene) return;
+        OnRideSceneLoaded();
+    }
+
+    /// <summary>The ride scene is built: open the wipe, play the transition, fade the black screen out.</summary>
+    internal void OnRideSceneLoaded()
+    {
+        Overlay?.SetCircleClosed(false);
+        SetTimeScale(1f);
+        if (Root?.transitionManager is { } transition)
+        {
+            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCasseteTransition();
+            else transition.PlayCasseteTransition();
+        }
+        Overlay?.FadeBlackScreen(this, 0f, 0.5f, scaledTime: true);
+        pauseMenu?.SetGameplayVolume(0f);
+    }
+
+    protected override void Start()
+    {
+        if (Root is { } root) root.currentGameManager = this;
+        Time.timeScale = 1f;
+        timePlayed = 0f;
+
+        _currentLevelType = ResolveLevelType();
+        switch (_currentLevelType)
+        {
+            case LevelType.ENDLESS: InitialiseEndless(); break;
+            case LevelType.TRIAL: InitialiseTrial(); break;
+            default: InitialiseStory(); break;
+        }
+
+        if (Root is { } r)
+        {
+            if (r.hasSoftCheckpointEnabled) scoreSystem?.SetScore(r.softCheckpointCarryOverScore);
+            else
+            {
+                r.currentSegmentTimer = 0f;
+                r.lastDeathsNumber = 0;
+            }
+        }
+        rideState = RideState.InPlay;
+    }
+
+    protected override void Update()
+    {
+        timePlayed += Time.unscaledDeltaTime;
+        // After a checkpoint the ride resumes once the clear board has been opened and closed again.
+        if (rideState != RideState.AtCheckpoint) return;
+        if (isPaused) _checkpointMenuSeen = true;
+        else if (_checkpointMenuSeen) ResumePlay();
+    }
+
+    // The segment's riding time, in game time: it stops while paused and once the ride is over.
+    protected override void FixedUpdate()
+    {
+        if (rideState == RideState.InPlay && Root is { } root) root.currentSegmentTimer += Time.deltaTime;
+    }
+
+    protected override void OnApplicationQuit() => EndGameplay("quit");
+
+    // ---- ride initialisation -----------------------------------------------------------------------
+
+    private void InitialiseStory()
+    {
+        var library = Root?.mainStoryLibrary;
+        if (library is not null && string.IsNullOrEmpty(library.currentStoryLevel?.id))
+        {
+            library.LoadStoryLevelWithId(fallbackLevelId);
+            if (library.currentStoryLevel is { } level && LevelManager.Instance is { } manager)
+                manager.SelectStoryLevel(level.worldId, level.checkpointId);
+        }
+        currentStoryLevel = library?.currentStoryLevel;
+        if (currentStoryLevel is null)
+        {
+            Log.Info($"Story level \"{fallbackLevelId}\" is not in the story library; riding without a level record.");
+            currentStoryLevel = new StoryLevel();
+        }
+        if (pauseMenu) pauseMenu!.nextCheckpointLevelNumberString = currentStoryLevel.levelNumber;
+        roadPathCameraAnimation?.UpdateIntroCinematicText(
+            currentStoryLevel.levelName, currentStoryLevel.levelDescription, currentStoryLevel.levelNumber);
+    }
+
+    private void InitialiseTrial()
+    {
+        var trial = LevelManager.Instance?.GetCurrentTrial() ?? new Trial { name = fallbackLevelId, trialId = fallbackLevelId };
+        roadPathCameraAnimation?.UpdateIntroCinematicText(trial.name, "", "TRIAL");
+    }
+
+    private void InitialiseEndless()
+    {
+        if (Root is { } root)
+        {
+            if (root.endlessCarryOverDistance > 0f)
+            {
+                longBoardCTRL?.SetCarryOverDistance(root.endlessCarryOverDistance);
+                root.endlessCarryOverDistance = 0f;
+            }
+            if (root.endlessCarryOverScore > 0f)
+            {
+                scoreSystem?.SetScore(root.endlessCarryOverScore);
+                root.endlessCarryOverScore = 0f;
+            }
+        }
+        roadPathCameraAnimation?.UpdateIntroCinematicText(
+            "Ember Peaks", "You only get one chance! How far can you get, Tanuki?", "ENDLESS");
+    }
+
+    // ---- queries -------------------------------------------------------------------------------------
+
+    public int GetCurrentLevelNumber()
+    {
+        if (currentStoryLevel is null) InitialiseStory();
+        return currentStoryLevel!.worldId + 1;
+    }
+
+    public float GetLastSegmentTime() => lastSegmentTime;
+
+    public float GetLastSegmentScore() => lastSegmentScore;
+
+    public float GetTimePlayed() => timePlayed;
+
+    // ---- deaths and checkpoints ----------------------------------------------------------------------
+
+    /// <summary>The rider died: one more death since the last hard checkpoint, and the ride is over.</summary>
+    public void HasDied()
+    {
+        if (Root is { } root) root.lastDeathsNumber++;
+        if (rideState == RideState.InPlay) rideState = RideState.Dead;
+    }
+
+    /// <summary>The clear board was closed with Continue: the ride goes on.</summary>
+    public void ResumePlay()
+    {
+        _checkpointMenuSeen = false;
+        if (rideState == RideState.AtCheckpoint) rideState = RideState.InPlay;
+    }
+
+    /// <summary>The ride ended without a death (a trial finish): deaths and checkpoints no longer count.</summary>
+    public void FinishRide()
+    {
+        if (rideState is RideState.InPlay or RideState.AtCheckpoint) rideState = RideState.Finished;
+    }
+
+    public void CheckpointTriggered(bool softCheckpoint, string storyLevelClearId, bool isEndingCheckpoint)
+    {
+        if (!isInPlay) return;
+        var root = Root;
+        var score = CurrentScore();
+        if (softCheckpoint)
+        {
+            if (root is not null)
+            {
+                root.softCheckpointCarryOverScore = score;
+                root.hasSoftCheckpointEnabled = true;
+            }
+            if (LevelManager.Instance is { } manager && newRoadGen)
+                manager.startTriggerCountSinceLastCheckpoint = newRoadGen!.startTriggerCountSinceCheckpoint;
+            RideReport.RecordSoftCheckpoint();
+            return;
+        }
+        // Story records and unlocks belong to story rides; elsewhere a checkpoint piece is only road.
+        if (_currentLevelType != LevelType.STORY) return;
+
+        lastSegmentTime = root?.currentSegmentTimer ?? 0f;
+        lastSegmentScore = score;
+        if (root is not null)
+        {
+            root.hasSoftCheckpointEnabled = false;
+            root.currentSegmentTimer = 0f;
+            root.softCheckpointCarryOverScore = 0f;
+        }
+        scoreSystem?.ResetCurrentScore();
+        rideState = isEndingCheckpoint ? RideState.Finished : RideState.AtCheckpoint;
+        _checkpointMenuSeen = false;
+
+        if (!isEndingCheckpoint) pauseMenu?.CheckpointReached();
+
+        var save = SaveSystem.CurrentSaveData();
+        var level = currentStoryLevel ??= new StoryLevel();
+        RideReport.RecordHardCheckpoint(level.id.Length > 0 ? level.id : fallbackLevelId);
+        if (level.id.Length > 0)
+        {
+            if (level.id == "mountains-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "city-0");
+            if (level.id == "city-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "seaside-0");
+            SaveSystem.SubmitLevelRecord(level.id, lastSegmentTime, (int)Math.Clamp(MathF.Truncate(lastSegmentScore), 0f, int.MaxValue),
+                LevelRecordType.STORY);
+            SaveSystem.SubmitMedalInfo(level, lastSegmentTime, (int)Math.Clamp(MathF.Ceiling(lastSegmentScore), 0f, int.MaxValue));
+        }
+
+        if (root is not null) root.lastDeathsNumber = 0;
+        if (LevelManager.Instance is { } levelManager) levelManager.startTriggerCountSinceLastCheckpoint = 0;
+        collectablesHUD?.tanukiBitsHUD?.SaveTanukiBits();
+        if (newRoadGen) newRoadGen!.startTriggerCountSinceCheckpoint = 0;
+
+        if (!string.IsNullOrEmpty(storyLevelClearId))
+        {
+            GameRoot.AddIfMissing(save.unlockedStoryLevelIds, storyLevelClearId);
+            root?.mainStoryLibrary?.UpdateCurrentStoryLevel();
+            InitialiseStory();
+            SaveSystem.SaveGame(false);
+        }
+
+        root?.achievementManager?.CheckForCompletedAchievements();
+
+        if (!isEndingCheckpoint && LevelManager.Instance is { } lm)
+        {
+            var next = root?.mainStoryLibrary?.currentStoryLevel;
+            if (next is null || next.sceneName != SceneManager.GetActiveScene().name) lm.SetCheckpoint(0);
+            else lm.CheckpointUp();
+        }
+        SaveProgress();
+    }
+
+    /// <summary>The rider reached the end of an endless scene's road: carry the run into the next scene.</summary>
+    public void EndlessCheckpointTriggered()
+    {
+        if (!isInPlay) return;
+        rideState = RideState.Finished;
+        var root = Root;
+        if (longBoardCTRL) longBoardCTRL!.TakingInput = false;
+        if (root is not null)
+        {
+            root.endlessCarryOverDistance = longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;
+            root.endlessCarryOverScore = CurrentScore();
+        }
+        collectablesHUD?.tanukiBitsHUD?.SaveTanukiBits();
+        AudioService.Instance?.LoadingNextEndlessScene();
+        if (Overlay is { } overlay) overlay.shouldSkipTapeTransition = true;
+
+        var names = root?.endlessSceneNames ?? [];
+        if (names.Count == 0)
+        {
+            Log.Info("No endless scenes are listed on the game root; reloading this one.");
+            LoadLevel(SceneManager.GetActiveScene().name, 2f);
+            return;
+        }
+        var index = 0;
+        if (names.Count > 1)
+        {
+            do index = Random.Range(0, names.Count);
+            while (index == root!.lastEndlessId);
+        }
+        root!.lastEndlessId = index;
+        LoadLevel(names[index], 2f);
+    }
+
+    public void SaveProgress()
+    {
+        var save = SaveSystem.CurrentSaveData();
+        if (LevelManager.Instance is { } manager)
+        {
+            save.currentLevel.levelCheckpoint = manager.currentCheckpoint;
+            save.currentLevel.levelNumber = manager.currentLevel;
+        }
+        SaveSystem.SaveGame(false);
+    }
+
+    public void UnlockTrialRewards(Trial currentTrial)
+    {
+        if (Root is { } root)
+        {
+            if (!string.IsNullOrEmpty(currentTrial.clearItemId)) root.UnlockStoreItem(currentTrial.clearItemId);
+            if (!string.IsNullOrEmpty(currentTrial.clearTrialId)) root.UnlockTrial(currentTrial.clearTrialId);
+            if (!string.IsNullOrEmpty(currentTrial.clearConversationId)) root.UnlockConversation(currentTrial.clearConversationId);
+        }
+        if (SaveSystem.FindLevelRecord(currentTrial.trialId) is { } record)
+        {
+            record.isComplete = true;
+            SaveSystem.SaveGame(false);
+        }
+    }
+
+    public void UpdateSeagullCompleteStatus()
+    {
+        if (currentStoryLevel is null) InitialiseStory();
+        SaveSystem.SubmitSeagullCompletion(currentStoryLevel!.worldId);
+    }
+
+    private float CurrentScore()
+    {
+        var score = scoreSystem ? scoreSystem!.GetScore() : 0f;
+        return float.IsFinite(score) ? score : 0f;
+    }
+
+    // ---- leaving the ride ----------------------------------------------------------------------------
+
+    private void EndGameplay(string reason)
+    {
+        if (reason != "retry" && LevelManager.Instance is { } manager) manager.startTriggerCountSinceLastCheckpoint = 0;
+        timePlayed = 0f;
+        if (reason != "quit") rideState = RideState.Leaving;
+    }
+
+    /// <summary>Retry of a story or trial ride: reload this scene by its build index.</summary>
+    public void ResetScene(float delay) => Reload(delay, byName: false);
+
+    /// <summary>Retry of an endless ride: reload this scene by its name.</summary>
+    public void ResetEndless(float delay) => Reload(delay, byName: true);
+
+    private void Reload(float delay, bool byName)
+    {
+        if (!BeginSceneChange()) return;
+        EndGameplay("retry");
+        StartCoroutine(C_Reload(delay, byName));
+    }
+
+    private IEnumerator C_Reload(float delay, bool byName)
+    {
+        if (Overlay is { } overlay)
+        {
+            overlay.shouldSkipTapeTransition = true;
+            overlay.SetCircleClosed(true);
+        }
+        yield return new WaitForSecondsRealtime(delay);
+        yield return C_WaitForWipe();
+        var scene = SceneManager.GetActiveScene();
+        var load = byName ? SceneManager.LoadSceneAsync(scene.name) : SceneManager.LoadSceneAsync(scene.buildIndex);
+        if (load is null)
+        {
+            AbandonSceneChange();
+            yield break;
+        }
+        // The reload destroys this controller; the new scene's own controller fades the black screen out.
+        yield return load;
+    }
+
+    /// <summary>Leave the ride for the store hub.</summary>
+    public void ExitScene()
+    {
+        if (_sceneChangeInFlight.Value) return;
+        if (Overlay is { } overlay) overlay.shouldSkipTapeTransition = false;
+        if (!IsLoadable("Store", null)) return;
+        AudioService.Instance?.OnGameplaySceneExit();
+        LevelManager.ClearCarryOver();
+        EndGameplay("exit");
+        ChangeScene("Store", null, 1f);
+    }
+
+    public void LoadLevel(string name, float delay)
+    {
+        if (_sceneChangeInFlight.Value || !IsLoadable(name, null)) return;
+        EndGameplay("finished");
+        ChangeScene(name, null, delay);
+    }
+
+    public void LoadScene(int sceneId)
+    {
+        if (_sceneChangeInFlight.Value || !IsLoadable(null, sceneId)) return;
+        EndGameplay("exit");
+        ChangeScene(null, sceneId, 1f);
+    }
+
+    /// <summary>Only scenes of the build list are loaded; anything else gets one log line.</summary>
+    internal static bool IsLoadable(string? name, int? index)
+    {
+        var known = name is not null ? SceneManager.IsInBuildList(name) : Runtime.Current.Scenes.Find(index!.Value) is not null;
+        if (!known) Log.Info($"Scene {(name is not null ? $"\"{name}\"" : $"#{index}")} is not in the build list; not loaded.");
+        return known;
+    }
+
+    private void ChangeScene(string? name, int? index, float delay)
+    {
+        // A ride elsewhere must not resume another ride's soft checkpoint.
+        var active = SceneManager.GetActiveScene();
+        if (name is not null ? name != active.name : index != active.buildIndex) LevelManager.ClearCarryOver();
+        if (!BeginSceneChange()) return;
+        StartCoroutine(C_ChangeScene(name, index, delay));
+    }
+
+    private static IEnumerator C_ChangeScene(string? name, int? index, float delay)
+    {
+        Overlay?.SetCircleClosed(true);
+        SceneManager.sceneLoaded += OnNextSceneLoaded;
+        yield return new WaitForSecondsRealtime(delay);
+        yield return C_WaitForWipe();
+        var queued = name is not null ? SceneManager.LoadScene(name) : SceneManager.LoadScene(index!.Value);
+        if (!queued)
+        {
+            SceneManager.sceneLoaded -= OnNextSceneLoaded;
+            AbandonSceneChange();
+        }
+    }
+
+    /// <summary>The old scene stays hidden until the wipe covers it, however short the delay (real time, at most a second).</summary>
+    internal static IEnumerator C_WaitForWipe()
+    {
+        for (var waited = 0f; waited < 1f && Overlay is { isActiveAndEnabled: true, isCircleFullyClosed: false }; waited += Time.unscaledDeltaTime)
+            yield return null;
+    }
+
+    private static void OnNextSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        SceneManager.sceneLoaded -= OnNextSceneLoaded;
+        Time.timeScale = 1f;
+        Overlay?.SetCircleClosed(false);
+        if (scene.name == "Start" && EngineObject.FindObjectOfType<StartScreen>()?.GetComponent<Animator>() is { } title)
+            title.SetTrigger("FastIntro");
+    }
+
+    private static bool BeginSceneChange()
+    {
+        if (_sceneChangeInFlight.Value) return false;
+        _sceneChangeInFlight.Value = true;
+        SceneManager.sceneLoaded += EndSceneChange;
+        return true;
+    }
+
+    private static void EndSceneChange(Scene scene, LoadSceneMode mode)
+    {
+        SceneManager.sceneLoaded -= EndSceneChange;
+        _sceneChangeInFlight.Value = false;
+    }
+
+    private static void AbandonSceneChange()
+    {
+        SceneManager.sceneLoaded -= EndSceneChange;
+        _sceneChangeInFlight.Value = false;
+        Overlay?.SetCircleClosed(false);
+    }
+
+    /// <summary>Time scale and the physics step together: 50 steps per second of game time.</summary>
+    internal static void SetTimeScale(float scale)
+    {
+        Time.timeScale = scale;
+        Time.fixedDeltaTime = Time.timeScale / 50f;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Switchback.Game.Session;
+
+/// <summary>This run of the application: the scenes whose own song has been heard.</summary>
+public class GameSession : Behaviour
+{
+    public List<string> sceneSongsHeardList = [];
+}

@@ -99,9 +99,23 @@ public sealed class GameFlowTests : IDisposable
         // Ten minutes of the story road with its music, tapes, pads, bits and gates: a song running out, a pad
         // before a hard bend or a tape's jingle before a bend once threw the rider into the rails.
         using var run = new GameRun(_folder.Path, scene: MountainsScene.Name);
-        run.RunUntil(() => run.Report.hardCheckpoints.Count >= 4 || run.Report.deaths.Count > 0, 660f, "the fourth hard checkpoint");
+        // Every two seconds of riding, the camera drawing the ride has the rider in view, near.
+        int looks = 0;
+        var unseen = new List<string>();
+        run.RunUntil(() =>
+        {
+            if (run.frames % 120 == 0 && run.IsRiding && Time.timeScale > 0.9f)
+            {
+                looks++;
+                Vector3 seen = Camera.main!.WorldToViewportPoint(run.Board!.transform.position + Vector3.up * 0.5f);
+                if (!(seen.z is > 0.5f and < 15f && seen.x is > 0.1f and < 0.9f && seen.y is > 0f and < 0.9f)) unseen.Add($"{seen} at {Time.time:F0} s");
+            }
+            return run.Report.hardCheckpoints.Count >= 4 || run.Report.deaths.Count > 0;
+        }, 660f, "the fourth hard checkpoint");
         Assert.Empty(run.Report.deaths.Select(d => $"{d.cause} at {d.time:F0} s"));
         Assert.Equal(["mountains-0", "mountains-1", "mountains-2", "mountains-3"], run.Report.hardCheckpoints);
+        Assert.True(looks > 100, $"only {looks} looks");
+        Assert.Empty(unseen);
     }
 
     [Fact]

@@ -127,20 +127,28 @@ public sealed class GameFlowTests : IDisposable
         int resumeAt = LevelManager.Instance!.startTriggerCountSinceLastCheckpoint;
         Assert.True(resumeAt > 0);
         int bitsBefore = SaveSystem.CurrentSaveData().tanukiBitsCollected;
+        int lost = run.Board!.GetComponent<DeathManager>()!.bitsLostWhenDead;
+        Assert.True(bitsBefore > lost, $"only {bitsBefore} bits by the first soft checkpoint: the crash would cost too little to see");
         GameManager before = run.Manager!;
 
         // Take the board from the autopilot and steer hard off the road into the roadside.
         run.Board!.GetComponent<Autopilot>()!.enabled = false;
         MobileInputManager.instance!.inputSource = new SteerOffRoad();
-        run.RunUntil(() => run.Report.deaths.Count >= 1, 30f, "a crash");
+        int bitsAtCrash = bitsBefore;
+        run.RunUntil(() =>
+        {
+            if (run.Report.deaths.Count == 0) bitsAtCrash = SaveSystem.CurrentSaveData().tanukiBitsCollected;
+            return run.Report.deaths.Count >= 1;
+        }, 30f, "a crash");
         Assert.True(before.pauseMenu!.isOpen);
+        Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
 
         // The death menu's retry (pressed by the autopilot) reloads the scene from the soft checkpoint.
         run.RunUntil(() => run.Manager is { } m && m != before && m.isInPlay, 20f, "the retry");
         Assert.Equal(softScore, run.Manager!.scoreSystem!.GetScore());
         Assert.Equal(resumeAt, LevelManager.Instance!.startTriggerCountSinceLastCheckpoint);
         Assert.Equal(resumeAt - 1, run.Manager.newRoadGen!.startTriggerCountSinceCheckpoint);
-        Assert.True(SaveSystem.CurrentSaveData().tanukiBitsCollected < bitsBefore || bitsBefore == 0);
+        Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
         Assert.Empty(run.Report.hardCheckpoints);
         run.RunUntil(() => run.IsRiding, 10f, "riding again");
     }

@@ -20,6 +20,7 @@ public class CatalogueCheckTests
         var catalogues = GameCatalogues.Load(rt);
 
         Assert.Equal(StoryIds, catalogues.Story.storyLevels.Select(l => l.id));
+        Assert.NotEmpty(catalogues.Trials.trials);
         Assert.All(catalogues.Trials.trials, t => Assert.DoesNotContain(t.trialId, StoryIds));
         Assert.Contains(catalogues.Trials.trials, t => t.recordType == LevelRecordType.TIME_TRIAL);
         Assert.Contains(catalogues.Trials.trials, t => t.recordType == LevelRecordType.SCORE_TRIAL);

@@ -46,6 +46,7 @@ public sealed class RoadCatalogueRetargetTests
     {
         RoadLibrary mountains = RoadCatalogues.Load("mountains-2")!;
         RoadLibrary city = RoadCatalogues.Retarget(mountains, RoadLook.Mountains, RoadLook.City);
+        Assert.NotEmpty(city.AllPieceNames());
         Assert.Equal(mountains.AllPieceNames().Count(), city.AllPieceNames().Count());
         Assert.All(city.AllPieceNames(), n => Assert.StartsWith("city/", n));
         Assert.All(city.AllPieceNames(), n => Assert.NotNull(RoadPieceKit.All.Find(n)));

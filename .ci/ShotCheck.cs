@@ -1,7 +1,7 @@
 // CI's look at a window run's screenshot: `dotnet run .ci/ShotCheck.cs -- <png> picture|ride`.
 // "picture": not blank (several colours, none covering nearly all of it).
 // "ride": a frame of a ride, told from a blank, the splash or a menu by what sits in each region:
-// blue sky across the top, grey road at the lower left, and the HUD's two dark panels with light digits.
+// blue sky across the top, grey road in the lower middle, and the HUD's two panels with light digits.
 // Prints what it measured; exits 1 when a check fails, 2 when the file cannot be read.
 using System.IO.Compression;
 
@@ -23,7 +23,7 @@ var failures = new List<string>();
 void Need(string what, double share, double atLeast)
 {
     bool ok = share >= atLeast;
-    Console.WriteLine($"  {what}: {share:P0} (needs {atLeast:P0}) {(ok ? "ok" : "FAILED")}");
+    Console.WriteLine($"  {what}: {share:P1} (needs {atLeast:P1}) {(ok ? "ok" : "FAILED")}");
     if (!ok) failures.Add(what);
 }
 // The share of a region's pixels (given in fractions of the picture) that pass a test.
@@ -49,14 +49,14 @@ if (args[1] == "ride")
 {
     // Sky: a bright, clearly blue band above the road (a dimmed menu or the peach horizon fails).
     Need("sky blue across the top", Share(0.30, 0.00, 0.70, 0.10, c => c.B > 170 && c.B > c.R + 60 && c.B > c.G + 20), 0.60);
-    // Road: asphalt grey below the horizon, to the left of the rider.
-    Need("road grey at the lower left", Share(0.12, 0.80, 0.40, 0.97, c => c.Spread < 30 && c.Luma is > 45 and < 150), 0.50);
-    // HUD: the speed panel (lower right) and the bits panel (upper left), dark with light digits in them.
-    foreach (var (name, x0, y0, x1, y1) in new[] { ("speed panel", 0.77, 0.78, 0.96, 0.94), ("bits panel", 0.04, 0.05, 0.24, 0.15) })
-    {
-        Need($"{name}: dark panel", Share(x0, y0, x1, y1, c => c.Luma < 70 && c.B >= c.R), 0.40);
-        Need($"{name}: light digits", Share(x0, y0, x1, y1, c => c.Luma > 200), 0.01);
-    }
+    // Road: asphalt grey across the lower middle, wherever the bend puts the rider.
+    Need("road grey in the lower middle", Share(0.25, 0.80, 0.75, 1.00, c => c.Spread < 30 && c.Luma is > 45 and < 150), 0.40);
+    // HUD: the bits panel over the sky, dark with light digits; the speed panel (translucent, so whatever
+    // lies behind shows through) by its light digits and the blue of its speed bar.
+    Need("bits panel: dark panel", Share(0.04, 0.05, 0.24, 0.15, c => c.Luma < 70 && c.B >= c.R), 0.40);
+    Need("bits panel: light digits", Share(0.04, 0.05, 0.24, 0.15, c => c.Luma > 200 && c.Spread < 40), 0.01);
+    Need("speed panel: light digits", Share(0.77, 0.78, 0.96, 0.94, c => c.Luma > 200 && c.Spread < 40), 0.01);
+    Need("speed panel: speed bar", Share(0.77, 0.78, 0.96, 0.94, c => c.B > 180 && c.B > c.R + 80), 0.005);
 }
 
 if (failures.Count > 0) Console.WriteLine($"  not a {args[1]}: {string.Join(", ", failures)}");

@@ -17,7 +17,7 @@ namespace Switchback.Game.Session;
 /// The level session controller of one ride scene: the hub through which the ride's parts find each
 /// other, and the owner of its checkpoints, deaths, retries, exits and next-scene loads.
 /// </summary>
-public class GameManager : Behaviour
+public class GameManager : Behaviour, ICheckpointListener
 {
     /// <summary>Where the ride stands; deaths and checkpoints count only while <see cref="RideState.InPlay"/>.</summary>
     public enum RideState { Starting, InPlay, AtCheckpoint, Finished, Dead, Leaving }
@@ -140,6 +140,7 @@ public class GameManager : Behaviour
             if (sunAnimatorBPM.IsAlive()) sunAnimatorBPM!.StopGroovin();
         }
     }
+
     private static UICanvas? Overlay => SceneFlow.overlay;
 
     protected override void Awake()
@@ -150,6 +151,7 @@ public class GameManager : Behaviour
             return;
         }
         _instance.Value = this;
+        RoadRide.Install((ICheckpointListener)this);
         SceneManager.sceneLoaded += OnSceneLoaded;
         _audio = AudioService.Instance;
         if (_audio is not null)
@@ -161,6 +163,7 @@ public class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        RoadRide.Uninstall(this);
         SceneManager.sceneLoaded -= OnSceneLoaded;
         if (_audio is not null)
         {
@@ -317,6 +320,27 @@ public class GameManager : Behaviour
     public void FinishRide()
     {
         if (rideState is RideState.InPlay or RideState.AtCheckpoint) rideState = RideState.Finished;
+    }
+
+    // Hard checkpoints advance the story, so they act only in story rides; a trial or endless ride passing
+    // one keeps its own progress untouched.
+    void ICheckpointListener.CheckpointReached(CheckpointTrigger checkpoint)
+    {
+        LevelManager? levelManager = LevelManager.Instance;
+        LevelType type = levelManager ? levelManager!.GetCurrentLevelType() : LevelType.STORY;
+        if (type == LevelType.STORY)
+        {
+            string clearId = Root?.mainStoryLibrary?.currentStoryLevel?.nextClearId ?? "";
+            CheckpointTriggered(checkpoint.softCheckpoint, clearId, false);
+        }
+        else Log.Info($"Checkpoint {checkpoint.name} passed in a {type} ride; story progress untouched");
+        if (checkpoint.setTanukiStraight && longBoardCTRL) longBoardCTRL!.SetBoardDirection(checkpoint.transform.forward);
+    }
+
+    void ICheckpointListener.EndlessEndReached(EndlessCheckpointTrigger end)
+    {
+        if (longBoardCTRL) longBoardCTRL!.SetBoardDirection(end.transform.forward);
+        EndlessCheckpointTriggered();
     }
 
     public void CheckpointTriggered(bool softCheckpoint, string storyLevelClearId, bool isEndingCheckpoint)

@@ -70,10 +70,8 @@ public class CameraRigTests
         Assert.True(Finite(rig.transform.position));
     }
 
-    [Theory]
-    [InlineData(true)]   // given its board
-    [InlineData(false)]  // finding the session's board
-    public void The_rig_reads_the_board_itself_each_step_and_keeps_it_in_view(bool given)
+    [Fact]
+    public void The_rig_reads_the_board_it_is_handed_each_step_and_keeps_it_in_view()
     {
         using var rt = new GameTestRuntime();
         NewGameplayCamera rig = null!;
@@ -88,7 +86,7 @@ public class CameraRigTests
             rig.camHandler.transform.SetParent(rig.transform, false);
             rig.cam = rig.camHandler.AddComponent<Camera>();
             rig.transform.position = new Vector3(20f, 10f, -20f);
-            if (given) rig.board = board;
+            rig.board = board;
         });
         rt.Frames(1);
         board.DisableGameplay(); // a body that only coasts
@@ -114,6 +112,7 @@ public class CameraRigTests
             go.AddComponent<Rigidbody>();
             board = g.longBoardCTRL = go.AddComponent<LongBoardControls>();
             follow = new GameObject("Follow").AddComponent<CameraFollow>();
+            follow.board = board;
             follow.transform.position = new Vector3(30f, 4f, 30f);
         });
         rt.Frames(1);

@@ -80,6 +80,7 @@ public sealed class PhysicsScene : IDisposable
         Runtime.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
+        LoggedErrors.CheckDisposal();
     }
 }
 

@@ -35,6 +35,7 @@ public sealed class ProgressSaveTests : IDisposable
     {
         _rt.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 
     private SaveData FileOnDisk()

@@ -84,12 +84,12 @@ public static class StoreLooks
             {
                 Texture2D picture = BoardPartLooks.DeckGraphic(look);
                 var graphic = new Material(Shader.Lit) { name = name, mainTexture = picture };
-                return (new Template(name, () => BoardPartLooks.Deck(look, Plain, graphic)), Sprite.Create(picture));
+                return (Named(name, () => BoardPartLooks.Deck(look, Plain, graphic)), Sprite.Create(picture));
             }
             case StoreItemType.TRUCK:
-                return (new Template(name, () => BoardPartLooks.Trucks(look, Plain)), Swatch(look));
+                return (Named(name, () => BoardPartLooks.Trucks(look, Plain)), Swatch(look));
             case StoreItemType.WHEEL:
-                return (new Template(name, () => BoardPartLooks.Wheel(look, Plain)), Swatch(look));
+                return (Named(name, () => BoardPartLooks.Wheel(look, Plain)), Swatch(look));
             case StoreItemType.SHIRT:
             {
                 Texture2D picture = WardrobeLooks.ShirtPicture(look);
@@ -101,13 +101,21 @@ public static class StoreLooks
                 return (Skin(name, SuitTag, WardrobeLooks.SuitShell(), picture), Sprite.Create(picture));
             }
             case StoreItemType.FACEWARE when look.style != None:
-                return (new Template(name, () => WardrobeLooks.Glasses(look, Plain)), Swatch(look));
+                return (Named(name, () => WardrobeLooks.Glasses(look, Plain)), Swatch(look));
             case StoreItemType.HAT when look.style != None:
-                return (new Template(name, () => WardrobeLooks.Hat(look, Plain)), Swatch(look));
+                return (Named(name, () => WardrobeLooks.Hat(look, Plain)), Swatch(look));
             default:
                 return (null, Swatch(look));
         }
     }
+
+    // A model named by its item id, so a dressed rider says what it wears.
+    private static Template Named(string id, Func<GameObject> build) => new(id, () =>
+    {
+        GameObject go = build();
+        go.name = id;
+        return go;
+    });
 
     // A shirt or a suit: the shell it is worn as, carrying its picture.
     private static Template Skin(string name, string tag, Mesh shell, Texture2D picture)

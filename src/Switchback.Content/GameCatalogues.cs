@@ -50,24 +50,35 @@ public sealed class GameCatalogues
             Board = Read<StoreItemLibrary>(folder, BoardFile),
             Wardrobe = Read<StoreItemLibrary>(folder, WardrobeFile),
         };
-        try
+        // Every check runs, so one load reports every fault of every catalogue.
+        var faults = new List<string>();
+        void Check(Action check)
         {
-            StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds());
-            Store.StoreLooks.Attach(catalogues.Board, BoardFile);
-            Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile);
-            CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
+            try
             {
-                sceneNames = references.sceneNames,
-                plannedSceneNames = references.plannedSceneNames,
-                storeLockIds = references.storeLockIds ?? StoreCatalogueCheck.LockIds(catalogues.Board, catalogues.Wardrobe),
-                storeItemIds = references.storeItemIds ?? StoreCatalogueCheck.ItemIds(catalogues.Board, catalogues.Wardrobe),
-                conversationIds = references.conversationIds,
-            });
+                check();
+            }
+            catch (CatalogueException e)
+            {
+                faults.Add(e.Message);
+            }
         }
-        catch (CatalogueException e)
+        Check(() => StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds()));
+        Check(() => Store.StoreLooks.Attach(catalogues.Board, BoardFile));
+        Check(() => Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile));
+        Check(() => CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
         {
-            Log.Error(e.Message);
-            throw;
+            sceneNames = references.sceneNames,
+            plannedSceneNames = references.plannedSceneNames,
+            storeLockIds = references.storeLockIds ?? StoreCatalogueCheck.LockIds(catalogues.Board, catalogues.Wardrobe),
+            storeItemIds = references.storeItemIds ?? StoreCatalogueCheck.ItemIds(catalogues.Board, catalogues.Wardrobe),
+            conversationIds = references.conversationIds,
+        }));
+        if (faults.Count > 0)
+        {
+            string message = string.Join("\n", faults);
+            Log.Error(message);
+            throw new CatalogueException(message);
         }
         return catalogues;
     }

@@ -22,7 +22,6 @@ public sealed class StoreItemLibrary
     public void Init()
     {
         if (_idsBuilt) return;
-        _idsBuilt = true;
         foreach (StoreItem item in storeItems)
         {
             item.itemID = StoreItem.IdFor(item.type, item.name);
@@ -30,6 +29,7 @@ public sealed class StoreItemLibrary
             Log.Info($"Store item {item.itemID} had the price {item.price}; it costs 0 instead.");
             item.price = 0;
         }
+        _idsBuilt = true;
     }
 
     /// <summary>The first item with <paramref name="id"/>, or none.</summary>

@@ -33,13 +33,17 @@ public class UpdateBoardParts : Behaviour
         transform.Rotate(Vector3.up, 1f, Space.Self);
     }
 
-    /// <summary>Shows the deck, trucks and wheels equipped in the save record.</summary>
+    /// <summary>
+    /// Shows the deck, trucks and wheels equipped in the save record. An id the library lacks keeps the part
+    /// shown, or shows the part set on the component when there is none yet, so a board is never bare.
+    /// </summary>
     public void UpdateEquippedBoard()
     {
         if (storeItemLibrary is null) return;
-        UpdateDeck(storeItemLibrary.GetModelFromId(StoreInventory.EquippedId(StoreItemType.DECK)));
+        UpdateDeck(storeItemLibrary.GetModelFromId(StoreInventory.EquippedId(StoreItemType.DECK)) ?? (currentDeck ? null : deckToEquip));
         UpdateTrucks(storeItemLibrary.GetModelFromId(StoreInventory.EquippedId(StoreItemType.TRUCK)));
-        UpdateWheels(storeItemLibrary.GetModelFromId(StoreInventory.EquippedId(StoreItemType.WHEEL)));
+        bool bare = !currentWheels.Any(w => w);
+        UpdateWheels(storeItemLibrary.GetModelFromId(StoreInventory.EquippedId(StoreItemType.WHEEL)) ?? (bare ? wheelsToEquip : null));
     }
 
     /// <summary>Shows the parts set on the component.</summary>

@@ -1,3 +1,5 @@
+using Switchback.Engine.UI;
+
 namespace Switchback.Game.Tests.Store;
 
 /// <summary>Ids, ownership, equipment and purchases over the one wallet, as they reach the save file.</summary>
@@ -182,5 +184,16 @@ public sealed class StoreRulesTests : IDisposable
             Assert.Equal(shown, Shown());
         }
         Assert.Equal((false, true), (ifOwned.gameObject.activeSelf, ifNotOwned.gameObject.activeSelf));
+
+        var panel = new GameObject("Panel").AddComponent<ItemDescriptionPanel>();
+        T Widget<T>(string name) where T : Component, new() { var go = new GameObject(name); go.AddComponent<RectTransform>(); return go.AddComponent<T>(); }
+        (panel.itemNameText, panel.itemDescriptionText, panel.itemPriceText) = (Widget<Text>("Name"), Widget<Text>("About"), Widget<Text>("Price"));
+        panel.storeItemStatus = status;
+        StoreItem crown = Item(StoreItemType.HAT, "Gold Crown", 1200);
+        crown.itemDescription = "For the ruler of every road.";
+        panel.Show(crown);
+        Assert.Equal(("Gold Crown", "For the ruler of every road.", "1,200 bits"),
+            (panel.itemNameText.text, panel.itemDescriptionText.text, panel.itemPriceText.text));
+        Assert.Equal((true, false, false), Shown());
     }
 }

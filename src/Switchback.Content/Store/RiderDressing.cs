@@ -7,6 +7,20 @@ namespace Switchback.Content.Store;
 public static class RiderDressing
 {
     /// <summary>
+    /// A board on its own for a shop's display: deck, trucks and wheels dressed from the save record, turning
+    /// slowly, with no rider and no physics. A shop previews an item with the dresser's Update calls.
+    /// </summary>
+    public static readonly Template PreviewBoard = new("PreviewBoard", () =>
+    {
+        var root = new GameObject("PreviewBoard");
+        float x = RiderTemplates.WheelX, y = RiderTemplates.WheelRadius, z = RiderTemplates.TruckZ;
+        GameObject[] holders = [.. new[] { new Vector3(-x, y, z), new Vector3(x, y, z), new Vector3(-x, y, -z), new Vector3(x, y, -z) }
+            .Select((at, i) => Slot(root, "Wheel" + i, at).gameObject)];
+        DressBoard(root, holders).turnOnDisplay = true;
+        return root;
+    });
+
+    /// <summary>
     /// Adds the deck slot and the truck slots to <paramref name="root"/>, and the dresser that shows the equipped
     /// deck, trucks and wheels on them and on <paramref name="wheelHolders"/> (the holders the board spins).
     /// </summary>

@@ -229,4 +229,21 @@ public sealed class StoreContentTests : IDisposable
         (UpdateBoardParts board, _) = Board();
         Assert.Equal("wheel-blue-slicks", board.currentWheels[0]?.name);
     }
+
+    [Fact]
+    public void A_shop_display_board_shows_the_equipped_parts_and_previews_others_without_saving()
+    {
+        Wear("deck-night-sky");
+        GameObject display = EngineObject.Instantiate(Content.Store.RiderDressing.PreviewBoard);
+        Quaternion before = display.transform.rotation;
+        _rt.Frame(1f / 60f);
+        UpdateBoardParts parts = display.GetComponent<UpdateBoardParts>()!;
+        Assert.Equal("deck-night-sky", parts.currentDeck?.name);
+
+        parts.UpdateDeck(Catalogues.Board.GetModelFromId("deck-polka-pop"));
+        _rt.Frame(1f / 60f);
+        Assert.Equal("deck-polka-pop", parts.currentDeck?.name);
+        Assert.Equal("deck-night-sky", SaveSystem.CurrentSaveData().equippedDeckId);
+        Assert.NotEqual(before, display.transform.rotation);
+    }
 }

@@ -16,6 +16,10 @@ public static class StoreLooks
     /// <summary>Vertex-coloured parts of every item.</summary>
     public static readonly Material Plain = new(Shader.Lit) { name = "StoreItem" };
 
+    // A warm shop-wall gradient behind item previews.
+    private static readonly Lazy<Sprite> PreviewBackground = new(() =>
+        Sprite.Create(TextureMaker.VerticalGradient(new Color(0.86f, 0.74f, 0.6f), new Color(0.98f, 0.93f, 0.84f))));
+
     private static readonly ConcurrentDictionary<string, Lazy<(Template? model, Sprite icon)>> _looks = new(StringComparer.Ordinal);
 
     /// <summary>Attaches models and icons; a look the content cannot draw fails the catalogue.</summary>
@@ -25,6 +29,7 @@ public static class StoreLooks
         var faults = library.storeItems.Select(Fault).Where(f => f is not null).ToList();
         if (faults.Count > 0)
             throw new CatalogueException($"The {catalogueName} catalogue holds {faults.Count} look fault(s):\n  " + string.Join("\n  ", faults));
+        library.itemPreviewBG = PreviewBackground.Value;
         foreach (StoreItem item in library.storeItems)
         {
             (Template? model, Sprite icon) = _looks.GetOrAdd(Key(item), _ => new Lazy<(Template?, Sprite)>(() => Build(item))).Value;

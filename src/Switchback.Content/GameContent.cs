@@ -8,6 +8,7 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        Layers.NameAll();
         MobileInputCanvas.Register();
         GameAudio.RegisterSounds();
         Switchback.Content.InRide.InRideSetup.RegisterResources();

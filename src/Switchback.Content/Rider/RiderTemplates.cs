@@ -55,7 +55,7 @@ public static class RiderTemplates
 
     private static GameObject BuildBoard()
     {
-        var root = new GameObject(BoardName) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var root = new GameObject(BoardName) { tag = "Player", layer = Layers.Rider };
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.mass = 5f;
@@ -143,7 +143,7 @@ public static class RiderTemplates
     /// </summary>
     private static GameObject BuildTanuki()
     {
-        var rider = new GameObject("Tanuki") { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var rider = new GameObject("Tanuki") { tag = "Player", layer = Layers.Rider };
         var model = Slot(rider, "Model");
         model.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
 
@@ -199,7 +199,7 @@ public static class RiderTemplates
 
     private static GameObject Slot(GameObject parent, string name)
     {
-        var go = new GameObject(name) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(name) { tag = "Player", layer = Layers.Rider };
         go.transform.SetParent(parent.transform, false);
         return go;
     }
@@ -227,7 +227,7 @@ public static class RiderTemplates
 
     private static ParticleSystem Effect(Transform parent, string name, Vector3 position, Color color, float rate, float lifetime, float speed, float size)
     {
-        var go = new GameObject(name) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(name) { tag = "Player", layer = Layers.Rider };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         ParticleSystem ps = go.AddComponent<ParticleSystem>();

@@ -1,3 +1,4 @@
+using Switchback.Game.Core;
 using Switchback.Game.Scoring;
 
 namespace Switchback.Game.Rider;
@@ -12,7 +13,7 @@ public sealed partial class LongBoardControls : Behaviour
     /// <summary>The rider's own colliders sit on this layer; no probe of the board may see them.</summary>
     public const int RiderLayer = 8;
 
-    private const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << RiderLayer);
+    private const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << Layers.Rider);
 
     public Rigidbody? RB;
     private Vector2 lStickInput;

@@ -56,6 +56,7 @@ public sealed class PhysicsScene : IDisposable
             }
         var mc = go.AddComponent<MeshCollider>();
         mc.SetTriangles(verts.ToArray(), idx.ToArray());
+        mc.smoothSurface = tag is "Road" or "Ramp";
         return mc;
     }
 

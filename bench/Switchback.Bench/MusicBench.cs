@@ -18,8 +18,8 @@ public static class MusicBench
     {
         string dir = Path.Combine(Path.GetTempPath(), "switchback-musicbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        Console.WriteLine("| service start-up ms | song changes | played to | most managed MB | of which songs held MB | peak resident MB | cores |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| service start-up ms | song changes | played to | most managed MB | of which songs held MB | cores |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (bool heard in new[] { false, true }) PlayTheList(dir, heard);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         // Whole renders last: they would hold the process's peak memory above what the playlist needs.
@@ -59,8 +59,7 @@ public static class MusicBench
             SceneManager.LoadScene("TimeTrial_Mountains");
             rt.Frame(1 / 60f);
             var (peak, held) = PlayThrough(rt, service!);
-            long resident = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
-            Console.WriteLine($"| {startup:F0} | {Changes} | {(heard ? "a device (songs streamed)" : "no device (nothing synthesised)")} | {peak / 1e6:F0} | {held / 1e6:F0} | {resident / 1e6:F0} | {Environment.ProcessorCount} |");
+            Console.WriteLine($"| {startup:F0} | {Changes} | {(heard ? "a device (songs streamed)" : "no device (nothing synthesised)")} | {peak / 1e6:F0} | {held / 1e6:F0} | {Environment.ProcessorCount} |");
         }
     }
 

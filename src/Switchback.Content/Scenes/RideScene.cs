@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 
@@ -37,7 +38,7 @@ public static class RideScene
 
     public static RideParts Build(string fallbackLevelId, IReadOnlyList<string> catalogueIds, PlaceLook look)
     {
-        GameServices.Ensure();
+        GameRoot root = GameServices.Ensure();
         Light(look);
 
         var managerObject = new GameObject("GameManager");
@@ -76,6 +77,7 @@ public static class RideScene
         RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
         road.roadPathCameraAnimation = intro;
         PauseMenu pause = manager.pauseMenu!;
+        RideConversations.Install(root, manager, board, road, pause);
 
         managerObject.AddComponent<RideAutoplay>();
         managerObject.AddComponent<RideReporter>();

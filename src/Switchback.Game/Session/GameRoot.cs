@@ -12,13 +12,12 @@ namespace Switchback.Game.Session;
 /// The one persistent object of the run: long-lived services, the values a ride carries over a reload of
 /// its scene, the unlock operations and the runtime environment.
 /// </summary>
-public class GameRoot : Behaviour
+public class GameRoot : Behaviour, IConversationUnlocks
 {
     public enum RuntimeEnvironmentType { DEVELOPMENT = 0, PRODUCTION = 1 }
 
     public delegate void OnHasUnlockedNewItemDelegate(List<string> unlockedItemStoreIds);
     public delegate void OnHasUnlockedNewConversationDelegate(string unlockedConversationId);
-    public delegate void OnNewConversationMessageDelegate(ConversationMessage conversationMessage);
 
     private static readonly RuntimeLocal<GameRoot?> _instance = new();
     private static readonly RuntimeLocal<OnHasUnlockedNewItemDelegate?> _onHasUnlockedNewItem = new();
@@ -26,6 +25,7 @@ public class GameRoot : Behaviour
 
     public static GameRoot? Instance => _instance.Value is { IsAlive: true } root ? root : null;
 
+    /// <summary>The conversation player on the root's conversation canvas; it raises each message as it starts.</summary>
     public Conversation? conversationSystem;
     private LoadingCanvas? _loadingCanvas;
     private UICanvas? _overlay;
@@ -91,8 +91,6 @@ public class GameRoot : Behaviour
         add => _onHasUnlockedNewConversation.Value += value;
         remove => _onHasUnlockedNewConversation.Value -= value;
     }
-
-    public OnNewConversationMessageDelegate? OnNewConversationMessage;
 
     private static RuntimeEnvironmentType BuildEnvironment =>
         Runtime.HasCurrent && Application.launchOptions.production

@@ -65,13 +65,14 @@ public sealed class GameCatalogues
     }
 
     /// <summary>
-    /// What the cross-check can verify today: the build list's scenes (plus the planned ones). The store and
-    /// conversation catalogues join here once they exist.
+    /// What the cross-check can verify today: the build list's scenes (plus the planned ones) and the hub
+    /// conversations. The store catalogue joins here once it exists.
     /// </summary>
     public static CatalogueReferences ReferencesFor(Runtime runtime) => new()
     {
         sceneNames = runtime.Scenes.buildList.Select(d => d.Name).ToHashSet(StringComparer.Ordinal),
         plannedSceneNames = PlannedSceneNames,
+        conversationIds = Conversations.StoryScript.HubConversationIds,
     };
 
     private static T Read<T>(string folder, string fileName)

@@ -52,7 +52,6 @@ public static class TutorialScene
 /// </summary>
 public sealed class TutorialHints : Behaviour
 {
-    public const string PlayedTutorialKey = ConversationTriggerLoadLevel.PlayedTutorialKey;
 
     public readonly record struct Hint(float atDistance, string title, string body);
 

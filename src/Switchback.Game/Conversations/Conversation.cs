@@ -34,6 +34,7 @@ public class Conversation : Behaviour
 
     private ConversationObject? _current;
     private Coroutine? _typing;
+    private bool _isTyping;
     private ConversationMessage? _typed;
     private string _colorTag = "<color=#FFFFFFFF>";
     private float _currentFastForwardCooldown;
@@ -41,7 +42,7 @@ public class Conversation : Behaviour
     /// <summary>Index of the next message to show.</summary>
     public int MessageIndex { get; private set; }
     public bool isOpen { get; private set; }
-    public bool isTyping => _typing is not null;
+    public bool isTyping => _isTyping;
     public ConversationObject? current => _current;
 
     protected override void Start()
@@ -71,7 +72,7 @@ public class Conversation : Behaviour
         if (_currentFastForwardCooldown > 0f) return;
         _currentFastForwardCooldown = FastForwardCooldown;
         if (_current is null) return;
-        if (_typing is not null)
+        if (_isTyping)
         {
             FastForward();
             return;
@@ -79,7 +80,10 @@ public class Conversation : Behaviour
         if (MessageIndex < _current.messages.Count)
         {
             _typed = _current.messages[MessageIndex];
-            _typing = StartCoroutine(C_Type(_typed));
+            _isTyping = true;
+            Coroutine typing = StartCoroutine(C_Type(_typed));
+            // An empty message completes before the sequence is even handed back.
+            _typing = _isTyping ? typing : null;
             return;
         }
         conversationImage?.DelayEmptyImageForAnimation(0.05f);
@@ -109,6 +113,8 @@ public class Conversation : Behaviour
         for (int i = 0; i < shown; i++)
         {
             if (TagEnd(message, i) is not int end) continue;
+            // A cut inside a tag moves past it: the tag is shown whole or not at all.
+            if (end >= shown) shown = end + 1;
             string tag = message[i..(end + 1)];
             if (tag.StartsWith("</", StringComparison.Ordinal))
             {
@@ -190,6 +196,7 @@ public class Conversation : Behaviour
     {
         if (_typing is not null) StopCoroutine(_typing);
         _typing = null;
+        _isTyping = false;
         if (conversationText) conversationText!.text = _colorTag + (_typed?.message ?? "") + "</color>";
         typingAudioSource?.Stop();
         endAudioSource?.Play();
@@ -201,6 +208,7 @@ public class Conversation : Behaviour
     {
         if (_typing is not null) StopCoroutine(_typing);
         _typing = null;
+        _isTyping = false;
         typingAudioSource?.Stop();
         animator?.SetBool("Typing", false);
     }

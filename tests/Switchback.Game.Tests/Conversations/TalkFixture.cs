@@ -30,8 +30,11 @@ public sealed class TalkFixture : IDisposable
         public void UnlockStoreItem(string storeLockId) => storeLocks.Add(storeLockId);
     }
 
-    public TalkFixture(Action<ConversationManager>? setup = null)
+    public TalkFixture(Action<ConversationManager>? setup = null, string scene = "Test")
     {
+        Game.Runtime.Scenes.Register(0, scene, _ => { });
+        Game.Runtime.Scenes.Register(1, "Store", _ => { });
+        Game.Runtime.Scenes.LoadImmediately(scene);
         Conversation player = null!;
         Text message = null!, speaker = null!;
         ConversationImage portrait = null!;

@@ -47,14 +47,13 @@ public static class RideConversations
         return new RideConversationParts(manager, game.chatBubbleHUD, placer);
     }
 
-    /// <summary>Hands a manager the root's player, backdrop, next button and unlocks (the hub's managers too).</summary>
+    /// <summary>Hands a manager the root's player, backdrop and next button (the hub's managers too).</summary>
     public static void Hand(ConversationManager manager, GameRoot? root)
     {
         if (root is null) return;
         manager.conversationPlayer = root.conversationSystem;
         manager.conversationBackground = root.conversationBackground;
         manager.nextButton = root.conversationSystem?.GetComponent<ConversationCanvas>()?.nextButton;
-        manager.unlocks = root;
     }
 }
 

@@ -47,12 +47,3 @@ public sealed class ConversationLibrary
 {
     public List<ConversationEvent> conversationEvents = [];
 }
-
-/// <summary>
-/// What a finished conversation unlocks goes through the persistent root, which knows the store catalogues.
-/// </summary>
-public interface IConversationUnlocks
-{
-    void UnlockConversation(string conversationId);
-    void UnlockStoreItem(string storeLockId);
-}

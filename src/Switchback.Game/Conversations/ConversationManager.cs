@@ -28,8 +28,8 @@ public class ConversationManager : Behaviour
     public Conversation? conversationPlayer;
     /// <summary>The persistent root's darkening layer.</summary>
     public ConversationBackground? conversationBackground;
-    /// <summary>Where the unlocks of a finished conversation go.</summary>
-    public IConversationUnlocks? unlocks;
+    /// <summary>Where the unlocks of a finished conversation go; the installed progress host when unset.</summary>
+    public IProgressHost? unlocks;
     /// <summary>The ride's board, whose input is held while a conversation runs (none outside rides).</summary>
     public LongBoardControls? board;
     /// <summary>Allows or forbids the ride's pause menu (none outside rides).</summary>
@@ -43,7 +43,6 @@ public class ConversationManager : Behaviour
     private GameObject? _lastSelected;
     private Coroutine? _timeFade;
     private Coroutine? _pauseCooldown;
-    private bool _tookRideInput;
     private bool _pauseForbidden;
     private float _pauseCooldownSeconds;
     private bool _listening;
@@ -146,6 +145,7 @@ public class ConversationManager : Behaviour
         if (_listening && nextButton) nextButton!.onClick.RemoveListener(_next);
         _listening = false;
         TimeScale.Release(this);
+        ReleaseRide();
         if (isInConversation) conversationBackground?.SetEnabled(false);
     }
 
@@ -166,10 +166,10 @@ public class ConversationManager : Behaviour
         _lastSelected = null;
         if (useTimeScale) FadeTime(1f, timeScaleFadeOutDuration, release: true);
         ReleaseRide();
-        if (ended is not null && unlocks is not null)
+        if (ended is not null && (unlocks ?? ProgressHost.current) is { } host)
         {
-            if (ended.unlocksConversationId.Length > 0) unlocks.UnlockConversation(ended.unlocksConversationId);
-            if (ended.unlocksStoreLockId.Length > 0) unlocks.UnlockStoreItem(ended.unlocksStoreLockId);
+            if (ended.unlocksConversationId.Length > 0) host.UnlockConversation(ended.unlocksConversationId);
+            if (ended.unlocksStoreLockId.Length > 0) host.UnlockStoreItem(ended.unlocksStoreLockId);
         }
         if (_pauseForbidden && isActiveAndEnabled) _pauseCooldown = StartCoroutine(C_AllowPause(_pauseCooldownSeconds));
         OnConversationOver?.Invoke();
@@ -192,19 +192,15 @@ public class ConversationManager : Behaviour
         if (_timeFade is null && release) TimeScale.Release(this);
     }
 
-    // One small seam over the board's input switch while the ride has no owner-held input yet.
+    // The board is held by owners: a tape, a death or a pause holding it too each give back only their own.
     private void HoldRide()
     {
-        if (board is not { IsAlive: true } b || !b.TakingInput) return;
-        b.TakingInput = false;
-        _tookRideInput = true;
+        if (board is { IsAlive: true } b) b.HoldInput(this);
     }
 
     private void ReleaseRide()
     {
-        if (!_tookRideInput) return;
-        _tookRideInput = false;
-        if (board is { IsAlive: true } b && b.isAlive) b.TakingInput = true;
+        if (board is { IsAlive: true } b) b.ReleaseInput(this);
     }
 
     private static CanvasGroup? GroupOf(Button button) =>

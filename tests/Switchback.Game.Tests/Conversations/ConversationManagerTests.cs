@@ -143,25 +143,20 @@ public class ConversationManagerTests
     }
 
     [Fact]
-    public void The_ride_input_is_held_only_when_the_conversation_took_it()
+    public void The_conversation_holds_the_ride_input_as_one_owner_among_others()
     {
         using var talk = new TalkFixture();
         LongBoardControls board = talk.Game.Make<LongBoardControls>();
         talk.Manager.board = board;
+        object tape = new();
 
-        board.TakingInput = true;
         talk.Manager.LoadConversation(TalkFixture.Talk("hold", "Wait."));
         Assert.False(board.TakingInput);
-        talk.Press();
-        talk.Press();
-        Assert.True(board.TakingInput);
-
-        // A tape change holds the board already: the conversation gives back nothing it did not take.
-        board.TakingInput = false;
-        talk.Seconds(3.5f);
-        talk.Manager.LoadConversation(TalkFixture.Talk("hold", "Wait again."));
+        board.HoldInput(tape); // a tape change during the conversation
         talk.Press();
         talk.Press();
         Assert.False(board.TakingInput);
+        board.ReleaseInput(tape);
+        Assert.True(board.TakingInput);
     }
 }

@@ -23,11 +23,17 @@ public sealed class TalkFixture : IDisposable
     public readonly RecordedUnlocks Unlocks = new();
     public readonly List<string> Started = [];
 
-    public sealed class RecordedUnlocks : IConversationUnlocks
+    public sealed class RecordedUnlocks : IProgressHost
     {
         public readonly List<string> conversations = [], storeLocks = [];
+        public StoryLibrary? storyLibrary => null;
+        public int deathsSinceCheckpoint => 0;
+        public bool isProductionBuild => false;
+        public Trial? currentTrial => null;
+        public Behaviour? saveRunner => null;
         public void UnlockConversation(string conversationId) => conversations.Add(conversationId);
         public void UnlockStoreItem(string storeLockId) => storeLocks.Add(storeLockId);
+        public void UnlockTrial(string trialId) { }
     }
 
     public TalkFixture(Action<ConversationManager>? setup = null, string scene = "Test")

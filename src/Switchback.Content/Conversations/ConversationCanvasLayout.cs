@@ -118,6 +118,7 @@ public static class ConversationCanvasLayout
         holder.nextButton = next;
         root.conversationSystem = player;
         root.conversationBackground = background;
+        canvas.gameObject.AddComponent<HubReactions>();
         return holder;
     }
 

@@ -13,6 +13,8 @@ public static class StoryScript
     public const string ShopWelcome = "shop-welcome";
     /// <summary>Offered again whenever new items reach the shop.</summary>
     public const string ShopNewItems = "shop-new-items";
+    /// <summary>Skree turns up at the hub once Tanuki has met him on the ridge.</summary>
+    public const string SkreeHello = "hub-skree-hello";
 
     private static readonly Lazy<Script> Built = new(Build);
 
@@ -63,6 +65,12 @@ public static class StoryScript
     private static ConversationObject Once(string id, params ConversationMessage[] messages) =>
         new() { name = id, consumableConversationId = id, messages = [.. messages] };
 
+    private static ConversationObject Unlocking(ConversationObject c, string hubId)
+    {
+        c.unlocksConversationId = hubId;
+        return c;
+    }
+
     private static Script Build()
     {
         var s = new Script();
@@ -109,18 +117,18 @@ public static class StoryScript
         };
 
         // ---- the story: why each place is worth the ride -----------------------------------------------------
-        void Open(string level, params ConversationMessage[] m) => s.openings[level] = Once($"story-{level}-open", m);
+        ConversationObject Open(string level, params ConversationMessage[] m) => s.openings[level] = Once($"story-{level}-open", m);
         void Close(string level, params ConversationMessage[] m) => s.closings[level] = Once($"story-{level}-close", m);
 
         Open("mountains-0",
             Hazel.Says("Pine Hollow. The old pass road starts here. Nobody drives it since they dug the tunnel, so it's all yours."),
             Tanuki.Wows("All mine!"),
             Hazel.Talks("Wide bends and soft air. Drift the long corners and let the board wake up."));
-        Open("mountains-1",
+        Unlocking(Open("mountains-1",
             Skree.Talks("SKREE! Who's this rolling along my ridge?"),
             Tanuki.Talks("I'm Tanuki. I'm riding down to the sea."),
             Skree.Wows("The sea? On wheels? Ha! I'll be there first. I always am."),
-            Hazel.Says("Don't mind him. The road folds back on itself up here. Brake early, drift late."));
+            Hazel.Says("Don't mind him. The road folds back on itself up here. Brake early, drift late.")), SkreeHello);
         Open("mountains-2",
             Hazel.Sorry("The spring rock falls left boulders all over the lanes, and nobody's cleared them yet."),
             Tanuki.Talks("So I ride between them?"),
@@ -239,6 +247,10 @@ public static class StoryScript
         {
             conversationEvents =
             [
+                Event(SkreeHello, Talk("",
+                    Skree.Talks("Oh, it's you. Wheels. I was just passing. This is my bench now, by the way."),
+                    Tanuki.Talks("Hazel says you've been sitting on it for twenty summers."),
+                    Skree.Sorry("...Hazel talks too much."))),
                 Event("hub-seagull-friend", Talk("",
                     Skree.Wows("Was that a high five? Wheels, did you just high-five me?"),
                     Skree.Talks("Fine. FINE. We're friends now. Don't tell the other gulls."))),

@@ -19,6 +19,7 @@ public static class RideConversations
         ConversationManager manager = go.AddComponent<ConversationManager>();
         Hand(manager, root);
         manager.board = board;
+        manager.allowStart = () => game.isInPlay;
         if (pause is not null)
         {
             // Give back only what the conversation took: a pause forbidden by someone else stays forbidden.

@@ -32,8 +32,12 @@ public class ConversationManager : Behaviour
     public IProgressHost? unlocks;
     /// <summary>The ride's board, whose input is held while a conversation runs (none outside rides).</summary>
     public LongBoardControls? board;
-    /// <summary>Allows or forbids the ride's pause menu (none outside rides).</summary>
+    /// <summary>Allows or forbids the ride's pause menu (none outside rides); forbidden while a conversation runs.</summary>
     public Action<bool>? setPauseAllowed;
+    /// <summary>Real seconds after a conversation before the pause is allowed again, while the world speeds up.</summary>
+    public float pauseCooldown = 2f;
+    /// <summary>When set, a conversation starts only while it says yes (a ride in play: no death, pause or clear board).</summary>
+    public Func<bool>? allowStart;
 
     /// <summary>Raised after each conversation.</summary>
     public event Action? OnConversationOver;
@@ -73,6 +77,11 @@ public class ConversationManager : Behaviour
             Log.Info($"Conversation \"{conversationObject.name}\" not started: \"{_current?.name}\" is still running");
             return false;
         }
+        if (allowStart is not null && !allowStart())
+        {
+            Log.Info($"Conversation \"{conversationObject.name}\" not started: the ride is not in play");
+            return false;
+        }
         Conversation? p = player;
         if (p is null)
         {
@@ -106,6 +115,7 @@ public class ConversationManager : Behaviour
         }
         if (useTimeScale) FadeTime(timeScaleInConversation, timeScaleFadeInDuration, release: false);
         HoldRide();
+        ForbidPauseUntilOver(pauseCooldown);
 
         p.LoadConversation(conversationObject);
         p.NextMessage(_over);

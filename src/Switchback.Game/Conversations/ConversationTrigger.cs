@@ -43,9 +43,9 @@ public class ConversationTrigger : Behaviour
             return false;
         }
         _isConversationConsumed = false;
+        conversationManager.pauseCooldown = _endConversationCanPauseCooldown;
         if (!conversationManager.LoadConversation(conversationObject)) return false;
         _running = true;
-        conversationManager.ForbidPauseUntilOver(_endConversationCanPauseCooldown);
         conversationManager.OnConversationOver += _over;
         return true;
     }

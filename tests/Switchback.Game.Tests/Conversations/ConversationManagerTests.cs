@@ -98,6 +98,26 @@ public class ConversationManagerTests
     }
 
     [Fact]
+    public void Nothing_starts_while_the_ride_is_not_in_play_and_a_one_time_conversation_keeps_its_turn()
+    {
+        bool inPlay = false;
+        var pause = new List<bool>();
+        using var talk = new TalkFixture(m =>
+        {
+            m.allowStart = () => inPlay;
+            m.setPauseAllowed = pause.Add;
+        });
+        var once = new ConversationObject { name = "later", consumableConversationId = "later", messages = [new() { message = "Now." }] };
+        Assert.False(talk.Manager.LoadConversation(once)); // a death, a pause or the clear board is up
+        Assert.Empty(SaveSystem.CurrentSaveData().consumableConversationsIds);
+        Assert.Empty(pause);
+
+        inPlay = true;
+        Assert.True(talk.Manager.LoadConversation(once));
+        Assert.Equal([false], pause);
+    }
+
+    [Fact]
     public void A_one_time_conversation_is_recorded_once_at_its_start_and_its_unlocks_come_at_its_end()
     {
         using var talk = new TalkFixture();

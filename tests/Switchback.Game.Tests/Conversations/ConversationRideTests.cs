@@ -72,6 +72,17 @@ public sealed class ConversationRideTests : IDisposable
             });
             if (c.unlocksConversationId.Length > 0) Assert.Contains(c.unlocksConversationId, StoryScript.HubConversationIds);
         });
+        // What the catalogues name exists; their load-time check holds it to that.
+        using (var game = new GameTestRuntime())
+        {
+            Switchback.Content.GameContent.Register(game.Runtime);
+            var catalogues = Switchback.Content.GameCatalogues.Load(game.Runtime);
+            var named = catalogues.Story.storyLevels.SelectMany(l => l.conversationIdsUnlocked)
+                .Concat(catalogues.Trials.trials.Select(t => t.clearConversationId))
+                .Concat(catalogues.Achievements.achievements.Select(a => a.unlocksConversationId)).Where(id => id.Length > 0).ToList();
+            Assert.NotEmpty(named);
+            Assert.All(named, id => Assert.Contains(id, StoryScript.HubConversationIds));
+        }
         var consumable = all.Select(c => c.consumableConversationId).Where(id => id.Length > 0).ToList();
         Assert.Equal(consumable.Count, consumable.Distinct().Count());
         Assert.Equal(StoryScript.TutorialLessons.Count, TutorialHints.Hints.Length);

@@ -10,6 +10,7 @@ public sealed record Speaker(string name, Look look)
     {
         speakerName = name,
         message = text,
+        audioClip = Voices.Of(name),
         conversationImage = Portrait(cue),
         conversationAnimationTriggerEnum = cue,
     };

@@ -19,6 +19,7 @@ public static class TimeScale
     private sealed class State
     {
         public float ride = 1f;
+        public float applied = 1f;
         public readonly Dictionary<object, float> holds = new(ReferenceEqualityComparer.Instance);
     }
 
@@ -87,9 +88,11 @@ public static class TimeScale
     private static void Apply()
     {
         State s = _state.Value;
+        // A direct write to the platform's scale (a scene's start) is the ride's new scale, not lost to the holds.
+        if (Time.timeScale != s.applied) s.ride = Sane(Time.timeScale);
         float scale = s.ride;
         foreach (float held in s.holds.Values) scale = MathF.Min(scale, held);
-        Time.timeScale = scale;
+        Time.timeScale = s.applied = scale;
         // The platform keeps the step above a small minimum, and runs no steps at all while the scale is 0.
         Time.fixedDeltaTime = scale / StepsPerGameSecond;
     }

@@ -39,6 +39,8 @@ public class ConversationManagerTests
         { "death, talk, end", "0.5,0,0.1", 0.5f },
         // A scene change in the middle forgets the conversation's hold.
         { "talk, scene", "0,1", 1f },
+        // A scene's start that writes the platform's scale directly is taken as the ride's scale.
+        { "pause, direct, talk, end", "0,1,0,0.1", 1f },
     };
 
     [Theory]
@@ -57,6 +59,7 @@ public class ConversationManagerTests
                 case "unpause": TimeScale.isPaused = false; TimeScale.Set(1f); break;
                 case "death": TimeScale.Set(0.5f); break;
                 case "scene": TimeScale.Reset(); break;
+                case "direct": TimeScale.isPaused = false; Time.timeScale = 1f; break;
             }
             talk.Seconds(0.6f);
             scales.Add(Time.timeScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));

@@ -43,6 +43,7 @@ public static class TimeScale
     /// <summary>Keeps the world at most at <paramref name="scale"/> until <paramref name="owner"/> releases it.</summary>
     public static void Hold(object owner, float scale)
     {
+        AdoptDirectWrite();
         _state.Value.holds[owner] = Sane(scale);
         Apply();
     }
@@ -50,6 +51,7 @@ public static class TimeScale
     /// <summary>Gives back only <paramref name="owner"/>'s hold.</summary>
     public static void Release(object owner)
     {
+        AdoptDirectWrite();
         if (_state.Value.holds.Remove(owner)) Apply();
     }
 
@@ -85,11 +87,17 @@ public static class TimeScale
 
     private static float Sane(float scale) => float.IsFinite(scale) ? Mathf.Clamp(scale, 0f, 100f) : 1f;
 
+    // A direct write to the platform's scale (a scene's start) is the ride's new scale: a hold must not bring
+    // back the one before it.
+    private static void AdoptDirectWrite()
+    {
+        State s = _state.Value;
+        if (Time.timeScale != s.applied) s.ride = Sane(Time.timeScale);
+    }
+
     private static void Apply()
     {
         State s = _state.Value;
-        // A direct write to the platform's scale (a scene's start) is the ride's new scale, not lost to the holds.
-        if (Time.timeScale != s.applied) s.ride = Sane(Time.timeScale);
         float scale = s.ride;
         foreach (float held in s.holds.Values) scale = MathF.Min(scale, held);
         Time.timeScale = s.applied = scale;

@@ -19,8 +19,6 @@ public sealed class GameCatalogues
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
         SceneNames.GameplayCity, SceneNames.GameplaySeaside,
-        SceneNames.TimeTrialMountains, SceneNames.ScoreAttackMountains, SceneNames.TimeTrialCity, SceneNames.ScoreAttackCity,
-        SceneNames.TimeTrialSeaside, SceneNames.ScoreAttackSeaside,
     };
 
     public required StoryLibrary Story { get; init; }
@@ -58,6 +56,7 @@ public sealed class GameCatalogues
     public void ApplyTo(GameRoot root)
     {
         root.mainStoryLibrary = Story;
+        root.trialsLibrary = Trials;
         if (root.achievementManager is not { } manager) return;
         manager.achievementLibrary = Achievements;
         manager.storyLibrary = Story;

@@ -253,6 +253,11 @@ public static class RoadGeometryBuilder
                 Arch(g, f, look, height: 4f, beam: false);
                 g.markers.Add(new PieceMarker("SoftCheckpoint", f.position, f.heading));
                 break;
+            case PieceFeature.TrialStart:
+            case PieceFeature.TrialFinish:
+                Arch(g, f, look, height: 7f, beam: true);
+                g.markers.Add(new PieceMarker(d.feature.ToString(), f.position, f.heading));
+                break;
         }
     }
 

@@ -4,6 +4,7 @@ namespace Switchback.Content.Road;
 public enum PieceFeature
 {
     None, Ramp, Gate, Checkpoint, SoftCheckpoint, EndlessCheckpoint, Tape, Objective, BitBonus, KitPickup, KitDropoff,
+    TrialStart, TrialFinish,
 }
 
 /// <summary>

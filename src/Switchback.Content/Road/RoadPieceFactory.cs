@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 
 namespace Switchback.Content.Road;
 
@@ -43,6 +44,13 @@ public static class RoadPieceFactory
                         cp.softCheckpoint = m.name == "SoftCheckpoint";
                         cp.setTanukiStraight = !cp.softCheckpoint;
                     }
+                    RoadPieceParts.AddTrigger(child, new Vector3(0f, 3f, 0f), new Vector3(g.FrameAt(g.length * g.design.featureAt).width + 2f * RoadGeometry.VergeWidth, 6f, 3f));
+                    break;
+                case nameof(PieceFeature.TrialStart):
+                case nameof(PieceFeature.TrialFinish):
+                    child.layer = TriggerLayer;
+                    if (m.name == nameof(PieceFeature.TrialStart)) child.AddComponent<TimeTrialsStartTrigger>();
+                    else child.AddComponent<TimeTrialsFinishTrigger>().trialsClearSFXAudioClip = GameAudio.Effect(GameSounds.TrialFinish);
                     RoadPieceParts.AddTrigger(child, new Vector3(0f, 3f, 0f), new Vector3(g.FrameAt(g.length * g.design.featureAt).width + 2f * RoadGeometry.VergeWidth, 6f, 3f));
                     break;
             }

@@ -59,6 +59,9 @@ public static class RoadPieceKit
             new("checkpoint", CentreLine.Straight(40f), PieceFeature.Checkpoint),
             new("soft-checkpoint", CentreLine.Straight(30f), PieceFeature.SoftCheckpoint),
             new("endless-checkpoint", CentreLine.Straight(40f), PieceFeature.EndlessCheckpoint),
+            // A trial's gates: the clock starts early on its piece and stops halfway along the finish straight.
+            new("trial-start", CentreLine.Straight(40f), PieceFeature.TrialStart, featureAt: 0.3f),
+            new("trial-finish", CentreLine.Straight(60f, 0.07f), PieceFeature.TrialFinish, featureAt: 0.4f),
             // The tape's jingle holds the steering for 1.3 s: the tape sits near the start of the longest straight
             // a piece may be, so at riding speed the hold ends before the next piece (and any bend) begins.
             new("tape", CentreLine.Straight(60f), PieceFeature.Tape, featureAt: 0.15f),

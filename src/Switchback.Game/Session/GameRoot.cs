@@ -61,6 +61,7 @@ public class GameRoot : Behaviour
     public AudioSource? endingBGMaudioSource;
     public StoryLibrary? mainStoryLibrary;
     public List<string> endlessSceneNames = [];
+    public TrialsLibrary? trialsLibrary;
     public int lastEndlessId;
     public StoreItemLibrary? boardLibrary;
     public StoreItemLibrary? wardrobeLibrary;
@@ -212,18 +213,8 @@ public class GameRoot : Behaviour
         _onHasUnlockedNewItem.Value?.Invoke(newlyUnlocked);
     }
 
-    /// <summary>
-    /// Minutes, seconds and thousandths ("01:15:250"). Rounded to whole milliseconds first, so 1.9995 s
-    /// shows as 00:02:000; negative and NaN show as zero.
-    /// </summary>
-    public static string FloatToTimeFormat(float timeCount)
-    {
-        long ms = float.IsNaN(timeCount) || timeCount <= 0f
-            ? 0
-            : (long)Math.Min(Math.Round(timeCount * 1000.0, MidpointRounding.AwayFromZero), long.MaxValue / 2);
-        long minutes = ms / 60000, seconds = ms / 1000 % 60, thousandths = ms % 1000;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:000}", minutes, seconds, thousandths);
-    }
+    /// <summary>Minutes, seconds and thousandths ("01:15:250"), as <see cref="TimeText.Format"/> writes them.</summary>
+    public static string FloatToTimeFormat(float timeCount) => TimeText.Format(timeCount);
 
     internal static bool AddIfMissing(List<string> list, string id)
     {

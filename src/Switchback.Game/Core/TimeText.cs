@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace Switchback.Game.Core;
+
+/// <summary>The game's one way of showing a time: minutes, seconds and thousandths ("01:15:250").</summary>
+public static class TimeText
+{
+    /// <summary>Rounded to whole milliseconds first, so 1.9995 s shows as 00:02:000; negative and NaN show as zero.</summary>
+    public static string Format(float timeCount)
+    {
+        long ms = float.IsNaN(timeCount) || timeCount <= 0f
+            ? 0
+            : (long)Math.Min(Math.Round(timeCount * 1000.0, MidpointRounding.AwayFromZero), long.MaxValue / 2);
+        long minutes = ms / 60000, seconds = ms / 1000 % 60, thousandths = ms % 1000;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:000}", minutes, seconds, thousandths);
+    }
+}

@@ -18,6 +18,7 @@ public static class TrialHud
     {
         TimeTrialsTimer timer = manager.gameObject.AddComponent<TimeTrialsTimer>();
         timer.board = board;
+        timer.rider = board.transform;
         timer.scoreSystem = manager.scoreSystem;
         (timer.timeText, timer.animator) = ClockPanel(type);
         timer.altSFXaudioSource = manager.gameObject.AddComponent<AudioSource>();

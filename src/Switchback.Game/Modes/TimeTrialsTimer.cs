@@ -24,6 +24,8 @@ public class TimeTrialsTimer : Behaviour
     public Animator? animator;
     public int ghostDataIntervalFrames = 5;
     public LongBoardControls? board;
+    /// <summary>What the ghost records (the board's own transform in a ride).</summary>
+    public Transform? rider;
     public ScoreSystem? scoreSystem;
     public GhostDataPlayer? ghostDataPlayer;
     /// <summary>Plays the finish gate's sound.</summary>
@@ -100,9 +102,10 @@ public class TimeTrialsTimer : Behaviour
     protected override void FixedUpdate()
     {
         if (currentGhostData is null) return;
-        if (isOn && ghostDataIntervalFrames > 0 && currentFixedFrame % ghostDataIntervalFrames == 0 && board)
+        Transform? sampled = rider ? rider : board ? board!.transform : null;
+        if (isOn && ghostDataIntervalFrames > 0 && currentFixedFrame % ghostDataIntervalFrames == 0 && sampled)
         {
-            Vector3 p = board!.transform.position;
+            Vector3 p = sampled!.position;
             // A physics blow-up must not cost the whole run at the finish: such a sample is left out.
             if (float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z)
                 && currentGhostData.ghostPositions.Count < GhostDataFileSystem.MaxSamples)

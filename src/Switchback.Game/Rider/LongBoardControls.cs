@@ -145,7 +145,7 @@ public sealed partial class LongBoardControls : Behaviour
         TurnSlider.Apply(this, TurnSlider.ReadStored());
         currentTurnPower = turnPower;
         anim?.SetFloat("grabDir", 1f);
-        distanceTraveled = 0f;
+        // distanceTraveled starts at 0 as a field; an endless ride's carried distance may already be set here.
         rumbleEnabled = PlayerPrefs.GetString("EnableRumble", "true") == "true";
 
         RegisterTouchHandlers();

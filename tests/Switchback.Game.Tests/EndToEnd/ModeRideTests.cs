@@ -2,8 +2,8 @@ using Switchback.Content.Scenes;
 
 namespace Switchback.Game.Tests.EndToEnd;
 
-/// <summary>The trial and endless scenes ridden by the autopilot on the real content, headless and seeded.</summary>
-public sealed class ModeRideTests : IDisposable
+/// <summary>The trial scenes ridden by the autopilot on the real content, headless and seeded.</summary>
+public sealed class TrialRideTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
@@ -108,6 +108,14 @@ public sealed class ModeRideTests : IDisposable
         Assert.Equal((int)best.score, SaveSystem.FindLevelRecord(entry.trialId)!.bestScore);
         Assert.Equal(best.time, GhostDataFileSystem.LoadGhostData(entry.trialId)!.totalTime, 3);
     }
+}
+
+/// <summary>The endless scenes ridden by the autopilot on the real content, headless and seeded.</summary>
+public sealed class EndlessRideTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void An_endless_ride_carries_score_and_distance_over_three_scene_changes_reloads_a_lone_scene_and_submits_its_bests_on_death()

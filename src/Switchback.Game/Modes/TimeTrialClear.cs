@@ -14,7 +14,7 @@ public class TimeTrialClear : Behaviour
     /// <summary>Shows the board; the rewards are the trial timer's business, never the board's.</summary>
     public void SetLeaderboard(float currentRunTime, float bestRunTime, Trial currentTrial)
     {
-        if (currentRunTimerText) currentRunTimerText!.text = TimeText.Format(currentRunTime);
-        TrialClearRecord.Fill(trialClearRecords, TrialStandings.Rank(currentTrial, bestRunTime), TimeText.Format, "Time trial board");
+        if (currentRunTimerText) currentRunTimerText!.text = TimeFormat.FloatToTimeFormat(currentRunTime);
+        TrialClearRecord.Fill(trialClearRecords, TrialStandings.Rank(currentTrial, bestRunTime), TimeFormat.FloatToTimeFormat, "Time trial board");
     }
 }

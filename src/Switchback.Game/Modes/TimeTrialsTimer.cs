@@ -96,7 +96,7 @@ public class TimeTrialsTimer : Behaviour
 
     private void ShowTime()
     {
-        if (timeText) timeText!.text = TimeText.Format(timeCount);
+        if (timeText) timeText!.text = TimeFormat.FloatToTimeFormat(timeCount);
     }
 
     protected override void FixedUpdate()
@@ -186,7 +186,7 @@ public class TimeTrialsTimer : Behaviour
         }
         float current = GetCurrentFixedTimeCount();
         float best = GetBestFixedTimeCount();
-        if (board) board!.TakingInput = false;
+        if (board) board!.HoldInput(this);
         TimeScale.Set(0.1f);
         onFinished?.Invoke();
 

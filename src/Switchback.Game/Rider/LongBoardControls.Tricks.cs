@@ -1,6 +1,6 @@
 using Switchback.Game.Controls;
+using Switchback.Game.Core;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Rider;
 
@@ -9,8 +9,7 @@ public sealed partial class LongBoardControls
 {
     private void TryStartRevert()
     {
-        GameManager? gm = GameManager.Instance;
-        bool paused = gm is not null && gm.isPaused;
+        bool paused = TimeScale.isPaused;
         if (!(speed0to1 > 0.4f) || doOneEighty || !canOneEighty || !grounded || paused || fixLandingDir
             || Time.timeScale <= 0.5f || !EnableRevertFunction) return;
         oneEightyStartGoofy = ridingFakie;
@@ -49,7 +48,7 @@ public sealed partial class LongBoardControls
         flipSound?.Play();
         InstantTrick(500, "Flip");
         canFlip = false;
-        if (crabSystem) crabSystem!.ClearCrabs();
+        onFlipped?.Invoke();
     }
 
     // A timer rather than a coroutine: flips come often and a coroutine is two objects each time.
@@ -72,9 +71,7 @@ public sealed partial class LongBoardControls
 
     // ---- stance switch ---------------------------------------------------------------------------------
 
-    private void StanceSwitchButton() => TryStanceSwitch();
-
-    private void StanceSwitchFrame(float dt)
+    private void StanceSwitchFrame(float dt, bool switchPressed)
     {
         if (flipTanukiCounter <= 180f)
         {
@@ -86,7 +83,7 @@ public sealed partial class LongBoardControls
         else
         {
             tanukiIsFlipping = false;
-            if (Input.GetKeyDown(KeyCode.LeftShift)) TryStanceSwitch();
+            if (switchPressed) TryStanceSwitch();
         }
     }
 
@@ -139,7 +136,7 @@ public sealed partial class LongBoardControls
     private void Rumble(bool on)
     {
         if (!rumbleEnabled) return;
-        InputCheck? check = GameRoot.Instance?.inputCheck;
+        InputCheck? check = InputCheck.current;
         if (check is null || check.GetInputType() != InputCheck.InputType.Controller) return;
         float strength = on ? driftRumbleValue : 0f;
         Input.SetRumble(0, strength, strength, on ? 30f : 0f);

@@ -16,7 +16,7 @@ public sealed class TrialRideTests : IDisposable
     {
         int before = run.Report.trialFinishes.Count;
         run.RunUntil(() => run.Report.trialFinishes.Count > before, 200f, "the trial's finish gate");
-        PauseMenu menu = run.Manager!.pauseMenu!;
+        PauseMenu menu = ((PauseMenu)run.Manager!.pauseMenu!);
         run.RunUntil(() => menu.isOpen && menu.titleText!.text == menu.trialClearTitle, 5f, "the trial clear board");
         return run.Report.trialFinishes[^1];
     }
@@ -41,7 +41,7 @@ public sealed class TrialRideTests : IDisposable
         AssertBetweenRivals(trial, entry.recordType == LevelRecordType.TIME_TRIAL ? finish.time : finish.score);
 
         // The board ranks the player's row between the rivals, as the rows show it.
-        PauseMenu menu = run.Manager!.pauseMenu!;
+        PauseMenu menu = ((PauseMenu)run.Manager!.pauseMenu!);
         List<TrialClearRecord> rows = entry.recordType == LevelRecordType.TIME_TRIAL
             ? menu.timeTrialClear!.trialClearRecords : menu.scoreAttackClear!.trialClearRecords;
         int you = rows.FindIndex(r => r.labelText!.text == TrialStandings.PlayerName);
@@ -98,7 +98,7 @@ public sealed class TrialRideTests : IDisposable
         Assert.True(run.Manager!.scoreSystem!.isScoreAttack);
         AssertBetweenRivals(GameRoot.Instance!.trialsLibrary!.TrialFromId(entry.trialId)!, first.score);
         Assert.Equal(TrialStandings.RivalsBeaten(GameRoot.Instance.trialsLibrary.TrialFromId(entry.trialId)!, first.score),
-            run.Manager!.pauseMenu!.scoreAttackClear!.rankingIconAnimator!.GetInteger("RankingProgression"));
+            ((PauseMenu)run.Manager!.pauseMenu!).scoreAttackClear!.rankingIconAnimator!.GetInteger("RankingProgression"));
         run.RunUntil(() => run.Manager is { isInPlay: true } m && m.timeTrialsTimer!.IsOn, 30f, "the second run's start");
         Assert.False(run.Manager!.ghostDataPlayer!.IsActive); // a score attack races no ghost
         RideReport.TrialFinish second = RideToClearBoard(run);
@@ -157,7 +157,7 @@ public sealed class EndlessRideTests : IDisposable
         run.RunFor(5f);
         float score = run.Manager!.scoreSystem!.GetScore(), distance = run.Board!.GetDistanceTraveled();
         run.Board.GetComponent<DeathManager>()!.Die("test");
-        PauseMenu menu = run.Manager.pauseMenu!;
+        PauseMenu menu = ((PauseMenu)run.Manager.pauseMenu!);
         Assert.True(menu.isOpen);
         SaveData save = SaveSystem.CurrentSaveData();
         Assert.Equal(score, save.endlessHighScore);
@@ -184,7 +184,7 @@ public sealed class EndlessRideTests : IDisposable
         Assert.Empty(run.Report.deaths);
         run.RunFor(3f);
         run.Board!.GetComponent<DeathManager>()!.Die("test");
-        Assert.True(run.Manager!.pauseMenu!.isOpen);
+        Assert.True(((PauseMenu)run.Manager!.pauseMenu!).isOpen);
         Assert.True(SaveSystem.CurrentSaveData().endlessTopDistance > 0f);
     }
 }

@@ -2,11 +2,13 @@ using System.Globalization;
 
 namespace Switchback.Game.Core;
 
-/// <summary>The game's one way of showing a time: minutes, seconds and thousandths ("01:15:250").</summary>
-public static class TimeText
+public static class TimeFormat
 {
-    /// <summary>Rounded to whole milliseconds first, so 1.9995 s shows as 00:02:000; negative and NaN show as zero.</summary>
-    public static string Format(float timeCount)
+    /// <summary>
+    /// Minutes, seconds and thousandths as "00:00:000", rounded to the nearest thousandth: 1.9996 s
+    /// shows as 00:02:000; negative and NaN show as zero.
+    /// </summary>
+    public static string FloatToTimeFormat(float timeCount)
     {
         long ms = float.IsNaN(timeCount) || timeCount <= 0f
             ? 0

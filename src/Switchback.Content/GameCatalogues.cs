@@ -18,7 +18,6 @@ public sealed class GameCatalogues
     /// </summary>
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        SceneNames.GameplayCity, SceneNames.GameplaySeaside,
         SceneNames.TimeTrialMountains, SceneNames.ScoreAttackMountains, SceneNames.TimeTrialCity, SceneNames.ScoreAttackCity,
         SceneNames.TimeTrialSeaside, SceneNames.ScoreAttackSeaside,
     };

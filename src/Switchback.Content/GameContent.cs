@@ -15,6 +15,8 @@ public static class GameContent
         runtime.Scenes.Register(1, StoreScene.Name, StoreScene.Build);
         runtime.Scenes.Register(2, TutorialScene.Name, TutorialScene.Build);
         runtime.Scenes.Register(3, MountainsScene.Name, MountainsScene.Build);
+        runtime.Scenes.Register(4, CityScene.Name, CityScene.Build);
+        runtime.Scenes.Register(5, SeasideScene.Name, SeasideScene.Build);
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);

@@ -133,7 +133,7 @@ internal static class CityDressing
             float x = side * (at.width / 2f - 1.6f);
             float d = 2.4f;
             RoadFrame a = g.FrameAt(s - d), b = g.FrameAt(s + d);
-            Color pool = Shade(new Color(0.42f, 0.38f, 0.32f), 1f);
+            Color pool = new(0.30f, 0.28f, 0.26f);
             g.markings.FlatQuad(a.Point(x - 2f, 0.01f), b.Point(x - 2f, 0.01f), b.Point(x + 2f, 0.01f), a.Point(x + 2f, 0.01f), pool, at.Up);
             g.props.Add(("Lamp", foot, 0.3f));
         }
@@ -311,10 +311,9 @@ internal static class CityDressing
             for (float x = -inner; x <= inner + 0.01f; x += inner / 3f)
                 Panel(g.glow, face + mid.FlatRight * (x - 0.3f) + outward * 0.02f + Vector3.up * 0.6f, mid.FlatRight * 0.6f, Vector3.up * 0.22f, LampLight, outward);
         }
-        // A lorry on the ring road, for scale.
-        Vector3 lorry = deckFoot + Vector3.up * 1.4f + mid.FlatRight * (hs + 9f) + mid.FlatForward * 4f;
-        Car(g, lorry, mid.heading + 90f, Paints[1]);
-        g.props.Add(("Deck", deckFoot, inner));
+        // A car on the ring road, for scale.
+        Vector3 car = deckFoot + Vector3.up * 1.4f + mid.FlatRight * (hs + 9f) + mid.FlatForward * 4f;
+        Car(g, car, mid.heading + 90f, Paints[1]);
     }
 
     /// <summary>A zebra crossing across the road with stop lines before and after it.</summary>

@@ -12,6 +12,9 @@ public static class RoadPieceKit
     /// <summary>The piece shapes of every place, without the place prefix.</summary>
     public static IReadOnlyList<RoadPieceDesign> Designs { get; } = BuildDesigns();
 
+    /// <summary>The place a shape is first seen in: its own, or the Mountains for the common ones.</summary>
+    public static RoadLook HomeOf(RoadPieceDesign design) => design.place is RoadPlace p ? RoadLook.All[(int)p] : RoadLook.Mountains;
+
     /// <summary>The shapes one place lays: the common ones and its own.</summary>
     public static IEnumerable<RoadPieceDesign> DesignsFor(RoadLook look) => Designs.Where(d => d.BelongsTo(look));
 
@@ -85,8 +88,8 @@ public static class RoadPieceKit
         d.Add(new RoadPieceDesign("underpass", CentreLine.Straight(60f, 0.09f), PieceFeature.Underpass, place: RoadPlace.City));
         d.Add(new RoadPieceDesign("crossing", CentreLine.Straight(40f), PieceFeature.Crossing, place: RoadPlace.City));
         // Seaside: bends along the cliff edge, a boardwalk straight, a jump off a dune.
-        d.Add(new RoadPieceDesign("cliff-left", CentreLine.Curve(-60f, 38f, 12f, 8f), PieceFeature.CliffEdge, place: RoadPlace.Seaside));
-        d.Add(new RoadPieceDesign("cliff-right", CentreLine.Curve(60f, 38f, 12f, 8f), PieceFeature.CliffEdge, place: RoadPlace.Seaside));
+        d.Add(new RoadPieceDesign("cliff-left", CentreLine.Curve(-60f, 40f, 12f, 7f), PieceFeature.CliffEdge, place: RoadPlace.Seaside));
+        d.Add(new RoadPieceDesign("cliff-right", CentreLine.Curve(60f, 40f, 12f, 7f), PieceFeature.CliffEdge, place: RoadPlace.Seaside));
         d.Add(new RoadPieceDesign("boardwalk", CentreLine.Straight(50f, 0.06f), PieceFeature.Boardwalk, place: RoadPlace.Seaside));
         d.Add(new RoadPieceDesign("dune-jump", JumpLine(0.11f), PieceFeature.Ramp, 0.1f, 0.7f, place: RoadPlace.Seaside));
         return d;

@@ -12,8 +12,8 @@ internal static class SeasideDressing
     /// <summary>The side the sea is on.</summary>
     public const float SeaSide = -1f;
 
-    public static readonly Color Sand = new(0.88f, 0.79f, 0.58f);
-    public static readonly Color SandLight = new(0.96f, 0.89f, 0.70f);
+    public static readonly Color Sand = new(0.78f, 0.68f, 0.48f);
+    public static readonly Color SandLight = new(0.84f, 0.75f, 0.55f);
     public static readonly Color Plank = new(0.62f, 0.46f, 0.31f);
     private static readonly Color PlankGap = new(0.36f, 0.26f, 0.18f);
     private static readonly Color DryGrass = new(0.62f, 0.66f, 0.38f);
@@ -119,7 +119,7 @@ internal static class SeasideDressing
             Vector3 foot = Beside(g, s, side, away, out RoadFrame f);
             foot.y += GroundAt(Profile(g, side), away) - 0.1f;
             if (!Clear(g, RoadGeometry.HalfSurface(f) + 1f, foot)) continue;
-            // Palms lean out over the road's edge a little, the way wind-bent ones do, never over the lanes.
+            // Palms lean away from the road, the way wind-bent ones do.
             Vector3 lean = (f.FlatRight * (side * random.Range(0.2f, 1f)) + f.FlatForward * random.Range(-0.6f, 0.6f)).normalized;
             Palm(g.roadside, foot, random.Range(5.5f, 8.5f), lean * random.Range(0.6f, 1.8f), random);
             g.props.Add(("Palm", foot, 0.4f));
@@ -147,12 +147,12 @@ internal static class SeasideDressing
             float reach = random.Range(2.6f, 3.4f);
             Vector3 mid = top + d * (reach * 0.5f) + Vector3.up * 0.45f, tip = top + d * reach + Vector3.down * random.Range(0.9f, 1.5f);
             Color c = k % 2 == 0 ? Frond : Shade(Frond, 1.2f);
-            // Both faces: a frond is seen from above on the dunes and from below under the palm.
-            foreach (Vector3 facing in new[] { Vector3.up, Vector3.down })
-            {
-                m.FlatQuad(top - w * 0.2f, mid - w, mid + w, top + w * 0.2f, c, facing);
-                m.FlatQuad(mid - w, tip, tip, mid + w, Shade(c, 0.92f), facing);
-            }
+            // Both faces: a frond is seen from above on the dunes and from below under the palm. The sun never
+            // reaches the underside, so it is drawn lighter, as the light through the leaves would make it.
+            m.FlatQuad(top - w * 0.2f, mid - w, mid + w, top + w * 0.2f, c, Vector3.up);
+            m.FlatQuad(mid - w, tip, tip, mid + w, Shade(c, 0.92f), Vector3.up);
+            m.FlatQuad(top - w * 0.2f, mid - w, mid + w, top + w * 0.2f, Shade(c, 2.4f), Vector3.down);
+            m.FlatQuad(mid - w, tip, tip, mid + w, Shade(c, 2.2f), Vector3.down);
         }
         Box(m, top + Vector3.down * 0.45f, new Vector3(0.55f, 0.4f, 0.55f), turn * Mathf.Rad2Deg, new Color(0.45f, 0.32f, 0.18f));
     }

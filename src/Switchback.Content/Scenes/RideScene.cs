@@ -22,7 +22,7 @@ public sealed record PlaceLook(RoadLook road, Color skyTop, Color skyHorizon, Co
     public static readonly PlaceLook Seaside = new(RoadLook.Seaside,
         skyTop: Color.Hex(0x4AA3E6), skyHorizon: Color.Hex(0xE4F3F7), skyGround: Color.Hex(0x3C8DB0),
         fog: Color.Hex(0xD3E9F0), fogStart: 130f, fogEnd: 560f,
-        sun: new Color(1f, 0.98f, 0.92f), sunIntensity: 1.2f, sunEuler: new Vector3(68f, 20f, 0f), ambient: new Color(0.56f, 0.60f, 0.64f));
+        sun: new Color(1f, 0.98f, 0.92f), sunIntensity: 0.95f, sunEuler: new Vector3(62f, 30f, 0f), ambient: new Color(0.46f, 0.50f, 0.56f));
 }
 
 /// <summary>What a built ride holds, for tests and tools.</summary>
@@ -49,7 +49,7 @@ public static class RideScene
 
     public static RideParts Build(string fallbackLevelId, IReadOnlyList<string> catalogueIds, PlaceLook look)
     {
-        GameServices.Ensure();
+        StartAtChosenLevel(GameServices.Ensure());
         Light(look);
 
         var managerObject = new GameObject("GameManager");
@@ -95,6 +95,25 @@ public static class RideScene
         {
             manager = manager, board = board, road = road, cameraRig = rig, intro = intro, pauseMenu = pause, hud = hud,
         };
+    }
+
+    private static bool _levelChosen;
+
+    /// <summary>
+    /// For looking at a later level: SWITCHBACK_LEVEL=city-3 starts the run's first ride of that level's scene at
+    /// its checkpoint, as the store would. Retries and the rides after it go on as usual.
+    /// </summary>
+    private static void StartAtChosenLevel(GameRoot root)
+    {
+        if (_levelChosen) return;
+        _levelChosen = true;
+        string? id = Environment.GetEnvironmentVariable("SWITCHBACK_LEVEL");
+        if (string.IsNullOrEmpty(id) || root.mainStoryLibrary is not { } story || story.StoryLevelFromId(id) is not { } level) return;
+        if (level.sceneName != SceneManager.GetActiveScene().name) return;
+        story.LoadStoryLevelWithId(id);
+        if (LevelManager.Instance is not { } manager) return;
+        manager.SetLevel(level.worldId);
+        manager.SetCheckpoint(level.checkpointId);
     }
 
     private static void Light(PlaceLook look)

@@ -18,7 +18,6 @@ public sealed class GameCatalogues
     /// </summary>
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        SceneNames.GameplayCity, SceneNames.GameplaySeaside,
     };
 
     public required StoryLibrary Story { get; init; }

@@ -15,6 +15,8 @@ public static class GameContent
         runtime.Scenes.Register(1, StoreScene.Name, StoreScene.Build);
         runtime.Scenes.Register(2, TutorialScene.Name, TutorialScene.Build);
         runtime.Scenes.Register(3, MountainsScene.Name, MountainsScene.Build);
+        runtime.Scenes.Register(4, CityScene.Name, CityScene.Build);
+        runtime.Scenes.Register(5, SeasideScene.Name, SeasideScene.Build);
         // The modes' scenes: six trials from 10, three endless rides from 16.
         for (int i = 0; i < TrialScene.All.Count; i++)
             runtime.Scenes.Register(10 + i, TrialScene.All[i].sceneName, TrialScene.BuilderFor(TrialScene.All[i]));

@@ -62,6 +62,7 @@ public static class RoadPieceFactory
         RoadPieceParts.AddSurface(surface, g.surface, g.surfaceCollider, look);
         RoadPieceParts.AddVisual(Child(root, "Markings"), g.markings, look);
         RoadPieceParts.AddVisual(Child(root, "Roadside"), g.roadside, look);
+        if (g.glow.vertexCount > 0) RoadPieceParts.AddGlow(Child(root, "Glow"), g.glow, look);
         GameObject rails = Child(root, "Rails");
         rails.layer = SceneryLayer;
         RoadPieceParts.AddVisual(rails, g.rails, look);

@@ -4,26 +4,13 @@ using Switchback.Content.Road;
 
 namespace Switchback.Content.Scenes;
 
-/// <summary>
-/// The light of the City and Seaside rides until those places' own looks join <see cref="PlaceLook"/>: an
-/// evening avenue and a bright midday coast.
-/// </summary>
+/// <summary>The light of each place's rides.</summary>
 public static class PlaceLooks
 {
-    public static readonly PlaceLook City = new(RoadLook.City,
-        skyTop: Color.Hex(0x2B2F63), skyHorizon: Color.Hex(0xF09A6B), skyGround: Color.Hex(0x3B3A48),
-        fog: Color.Hex(0x8C7F96), fogStart: 70f, fogEnd: 360f,
-        sun: new Color(1f, 0.78f, 0.62f), sunIntensity: 0.9f, sunEuler: new Vector3(20f, 60f, 0f), ambient: new Color(0.42f, 0.40f, 0.52f));
-
-    public static readonly PlaceLook Seaside = new(RoadLook.Seaside,
-        skyTop: Color.Hex(0x58B4F0), skyHorizon: Color.Hex(0xE6F4FA), skyGround: Color.Hex(0xD9C89A),
-        fog: Color.Hex(0xD8EBF2), fogStart: 110f, fogEnd: 480f,
-        sun: new Color(1f, 0.98f, 0.92f), sunIntensity: 1.25f, sunEuler: new Vector3(65f, -20f, 0f), ambient: new Color(0.56f, 0.60f, 0.64f));
-
     public static PlaceLook Of(RoadPlace place) => place switch
     {
-        RoadPlace.City => City,
-        RoadPlace.Seaside => Seaside,
+        RoadPlace.City => PlaceLook.City,
+        RoadPlace.Seaside => PlaceLook.Seaside,
         _ => PlaceLook.Mountains,
     };
 }
@@ -89,35 +76,24 @@ public sealed class ModeSelection : Behaviour
 
 /// <summary>
 /// The endless scenes: one place's road to an endless checkpoint, where the run goes on in another endless
-/// scene with its score, distance and bits; a distance counter on the HUD. A place whose own endless catalogue
-/// is not written yet rides the Mountains one in its own look.
+/// scene with its score, distance and bits; a distance counter on the HUD.
 /// </summary>
 public static class EndlessScene
 {
     public sealed record Entry(string sceneName, RoadPlace place, string catalogueId);
 
-    public const string FallbackCatalogue = "endless-mountains";
-
     public static readonly IReadOnlyList<Entry> All =
     [
         new(SceneNames.EndlessMountains, RoadPlace.Mountains, "endless-mountains"),
-        new(SceneNames.EndlessCity, RoadPlace.City, "endless-city"),
-        new(SceneNames.EndlessSeaside, RoadPlace.Seaside, "endless-seaside"),
+        new(SceneNames.EndlessCity, RoadPlace.City, RoadCatalogues.EndlessCity),
+        new(SceneNames.EndlessSeaside, RoadPlace.Seaside, RoadCatalogues.EndlessSeaside),
     ];
 
     public static Action<Scene> BuilderFor(Entry entry) => _ => Build(entry);
 
     public static RideParts Build(Entry entry)
     {
-        PlaceLook look = PlaceLooks.Of(entry.place);
-        bool own = File.Exists(RoadCatalogues.PathOf(entry.catalogueId));
-        RideParts ride = RideScene.Build("endless-" + entry.place.ToString().ToLowerInvariant(), own ? [entry.catalogueId] : [], look);
-        if (!own && RoadCatalogues.Load(FallbackCatalogue) is { } fallback)
-        {
-            List<RoadLibrary> libraries = [RoadCatalogues.Retarget(fallback, RoadLook.Mountains, look.road)];
-            ride.road.levelRoadLibraries = libraries;
-            RoadPieceKit.Prepare(libraries);
-        }
+        RideParts ride = RideScene.Build("endless-" + entry.place.ToString().ToLowerInvariant(), [entry.catalogueId], PlaceLooks.Of(entry.place));
         ride.manager.gameObject.AddComponent<ModeSelection>().endless = true;
         DistanceCounter(ride);
         return ride;

@@ -422,6 +422,7 @@ public class GameManager : Behaviour, ICheckpointListener
         {
             if (level.id == "mountains-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "city-0");
             if (level.id == "city-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "seaside-0");
+            AudioService.Instance?.CheckForUnlockedSongs(); // a place that opened brings its songs into the playlist
             SaveSystem.SubmitLevelRecord(level.id, lastSegmentTime, (int)Math.Clamp(MathF.Truncate(lastSegmentScore), 0f, int.MaxValue),
                 LevelRecordType.STORY);
             SaveSystem.SubmitMedalInfo(level, lastSegmentTime, (int)Math.Clamp(MathF.Ceiling(lastSegmentScore), 0f, int.MaxValue));

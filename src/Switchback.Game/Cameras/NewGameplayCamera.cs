@@ -26,7 +26,7 @@ public class NewGameplayCamera : Behaviour
     public bool playerDied;
     public AnimationCurve fovCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AudioSource? windSound;
-    /// <summary>The board followed; the session controller's board when unset.</summary>
+    /// <summary>The board followed, handed by the ride's builder or its session.</summary>
     public LongBoardControls? board;
 
     private Vector3 lookAtDriftDir;

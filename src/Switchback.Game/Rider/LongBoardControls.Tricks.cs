@@ -46,7 +46,7 @@ public sealed partial class LongBoardControls
         anim?.SetTrigger("flip");
         flipPS?.Play();
         flipSound?.Play();
-        InstantTrick(500, "Flip");
+        InstantTrick(Tricks.Flip);
         canFlip = false;
         onFlipped?.Invoke();
     }
@@ -114,7 +114,7 @@ public sealed partial class LongBoardControls
             bool drift = dirDotABS < 0.9f && speed0to1 > 0.4f;
             if (drift && !gainingPoints)
             {
-                Score?.StartTrick("Drift");
+                Score?.StartTrick(Tricks.Drift);
                 gainingPoints = true;
                 Rumble(true);
             }
@@ -155,7 +155,7 @@ public sealed partial class LongBoardControls
                 closeCall = true;
                 if (TakingInput)
                 {
-                    InstantTrick(speed0to1 * 400f + 200f, "Tight Squeeze");
+                    InstantTrick(Tricks.TightSqueeze(speed0to1));
                     Mission(MissionType.TightSqueezeCount, 1);
                 }
             }
@@ -172,7 +172,7 @@ public sealed partial class LongBoardControls
         {
             closeCall = true;
             if (!TakingInput) return;
-            InstantTrick(speed0to1 * 300f + 100f, "Near Miss");
+            InstantTrick(Tricks.NearMiss(speed0to1));
             Mission(MissionType.NearMissCount, 1);
             if (honkSFXTemplate is not null && hit.collider.tag.ToLowerInvariant().Contains("car") && Random.value <= 0.3f)
                 Instantiate(honkSFXTemplate, hit.point, Quaternion.identity);
@@ -197,7 +197,7 @@ public sealed partial class LongBoardControls
         if (!overGround || !overEdge) return;
         if (TakingInput)
         {
-            InstantTrick(100f + 100f * Mathf.Clamp01(speed0to1 * 2f - 1f), "Edge Lord");
+            InstantTrick(Tricks.EdgeLord(speed0to1));
             Mission(MissionType.EdgeLordCount, 1);
         }
         overEdge = false;

@@ -1,3 +1,4 @@
+using Switchback.Game.Core;
 using Switchback.Game.Scoring;
 
 namespace Switchback.Game.Rider;
@@ -12,7 +13,7 @@ public sealed partial class LongBoardControls : Behaviour
     /// <summary>The rider's own colliders sit on this layer; no probe of the board may see them.</summary>
     public const int RiderLayer = 8;
 
-    private const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << RiderLayer);
+    private const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << Layers.Rider);
 
     public Rigidbody? RB;
     private Vector2 lStickInput;
@@ -223,13 +224,13 @@ public sealed partial class LongBoardControls : Behaviour
     public void DoHighFive()
     {
         highFive = true;
-        InstantTrick(1500, "BIRD FIVE");
+        InstantTrick(Tricks.BirdFive);
     }
 
     public void DoRevertBitCombo()
     {
         revertBitCombo = true;
-        InstantTrick(400, "BIT REVERT");
+        InstantTrick(Tricks.BitRevert);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
@@ -259,7 +260,7 @@ public sealed partial class LongBoardControls : Behaviour
 
     private ScoreSystem? Score => scoreSystem ? scoreSystem : null;
 
-    private void InstantTrick(float points, string description) => Score?.InstantTrick(points, description);
+    private void InstantTrick(TrickAward trick) => Score?.InstantTrick(trick.points, trick.name);
 
     private void Mission(MissionType type, int count)
     {

@@ -420,8 +420,7 @@ public class GameManager : Behaviour, ICheckpointListener
         RideReport.RecordHardCheckpoint(level.id.Length > 0 ? level.id : fallbackLevelId);
         if (level.id.Length > 0)
         {
-            if (level.id == "mountains-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "city-0");
-            if (level.id == "city-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "seaside-0");
+            foreach (string opened in level.storyLevelIdsUnlocked) GameRoot.AddIfMissing(save.unlockedStoryLevelIds, opened);
             AudioService.Instance?.CheckForUnlockedSongs(); // a place that opened brings its songs into the playlist
             SaveSystem.SubmitLevelRecord(level.id, lastSegmentTime, (int)Math.Clamp(MathF.Truncate(lastSegmentScore), 0f, int.MaxValue),
                 LevelRecordType.STORY);

@@ -61,6 +61,7 @@ public class GhostFileTests
     public void A_damaged_ghost_is_set_aside_counts_as_absent_and_the_next_best_can_be_written(string content)
     {
         using var w = new TestWorld();
+        Switchback.Tests.LoggedErrors.Expect("damaged");
         using var log = new LogCapture();
         string folder = GhostDataFileSystem.ghostPath;
         string path = Path.Combine(folder, "t.tgd");

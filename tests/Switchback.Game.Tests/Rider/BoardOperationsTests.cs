@@ -37,6 +37,7 @@ public class BoardOperationsTests
     public void The_board_applies_the_stored_turn_sensitivity_when_it_starts(float? stored, float expected)
     {
         using var w = new TestWorld();
+        if (stored is float.NaN) LoggedErrors.Expect("Setting \"TurnSens\" not changed");
         if (stored is float s) PlayerPrefs.SetFloat("TurnSens", s);
         var board = new GameObject("Board").AddComponent<LongBoardControls>();
         w.Run(1f / 60f);

@@ -68,7 +68,10 @@ public class TrackObjectTests
                      TrackObjects.BuildFlipGate(9f, false), TrackObjects.BuildFlipGate(9f, true),
                      TrackObjects.BuildOnOffGate(9f), TrackObjects.BuildSlipGate(9f),
                  })
+        {
+            Assert.NotEmpty(gate.GetComponentsInChildren<Collider>());
             Assert.All(gate.GetComponentsInChildren<Collider>(), c => Assert.True(c.isTrigger, gate.name + "/" + c.gameObject.name));
+        }
 
         var solid = new GameObject("BadGate");
         solid.AddComponent<BoxCollider>();
@@ -126,6 +129,7 @@ public class TrackObjectTests
         using var w = new TestWorld();
         GameObject board = EngineObject.Instantiate(RiderTemplates.Board);
         Transform detector = board.transform.Find(RiderLife.WooshDetectorName)!;
+        Assert.NotEmpty(detector.GetComponents<Collider>());
         Assert.All(detector.GetComponents<Collider>(), c => Assert.True(c.isTrigger));
         Assert.False(detector.gameObject.CompareTag("Player"));
     }

@@ -212,8 +212,8 @@ public class GameManager : Behaviour, ICheckpointListener
         TimeScale.Set(1f);
         if (Root?.transitionManager is { } transition)
         {
-            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCasseteTransition();
-            else transition.PlayCasseteTransition();
+            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCassetteTransition();
+            else transition.PlayCassetteTransition();
         }
         Overlay?.FadeBlackScreen(this, 0f, 0.5f, scaledTime: true);
         Menu?.SetGameplayVolume(0f);

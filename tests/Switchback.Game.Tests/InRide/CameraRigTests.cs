@@ -46,7 +46,7 @@ public class CameraRigTests
         body.isKinematic = false;
         body.velocity = new Vector3(0f, 8f, 15f);
         view.grounded = false;
-        view.speed0to1Probable = 0.7f;
+        view.speedInRange0to1 = 0.7f;
         view.lStickInputLerped = new Vector2(1f, 0f);
         float maxLag = 0f;
         for (int i = 0; i < 90; i++)

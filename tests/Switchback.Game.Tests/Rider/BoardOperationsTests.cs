@@ -63,7 +63,7 @@ public class BoardOperationsTests
         Time.timeScale = timeScale;
         script.SetKey(KeyCode.LeftShift, true);
         w.Run(2f / 60f);   // the input manager takes the key, the board the manager's input
-        Assert.Equal(switches, board.tanukiFliped);
+        Assert.Equal(switches, board.tanukiFlipped);
         script.SetKey(KeyCode.LeftShift, false);
         w.Run(1f);
         Assert.False(board.tanukiIsFlipping);

@@ -53,7 +53,7 @@ public class TrackObjectTests
         r.World.Run(3f);
         Assert.False(gate.isLive);
         Assert.False(gate.col.enabled);
-        r.Board.tanukiFliped = true;                      // a switch would have opened a live gate; a spent one stays as it is
+        r.Board.tanukiFlipped = true;                      // a switch would have opened a live gate; a spent one stays as it is
         r.World.Run(0.5f);
         Assert.False(gate.col.enabled);
         Assert.False(gate.anim!.GetBool(FlipGate.OnParameter));

@@ -150,11 +150,17 @@ public class AudioService : Behaviour
     /// <summary>The current song's name, or "" before any song.</summary>
     public string GetCurrentSongName() => _currentSong?.name ?? "";
 
-    /// <summary>Marks the songs the save lists as unlocked; a newly unlocked song ends a silent spell.</summary>
+    /// <summary>
+    /// Marks the songs the save lists as unlocked, and those of every place whose first level is open; a newly
+    /// unlocked song ends a silent spell.
+    /// </summary>
     public void CheckForUnlockedSongs()
     {
         if (musicLibrary == null) return;
-        if (musicLibrary.CheckForUnlockedSongs(SaveSystem.CurrentSaveData().unlockedSongsIds) > 0) _nothingToPlay = false;
+        SaveData save = SaveSystem.CurrentSaveData();
+        int added = musicLibrary.CheckForUnlockedSongs(save.unlockedSongsIds)
+                    + musicLibrary.CheckForUnlockedSongs(musicLibrary.SongsOpenedBy(save.unlockedStoryLevelIds).ToList());
+        if (added > 0) _nothingToPlay = false;
     }
 
     public void PlayNextSong() => StartNextSong(tapeChangeClip, holdRide: true);

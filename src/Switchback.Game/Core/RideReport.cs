@@ -22,6 +22,9 @@ public sealed class RideReport
     public static void RecordDeath(string cause) => Current?.deaths.Add(new Death { cause = cause, time = Time.time, scene = SceneManager.GetActiveScene().name });
     public static void RecordSoftCheckpoint() { if (Current is { } r) r.softCheckpoints++; }
     public static void RecordHardCheckpoint(string levelId) => Current?.hardCheckpoints.Add(levelId);
+    public static void RecordTrialFinish(string trialId, float time, float score, bool stored, bool won) =>
+        Current?.trialFinishes.Add(new TrialFinish { trialId = trialId, time = time, score = score, stored = stored, won = won });
+    public static void RecordEndlessSceneChange(string nextScene) => Current?.endlessSceneChanges.Add(nextScene);
 
     /// <summary>Latest figures of the ride in progress, set by the level session as it runs.</summary>
     public static void RecordRide(float distance, float score, int bits)
@@ -30,6 +33,15 @@ public sealed class RideReport
         r.distance = distance;
         r.score = score;
         r.bits = bits;
+    }
+
+    public sealed class TrialFinish
+    {
+        public string trialId = "";
+        public float time;
+        public float score;
+        public bool stored;
+        public bool won;
     }
 
     public sealed class Death
@@ -55,6 +67,9 @@ public sealed class RideReport
     public List<Death> deaths = new();
     public int softCheckpoints;
     public List<string> hardCheckpoints = new();
+    public List<TrialFinish> trialFinishes = new();
+    /// <summary>The scenes an endless run went on to, in order.</summary>
+    public List<string> endlessSceneChanges = new();
     public float distance;
     public float score;
     public int bits;

@@ -14,14 +14,17 @@ public sealed class Sea : Behaviour
     public const float Radius = 900f;
 
     public Transform? rider;
+    public float depth = Depth;
 
-    public static Sea Build(Transform rider)
+    /// <summary>The sea under <paramref name="rider"/> (whatever follows the road), <paramref name="below"/> metres down.</summary>
+    public static Sea Build(Transform rider, float below = Depth)
     {
         var go = new GameObject("Sea");
         go.AddComponent<MeshFilter>().sharedMesh = Disc.Value;
         go.AddComponent<MeshRenderer>().sharedMaterial = Water.Value;
         Sea sea = go.AddComponent<Sea>();
         sea.rider = rider;
+        sea.depth = below;
         sea.Follow();
         return sea;
     }
@@ -31,7 +34,7 @@ public sealed class Sea : Behaviour
     private void Follow()
     {
         Vector3 over = Camera.main is { } cam ? cam.transform.position : transform.position;
-        float y = rider is { IsAlive: true } r ? r.position.y - Depth : transform.position.y;
+        float y = rider is { IsAlive: true } r ? r.position.y - depth : transform.position.y;
         transform.position = new Vector3(over.x, y, over.z);
     }
 

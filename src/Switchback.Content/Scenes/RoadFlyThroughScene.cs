@@ -22,6 +22,8 @@ public static class RoadFlyThroughScene
             RoadPlace.Seaside => RoadCatalogues.Seaside,
             _ => RoadCatalogues.Mountains,
         };
+        // SWITCHBACK_FLYTHROUGH_ROAD=city-2 flies down that one catalogue instead.
+        if (Environment.GetEnvironmentVariable("SWITCHBACK_FLYTHROUGH_ROAD") is { Length: > 0 } road) catalogues = [road];
         RoadGenerator generator = RoadSetup.Build(place.road, catalogues, seed: 60);
         var rig = new GameObject("FlyThroughCamera");
         var fly = rig.AddComponent<RoadFlyThrough>();

@@ -157,15 +157,21 @@ internal static class CityDressing
     private static void Cars(RoadGeometry g, RandomSource random)
     {
         foreach (float side in new[] { -1f, 1f })
+        {
+            Vector3? last = null;
             for (float s = 5f; s < g.length - 4f; s += 6f)
             {
                 if (random.value > 0.55f || UnderDeck(g, s - 3f, s + 3f) || AtCrossing(g, s - 3f, s + 3f)) continue;
                 Vector3 centre = Beside(g, s, side, KerbWidth + LayBy * 0.5f, out RoadFrame f) + Vector3.up * LayByLift;
+                // On the inside of a tight bend the bays close up: a car parks only where the last one left room.
+                if (last is Vector3 l && Vector3.Distance(l, centre) < 5f) continue;
                 float heading = f.heading + (random.value < 0.3f ? 180f : 0f);
                 if (!Clear(g, RoadGeometry.HalfSurface(f) + 0.4f, Footprint(centre, 1.8f, 4.1f, heading))) continue;
                 Car(g, centre, heading, Paints[random.Range(0, Paints.Length)]);
                 g.props.Add(("Car", centre, 1.2f));
+                last = centre;
             }
+        }
     }
 
     private static void Car(RoadGeometry g, Vector3 foot, float heading, Color paint)

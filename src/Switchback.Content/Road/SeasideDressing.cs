@@ -106,7 +106,7 @@ internal static class SeasideDressing
             Vector3 e = f.Point(side * RoadGeometry.HalfSurface(f)), o = f.FlatRight * side;
             return [e + Vector3.down * 0.05f, e + Vector3.up * 0.65f, e + Vector3.up * 0.65f + o * 0.45f, e + o * 0.45f + Vector3.down * 0.6f];
         }
-        Sweep(g.roadside, g.frames, side, Profile, (f, j) => j == 1 ? Shade(Stone, 1.08f) : Shade(Stone, 0.9f + 0.1f * Mathf.Sin(f.s)));
+        Sweep(g.roadside, g.frames, side, Profile, (f, j) => j == 0 ? Shade(Stone, 1.15f + 0.05f * Mathf.Sin(f.s)) : Shade(Stone, j == 1 ? 1.05f : 0.9f));
     }
 
     private static void Palms(RoadGeometry g, RandomSource random)

@@ -75,11 +75,16 @@ public static class RideScene
         manager.raccoonAnimations = board.tanukiAnimations;
         DeathManager death = boardObject.GetComponent<DeathManager>() ?? boardObject.AddComponent<DeathManager>();
         death.LBC = board;
+        death.game = manager;
         death.loseBitsEffect ??= PickupTemplates.EvilBitPickupEffect;
         PickupCollector collector = boardObject.GetComponent<PickupCollector>()!;
         collector.scoreSystem = score;
         collector.missions = manager.missionManagerHUD;
         collector.statusEffects = effects;
+        board.scoreSystem = score;
+        board.missionManagerHUD = manager.missionManagerHUD;
+        score.missions = manager.missionManagerHUD;
+        if (manager.missionManagerHUD) manager.missionManagerHUD!.scoreSystem = score;
 
         // HUD, pause menu with the checkpoint board, chase camera and intro flight.
         RideHudParts hud = InRideSetup.Install(manager);
@@ -88,8 +93,8 @@ public static class RideScene
         rig.board = board;
         rig.transform.position = BoardStart + new Vector3(0f, 2f, -4f);
         RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
-        road.roadPathCameraAnimation = intro;
-        PauseMenu pause = manager.pauseMenu!;
+        road.onPieceLaid += intro.AddPathPoint;
+        PauseMenu pause = hud.pauseMenu!;
         if (look.ambience is string ambience && rig.cam is { } cam && Audio.GameAudio.Effect(ambience) is { } clip)
         {
             // The place's own air, heard from where the camera is, under the wind and the music.

@@ -1,5 +1,4 @@
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Cameras;
 
@@ -27,7 +26,7 @@ public class NewGameplayCamera : Behaviour
     public bool playerDied;
     public AnimationCurve fovCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AudioSource? windSound;
-    /// <summary>The board followed; the session controller's board when unset.</summary>
+    /// <summary>The board followed, handed by the ride's builder or its session.</summary>
     public LongBoardControls? board;
 
     private Vector3 lookAtDriftDir;
@@ -46,7 +45,7 @@ public class NewGameplayCamera : Behaviour
     internal struct BoardView
     {
         public Vector3 position, velocity, forward;
-        public float speed0to1Probable, dirDot, dirDotABS, driftVal;
+        public float speedInRange0to1, dirDot, dirDotABS, driftVal;
         public Vector2 lStickInputLerped;
         public bool grounded, doOneEighty;
     }
@@ -62,14 +61,14 @@ public class NewGameplayCamera : Behaviour
     protected override void FixedUpdate()
     {
         if (playerDied) return;
-        LongBoardControls? b = board ? board : GameManager.Instance?.longBoardCTRL;
+        LongBoardControls? b = board;
         if (!b) return;
         var view = new BoardView
         {
             position = b!.transform.position,
             velocity = b.RB ? b.RB!.velocity : Vector3.zero,
             forward = b.transform.forward,
-            speed0to1Probable = b.speed0to1Probable,
+            speedInRange0to1 = b.speedInRange0to1,
             dirDot = b.dirDot,
             dirDotABS = b.dirDotABS,
             driftVal = b.driftVal,
@@ -84,7 +83,7 @@ public class NewGameplayCamera : Behaviour
     {
         if (playerDied) return;
         if (!Finite(b.position) || !Finite(b.velocity)) return;
-        float speed = Sanitize(b.speed0to1Probable);
+        float speed = Sanitize(b.speedInRange0to1);
         if (windSound)
         {
             windSound!.pitch = 1.2f + 0.6f * speed;

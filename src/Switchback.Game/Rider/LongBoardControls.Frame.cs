@@ -10,10 +10,10 @@ public sealed partial class LongBoardControls
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        MobileInputManager? touch = MobileInputManager.instance;
+        RideInput input = MobileInputManager.instance?.current ?? default;
 
         // 1-2. Input and the speed-limit flags.
-        lStickInput = TakingInput && touch is not null ? new Vector2(touch.horizontalValue, touch.VerticalValue) : Vector2.zero;
+        lStickInput = TakingInput ? new Vector2(input.steer, input.pushBrake) : Vector2.zero;
         if (lStickInput.y > 0.8f) unlockSpeedLimit = !doOneEighty;
         else if (lStickInput.y < -0.6f) { if (enableSlowDownFunctionality) slowDown = true; }
         else
@@ -25,32 +25,26 @@ public sealed partial class LongBoardControls
         // 3. Wheel spin, from last frame's values.
         SpinWheels(dt);
 
-        // 4-5. Revert key, then re-arm.
-        if (TakingInput && Input.GetKeyDown(KeyCode.X)) TryStartRevert();
+        // 4-5. Revert (or grab), then re-arm.
+        if (input.revertPressed) RevertButtonPressed();
+        if (input.revertReleased) RevertButtonReleased();
         if (!canOneEighty && !doOneEighty) canOneEighty = true;
 
         // 6. Smoothing.
         lStickInputLerped = Vector2.Lerp(lStickInputLerped, lStickInput, dt * 20f);
 
-        // 7. Drift hold (Space is read even without input).
-        bool driftHeld = (touch is not null && touch.isDriftButtonPressed) || Input.GetKey(KeyCode.Space);
-        if (driftHeld)
+        // 7. Drift hold (read even without input); letting go in the air flips.
+        if (input.drift)
         {
-            LslideVal = 0.982f;
+            slideValLerped = 0.982f;
             drifting = true;
             currentTurnPower = turnSlidePower;
             if (grounded) canFlip = true;
         }
-        bool spaceReleased = Input.GetKeyUp(KeyCode.Space);
-        if (spaceReleased)
-        {
-            drifting = false;
-            currentTurnPower = turnPower;
-            if (grounded) canFlip = false;
-        }
+        if (input.driftReleased) DriftButtonReleased();
 
         // 8. Stance switch.
-        StanceSwitchFrame(dt);
+        StanceSwitchFrame(dt, input.stancePressed);
 
         // 9. Riding direction.
         if (dirDot > 0.97f && ridingFakie)
@@ -78,12 +72,12 @@ public sealed partial class LongBoardControls
         // 12. Traction recovery. The constant term is a per-frame rate at 60 fps, made frame-rate independent.
         float k = Mathf.Clamp01(tractionCurve.Evaluate(1f - speed0to1) * 0.2f);
         float t = 1f - MathF.Pow(1f - k, dt * 60f) + dt * tractionCurve.Evaluate(dirDotABS) * 0.5f;
-        LslideVal = Mathf.Lerp(LslideVal, slideVal, t);
+        slideValLerped = Mathf.Lerp(slideValLerped, slideVal, t);
 
         // 13. Ground probe.
         Vector3 down = -transform.up;
         if (Probe(fTracksPoint, down, 0.6f) && Probe(bTracksPoint, down, 0.6f)) GroundedFrame(v);
-        else AirborneFrame(dt, spaceReleased);
+        else AirborneFrame(dt);
 
         // 14-16.
         NearMisses();
@@ -97,7 +91,7 @@ public sealed partial class LongBoardControls
         float s = v.magnitude;
         speed0to1 = s / maxSpeed;
         float range = maxSpeed - minSpeed;
-        speed0to1Probable = range > 0f ? Mathf.Clamp01((s - minSpeed) / range) : s > minSpeed ? 1f : 0f;
+        speedInRange0to1 = range > 0f ? Mathf.Clamp01((s - minSpeed) / range) : s > minSpeed ? 1f : 0f;
         Vector3 dir = v.normalized;
         dirDot = Vector3.Dot(transform.forward, dir);
         dirDotABS = MathF.Abs(dirDot);
@@ -139,13 +133,13 @@ public sealed partial class LongBoardControls
         }
     }
 
-    private void AirborneFrame(float dt, bool spaceReleased)
+    private void AirborneFrame(float dt)
     {
         grounded = false;
         tiltVal = 0f;
         SetPlaying(slideDust_Front_PS, false);
         SetPlaying(slideDust_Back_PS, false);
-        LslideVal = 0.98f;
+        slideValLerped = 0.98f;
         if (RB is not null) RB.angularDrag = 5f;
         sliding = false;
 
@@ -160,24 +154,15 @@ public sealed partial class LongBoardControls
             transform.rotation = r;
             if (RB is not null) RB.rotation = r;
         }
-        fixLandingCooldowm += dt;
+        fixLandingCooldown += dt;
 
-        // Grabs.
-        if (Input.GetKeyDown(KeyCode.X)) isGrabbing = true;
+        // Grabs: the revert control, pressed in the air, holds one.
         if (canGrab && isGrabbing)
         {
             anim?.SetBool("grab", true);
-            if (!didGrab) InstantTrick(400, "Grab");
+            if (!didGrab) InstantTrick(Tricks.Grab);
             didGrab = true;
         }
-        if (Input.GetKeyUp(KeyCode.X))
-        {
-            isGrabbing = false;
-            anim?.SetBool("grab", false);
-        }
-
-        // Flip: drift held on the ground, released in the air.
-        if (canFlip && spaceReleased) Flip();
     }
 
     // Landings come often: a puff that has switched itself off is played again rather than built anew.
@@ -190,11 +175,11 @@ public sealed partial class LongBoardControls
     {
         PlayLandingEffect();
 
-        float spin = MathF.Abs(airRotDegCounter);
-        if (spin > 680f) InstantTrick(2200, "Air 720");
-        else if (spin > 510f) InstantTrick(1400, "Air 540");
-        else if (spin > 340f) { InstantTrick(800, "Air 360"); Mission(MissionType.ThreeFiddy, 1); }
-        else if (spin > 160f) { InstantTrick(300, "Air 180"); Mission(MissionType.OneEighty, 1); }
+        if (Tricks.SpinFor(MathF.Abs(airRotDegCounter)) is { } spin)
+        {
+            InstantTrick(spin.trick);
+            if (spin.mission is { } mission) Mission(mission, 1);
+        }
 
         airRotDegCounter = 0f;
         if (RB is not null)
@@ -202,13 +187,13 @@ public sealed partial class LongBoardControls
             RB.angularVelocity = Vector3.zero;
             RB.velocity = new Vector3(v.x, -5f, v.z);
         }
-        if (fixLandingCooldowm > 0.5f) fixLandingDir = true;
+        if (fixLandingCooldown > 0.5f) fixLandingDir = true;
         canGrab = true;
         isGrabbing = false;
         didGrab = false;
         anim?.SetBool("grab", false);
         onRamp = false;
         doFlip = false;
-        fixLandingCooldowm = 0f;
+        fixLandingCooldown = 0f;
     }
 }

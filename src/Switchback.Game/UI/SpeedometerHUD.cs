@@ -2,7 +2,6 @@ using System.Globalization;
 using Switchback.Engine.UI;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.UI;
 
@@ -76,13 +75,16 @@ public class SpeedometerHUD : Behaviour
         if (bitsIntegerText) bitsIntegerText!.text = TextFormat.Number(count);
     }
 
-    private static LongBoardControls? Board() => GameManager.Instance?.longBoardCTRL;
+    /// <summary>The ride's board; handed by the HUD's builder.</summary>
+    public LongBoardControls? board;
+
+    private LongBoardControls? Board() => board ? board : null;
 
     protected override void Update()
     {
         LongBoardControls? board = Board();
         if (board is null) return;
-        Step(board.speed0to1Probable, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
+        Step(board.speedInRange0to1, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
     }
 
     /// <summary>One frame of the gauge for a board at <paramref name="speed0to1"/> between its minimum and top speeds.</summary>

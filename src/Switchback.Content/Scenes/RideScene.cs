@@ -51,10 +51,15 @@ public static class RideScene
 
     public static RideParts Build(string fallbackLevelId, IReadOnlyList<string> catalogueIds, PlaceLook look)
     {
-        StartAtChosenLevel(GameServices.Ensure());
+        GameServices.Ensure();
         Light(look);
 
         var managerObject = new GameObject("GameManager");
+        if (!_levelChosen)
+        {
+            _levelChosen = true;
+            managerObject.AddComponent<ChosenLevelStart>();
+        }
         GameManager manager = managerObject.AddComponent<GameManager>();
         manager.fallbackLevelId = fallbackLevelId;
         ScoreSystem score = managerObject.AddComponent<ScoreSystem>();
@@ -113,24 +118,8 @@ public static class RideScene
         };
     }
 
+    // A level chosen by SWITCHBACK_LEVEL applies to the first ride of the run only.
     private static bool _levelChosen;
-
-    /// <summary>
-    /// For looking at a later level: SWITCHBACK_LEVEL=city-3 starts the run's first ride of that level's scene at
-    /// its checkpoint, as the store would. Retries and the rides after it go on as usual.
-    /// </summary>
-    private static void StartAtChosenLevel(GameRoot root)
-    {
-        if (_levelChosen) return;
-        _levelChosen = true;
-        string? id = Environment.GetEnvironmentVariable("SWITCHBACK_LEVEL");
-        if (string.IsNullOrEmpty(id) || root.mainStoryLibrary is not { } story || story.StoryLevelFromId(id) is not { } level) return;
-        if (level.sceneName != SceneManager.GetActiveScene().name) return;
-        story.LoadStoryLevelWithId(id);
-        if (LevelManager.Instance is not { } manager) return;
-        manager.SetLevel(level.worldId);
-        manager.SetCheckpoint(level.checkpointId);
-    }
 
     /// <summary>Sets the place's sky, fog and sun (a scene holds one sun).</summary>
     public static void Light(PlaceLook look)
@@ -149,5 +138,27 @@ public static class RideScene
         sun.color = look.sun;
         sun.intensity = look.sunIntensity;
         RenderSettings.sun = sun;
+    }
+}
+
+/// <summary>
+/// For looking at a later level: SWITCHBACK_LEVEL=city-3 starts the run's first ride of that level's scene at
+/// its checkpoint, as the store would. Retries and the rides after it go on as usual. It chooses when woken,
+/// once the root's level manager is awake and before the road starts.
+/// </summary>
+public sealed class ChosenLevelStart : Behaviour
+{
+    protected override void Awake()
+    {
+        string? id = Environment.GetEnvironmentVariable("SWITCHBACK_LEVEL");
+        if (string.IsNullOrEmpty(id) || GameRoot.Instance?.mainStoryLibrary is not { } story || story.StoryLevelFromId(id) is not { } level) return;
+        if (level.sceneName != SceneManager.GetActiveScene().name || LevelManager.Instance is not { } manager)
+        {
+            Log.Info($"SWITCHBACK_LEVEL {id} is not a level of this scene; the ride starts as it would");
+            return;
+        }
+        story.LoadStoryLevelWithId(id);
+        manager.SetLevel(level.worldId);
+        manager.SetCheckpoint(level.checkpointId);
     }
 }

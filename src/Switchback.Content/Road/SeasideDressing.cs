@@ -263,7 +263,7 @@ internal static class SeasideDressing
                 Prism(g.roadside, foot, foot + Vector3.up * (1.3f + 0.3f * i), 2.2f, 0.5f, 7, i % 2 == 0 ? SandLight : Sand, i);
             }
         RoadFrame a = g.FrameAt(at - 5f), b = g.FrameAt(at - 1.5f);
-        g.markings.FlatQuad(a.Point(-2.6f, 0.012f), b.Point(-1.2f, 0.012f), b.Point(2.2f, 0.012f), a.Point(3.2f, 0.012f), Shade(Sand, 0.95f), a.Up);
+        g.markings.FlatQuad(a.Point(-2.6f, 0.012f), b.Point(-1.2f, 0.012f), b.Point(2.2f, 0.012f), a.Point(3.2f, 0.012f), Shade(Sand, 0.72f), a.Up);
     }
 
     /// <summary>The boardwalk's plank joints across the road.</summary>

@@ -1,3 +1,4 @@
+using Switchback.Content.Scenes;
 using Switchback.Content.Road;
 
 namespace Switchback.Content.Fixtures;

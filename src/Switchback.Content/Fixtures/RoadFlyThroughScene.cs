@@ -1,5 +1,5 @@
-using Switchback.Content.Scenes;
 using Switchback.Content.Road;
+using Switchback.Content.Scenes;
 
 namespace Switchback.Content.Fixtures;
 

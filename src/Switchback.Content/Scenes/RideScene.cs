@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 
@@ -51,7 +52,7 @@ public static class RideScene
 
     public static RideParts Build(string fallbackLevelId, IReadOnlyList<string> catalogueIds, PlaceLook look)
     {
-        GameServices.Ensure();
+        GameRoot root = GameServices.Ensure();
         Light(look);
 
         var managerObject = new GameObject("GameManager");
@@ -109,6 +110,7 @@ public static class RideScene
             air.volume = 0.45f;
             air.playOnAwake = true;
         }
+        RideConversations.Install(root, manager, board, road, pause);
 
         managerObject.AddComponent<RideAutoplay>();
         managerObject.AddComponent<RideReporter>();

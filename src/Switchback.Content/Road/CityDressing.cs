@@ -70,7 +70,7 @@ internal static class CityDressing
         }
         if (g.design.feature == PieceFeature.Underpass) Underpass(g, look);
         if (g.design.feature == PieceFeature.Crossing) Signals(g);
-        Lamps(g, random);
+        Lamps(g, random, look);
         Cars(g, random);
         Trees(g, random);
         foreach (float side in new[] { -1f, 1f }) Buildings(g, side, random, look);
@@ -112,7 +112,7 @@ internal static class CityDressing
         }
     }
 
-    private static void Lamps(RoadGeometry g, RandomSource random)
+    private static void Lamps(RoadGeometry g, RandomSource random, RoadLook look)
     {
         float side = random.value < 0.5f ? -1f : 1f;
         for (float s = 6f + random.Range(0f, 6f); s < g.length - 3f; s += 22f, side = -side)
@@ -128,29 +128,50 @@ internal static class CityDressing
             Vector3 r = f.FlatRight * 0.4f, fw = f.FlatForward * 0.2f;
             g.glow.FlatQuad(head - r - fw + Vector3.down * 0.01f, head + r - fw + Vector3.down * 0.01f,
                 head + r + fw + Vector3.down * 0.01f, head - r + fw + Vector3.down * 0.01f, LampLight, Vector3.down);
-            // The pool of light the lamp throws on the road below it.
-            RoadFrame at = g.FrameAt(s);
-            float x = side * (at.width / 2f - 1.6f);
-            float d = 2.4f;
-            RoadFrame a = g.FrameAt(s - d), b = g.FrameAt(s + d);
-            Color pool = new(0.30f, 0.28f, 0.26f);
-            g.markings.FlatQuad(a.Point(x - 2f, 0.01f), b.Point(x - 2f, 0.01f), b.Point(x + 2f, 0.01f), a.Point(x + 2f, 0.01f), pool, at.Up);
+            // The pool of light the lamp throws on the road below it, fading out into the asphalt at its rim.
+            Pool(g, s, side * (g.FrameAt(s).width / 2f - 1.6f), 2.6f, look);
             g.props.Add(("Lamp", foot, 0.3f));
+        }
+    }
+
+    private static void Pool(RoadGeometry g, float s, float across, float radius, RoadLook look)
+    {
+        RoadFrame f = g.FrameAt(s);
+        const int rim = 8;
+        int centre = g.markings.Add(f.Point(across, 0.01f), f.Up, Mix(Shade(look.asphalt, 1.0f), new Color(0.55f, 0.45f, 0.30f), 0.3f));
+        for (int i = 0; i < rim; i++)
+        {
+            float a = i * Mathf.PI * 2f / rim;
+            RoadFrame at = g.FrameAt(s + Mathf.Cos(a) * radius);
+            float x = Mathf.Clamp(across + Mathf.Sin(a) * radius, -at.width / 2f, at.width / 2f);
+            g.markings.Add(at.Point(x, 0.01f), at.Up, Shade(look.asphalt, 0.97f * Light(g, at.s)));
+        }
+        for (int i = 0; i < rim; i++)
+        {
+            int a = centre + 1 + i, b = centre + 1 + (i + 1) % rim;
+            // Front faces up: the rim runs from along the road towards its right, which is clockwise seen from above.
+            g.markings.Triangle(centre, a, b);
         }
     }
 
     private static void Cars(RoadGeometry g, RandomSource random)
     {
         foreach (float side in new[] { -1f, 1f })
+        {
+            Vector3? last = null;
             for (float s = 5f; s < g.length - 4f; s += 6f)
             {
                 if (random.value > 0.55f || UnderDeck(g, s - 3f, s + 3f) || AtCrossing(g, s - 3f, s + 3f)) continue;
                 Vector3 centre = Beside(g, s, side, KerbWidth + LayBy * 0.5f, out RoadFrame f) + Vector3.up * LayByLift;
+                // On the inside of a tight bend the bays close up: a car parks only where the last one left room.
+                if (last is Vector3 l && Vector3.Distance(l, centre) < 5f) continue;
                 float heading = f.heading + (random.value < 0.3f ? 180f : 0f);
                 if (!Clear(g, RoadGeometry.HalfSurface(f) + 0.4f, Footprint(centre, 1.8f, 4.1f, heading))) continue;
                 Car(g, centre, heading, Paints[random.Range(0, Paints.Length)]);
                 g.props.Add(("Car", centre, 1.2f));
+                last = centre;
             }
+        }
     }
 
     private static void Car(RoadGeometry g, Vector3 foot, float heading, Color paint)

@@ -22,7 +22,7 @@ internal static class SeasideDressing
     private static readonly Color CliffMid = new(0.70f, 0.53f, 0.39f);
     private static readonly Color CliffLow = new(0.52f, 0.42f, 0.35f);
     private static readonly Color Fence = new(0.96f, 0.96f, 0.94f);
-    private static readonly Color Stone = new(0.74f, 0.70f, 0.64f);
+    private static readonly Color Stone = new(0.86f, 0.80f, 0.70f);
     private static readonly Color Bark = new(0.55f, 0.42f, 0.28f);
     private static readonly Color Frond = new(0.22f, 0.56f, 0.30f);
     private static readonly Color TowerRed = new(0.82f, 0.16f, 0.14f);
@@ -104,9 +104,9 @@ internal static class SeasideDressing
         Vector3[] Profile(RoadFrame f)
         {
             Vector3 e = f.Point(side * RoadGeometry.HalfSurface(f)), o = f.FlatRight * side;
-            return [e + Vector3.down * 0.05f, e + Vector3.up * 0.8f, e + Vector3.up * 0.8f + o * 0.45f, e + o * 0.45f + Vector3.down * 0.6f];
+            return [e + Vector3.down * 0.05f, e + Vector3.up * 0.65f, e + Vector3.up * 0.65f + o * 0.45f, e + o * 0.45f + Vector3.down * 0.6f];
         }
-        Sweep(g.roadside, g.frames, side, Profile, (f, j) => j == 1 ? Shade(Stone, 1.08f) : Shade(Stone, 0.9f + 0.1f * Mathf.Sin(f.s)));
+        Sweep(g.roadside, g.frames, side, Profile, (f, j) => j == 0 ? Shade(Stone, 1.15f + 0.05f * Mathf.Sin(f.s)) : Shade(Stone, j == 1 ? 1.05f : 0.9f));
     }
 
     private static void Palms(RoadGeometry g, RandomSource random)
@@ -147,14 +147,25 @@ internal static class SeasideDressing
             float reach = random.Range(2.6f, 3.4f);
             Vector3 mid = top + d * (reach * 0.5f) + Vector3.up * 0.45f, tip = top + d * reach + Vector3.down * random.Range(0.9f, 1.5f);
             Color c = k % 2 == 0 ? Frond : Shade(Frond, 1.2f);
-            // Both faces: a frond is seen from above on the dunes and from below under the palm. The sun never
-            // reaches the underside, so it is drawn lighter, as the light through the leaves would make it.
-            m.FlatQuad(top - w * 0.2f, mid - w, mid + w, top + w * 0.2f, c, Vector3.up);
-            m.FlatQuad(mid - w, tip, tip, mid + w, Shade(c, 0.92f), Vector3.up);
-            m.FlatQuad(top - w * 0.2f, mid - w, mid + w, top + w * 0.2f, Shade(c, 2.4f), Vector3.down);
-            m.FlatQuad(mid - w, tip, tip, mid + w, Shade(c, 2.2f), Vector3.down);
+            Leaf(m, top - w * 0.2f, mid - w, mid + w, top + w * 0.2f, c);
+            Leaf(m, mid - w, tip, tip, mid + w, Shade(c, 0.92f));
         }
         Box(m, top + Vector3.down * 0.45f, new Vector3(0.55f, 0.4f, 0.55f), turn * Mathf.Rad2Deg, new Color(0.45f, 0.32f, 0.18f));
+    }
+
+    /// <summary>
+    /// A quad seen from both sides, lit on both as its upper face: from below (under a palm) a frond lit as facing
+    /// down would be black against the sky.
+    /// </summary>
+    private static void Leaf(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+    {
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        if (n.sqrMagnitude < 1e-10f) n = Vector3.Cross(c - a, d - a);
+        if (n.y < 0f) { (b, d) = (d, b); n = -n; }
+        n = n.normalized;
+        int i = m.Add(a, n, colour), j = m.Add(b, n, colour), k = m.Add(c, n, colour), l = m.Add(d, n, colour);
+        m.Quad(i, j, k, l);
+        m.Quad(i, l, k, j);
     }
 
     private static void Grass(RoadGeometry g, RandomSource random)
@@ -252,7 +263,7 @@ internal static class SeasideDressing
                 Prism(g.roadside, foot, foot + Vector3.up * (1.3f + 0.3f * i), 2.2f, 0.5f, 7, i % 2 == 0 ? SandLight : Sand, i);
             }
         RoadFrame a = g.FrameAt(at - 5f), b = g.FrameAt(at - 1.5f);
-        g.markings.FlatQuad(a.Point(-2.6f, 0.012f), b.Point(-1.2f, 0.012f), b.Point(2.2f, 0.012f), a.Point(3.2f, 0.012f), Shade(Sand, 0.95f), a.Up);
+        g.markings.FlatQuad(a.Point(-2.6f, 0.012f), b.Point(-1.2f, 0.012f), b.Point(2.2f, 0.012f), a.Point(3.2f, 0.012f), Shade(Sand, 0.72f), a.Up);
     }
 
     /// <summary>The boardwalk's plank joints across the road.</summary>

@@ -14,14 +14,17 @@ public sealed class Sea : Behaviour
     public const float Radius = 900f;
 
     public Transform? rider;
+    public float depth = Depth;
 
-    public static Sea Build(Transform rider)
+    /// <summary>The sea under <paramref name="rider"/> (whatever follows the road), <paramref name="below"/> metres down.</summary>
+    public static Sea Build(Transform rider, float below = Depth)
     {
         var go = new GameObject("Sea");
         go.AddComponent<MeshFilter>().sharedMesh = Disc.Value;
-        go.AddComponent<MeshRenderer>().sharedMaterial = Water.Value;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Unlit) { name = "sea", color = DaylightOnWater() };
         Sea sea = go.AddComponent<Sea>();
         sea.rider = rider;
+        sea.depth = below;
         sea.Follow();
         return sea;
     }
@@ -31,20 +34,35 @@ public sealed class Sea : Behaviour
     private void Follow()
     {
         Vector3 over = Camera.main is { } cam ? cam.transform.position : transform.position;
-        float y = rider is { IsAlive: true } r ? r.position.y - Depth : transform.position.y;
+        float y = rider is { IsAlive: true } r ? r.position.y - depth : transform.position.y;
         transform.position = new Vector3(over.x, y, over.z);
     }
 
-    private static readonly Lazy<Material> Water = new(() => new Material(Shader.Lit) { name = "sea", color = Color.white });
+    /// <summary>
+    /// The scene's light on a level surface, worked out once: the sea is flat, so lighting it per pixel would only
+    /// cost time on the largest thing on the screen. Drawn unlit in these colours it looks the same.
+    /// </summary>
+    private static Color DaylightOnWater()
+    {
+        Color light = RenderSettings.ambientLight;
+        if (RenderSettings.sun is { } sun)
+        {
+            float facing = Mathf.Max(0f, -sun.transform.forward.y);
+            light = new Color(light.r + sun.color.r * sun.intensity * facing, light.g + sun.color.g * sun.intensity * facing,
+                light.b + sun.color.b * sun.intensity * facing, 1f);
+        }
+        return new Color(Mathf.Clamp01(light.r / 1.4f), Mathf.Clamp01(light.g / 1.4f), Mathf.Clamp01(light.b / 1.4f), 1f);
+    }
 
     /// <summary>Rings of water, turquoise near the shore and deeper blue further out (the haze takes the horizon).</summary>
     private static readonly Lazy<Mesh> Disc = new(() =>
     {
         float[] rings = [0f, 60f, 150f, 300f, 550f, Radius];
+        // Under the material's light (a fraction of full daylight), so these are brighter than the water looks.
         Color[] colours =
         [
-            new(0.20f, 0.66f, 0.74f), new(0.17f, 0.58f, 0.72f), new(0.13f, 0.48f, 0.68f), new(0.11f, 0.40f, 0.62f),
-            new(0.10f, 0.35f, 0.58f), new(0.10f, 0.33f, 0.56f),
+            new(0.28f, 0.92f, 1.00f), new(0.24f, 0.81f, 1.00f), new(0.18f, 0.67f, 0.95f), new(0.15f, 0.56f, 0.87f),
+            new(0.14f, 0.49f, 0.81f), new(0.14f, 0.46f, 0.78f),
         ];
         const int segments = 32;
         var m = new MeshData();

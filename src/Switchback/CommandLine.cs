@@ -17,6 +17,8 @@ public sealed class CommandLine
     public bool? Production;
     public bool Phone;
     public string? RideReport;
+    public string? Road;
+    public string? Replay;
     public bool Help;
 
     public const string Usage = """
@@ -34,6 +36,8 @@ public sealed class CommandLine
           --development         plain saves and developer keys in a Release build
           --phone               the phone presentation (touch controls, phone menus)
           --ride-report FILE    write a JSON summary of the run when it ends
+          --road CODE           story and endless rides lay the road of this six-letter code
+          --replay FILE         play a recorded ride back (with --headless: its ride report, as fast as the CPU allows)
           --help                show this text
         """;
 
@@ -74,6 +78,11 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); if (c.Screenshot is null) { error = "--screenshot needs a file"; return null; } break;
                 case "--data-dir": c.DataDir = Next(); if (c.DataDir is null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--ride-report": c.RideReport = Next(); if (c.RideReport is null) { error = "--ride-report needs a file"; return null; } break;
+                case "--road":
+                    c.Road = Next();
+                    if (!Switchback.Game.Road.RoadCode.TryParse(c.Road, out _)) { error = "--road needs a code of six letters"; return null; }
+                    break;
+                case "--replay": c.Replay = Next(); if (c.Replay is null) { error = "--replay needs a file"; return null; } break;
                 default: error = $"Unknown option {a}"; return null;
             }
         }

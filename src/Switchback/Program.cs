@@ -38,6 +38,21 @@ const bool releaseBuild = true;
 string dataDir = DataFolder.Resolve(cl.DataDir);
 Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
 
+// A replay names its scene and settings; one that this build cannot play is refused in one line.
+RideReplay? replay = null;
+if (cl.Replay is not null)
+{
+    if (!ReplayFiles.TryLoad(cl.Replay, out replay, out string refusal))
+    {
+        Console.Error.WriteLine(refusal);
+        Log.CloseFile();
+        return 4;
+    }
+    cl.Scene = replay!.scene;
+    cl.Autopilot = replay.autopilot;
+    cl.Phone = replay.phone;
+}
+
 var options = new RuntimeOptions
 {
     DataPath = dataDir,
@@ -49,6 +64,7 @@ var options = new RuntimeOptions
         production = cl.Production ?? releaseBuild,
         headless = cl.Headless,
         scene = cl.Scene,
+        road = cl.Road,
     },
 };
 
@@ -59,6 +75,7 @@ if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
 }
 
 var runtime = new Runtime(options);
+ReplayFiles.playing = replay;
 RideReport? report = cl.RideReport is null ? null : RideReport.Start();
 var meter = new RunMeter(cl.Frames ?? (cl.Seconds is float seconds ? (int)MathF.Ceiling(seconds * 60f) + 60 : 4096));
 GameContent.Register(runtime);
@@ -71,7 +88,22 @@ if (!runtime.Scenes.Contains(startScene))
 runtime.Scenes.LoadImmediately(startScene);
 
 var limits = new RunLimits(cl.Frames, cl.Seconds);
-if (cl.Headless)
+if (cl.Headless && replay is not null)
+{
+    // Each frame takes the time it took when it was recorded; the run ends with the replay.
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    RideRecorder? tape = GameManager.Instance?.recorder;
+    for (int frame = 0; frame < replay.frames + 1; frame++)
+    {
+        if (tape?.playbackEnded == true) break;
+        runtime.Frame(tape?.NextFrameTime(1f / 60f) ?? 1f / 60f);
+        meter.AfterFrame(runtime);
+    }
+    runtime.SendApplicationQuit();
+    if (report is not null) { meter.Fill(report, runtime, clock.Elapsed.TotalSeconds); RunMeter.Write(report, cl.RideReport!); }
+    runtime.Dispose();
+}
+else if (cl.Headless)
 {
     var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
     host.Run(limits);

@@ -69,6 +69,11 @@ public static class PauseMenuLayout
         options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
         GameObject resumePrompt = PromptBar(canvas);
+        // The road code, to read out to a friend: shown on the pause menu and the clear board alike.
+        Text roadCode = Ui.Label(Ui.Place(Ui.Node("Road Code", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(36f, -28f), new Vector2(560f, 48f)), "Text", "", 30, true, Ui.Ink, TextAnchor.UpperLeft);
+        Ui.Stretch(roadCode.rectTransform);
+        roadCode.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
 
         RectTransform marker = Ui.Place(Ui.Node("New Item", column), new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(-24f, -24f), new Vector2(150f, 44f));
@@ -92,6 +97,7 @@ public static class PauseMenuLayout
         menu.checkpointClearAnimation = board;
         menu.titleText = title;
         menu.resumePrompt = resumePrompt;
+        menu.roadCodeText = roadCode;
         var score = new GameObject("Score Counter");
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();

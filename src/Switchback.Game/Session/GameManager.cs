@@ -74,6 +74,9 @@ public class GameManager : Behaviour, ICheckpointListener
 
     public RideState rideState { get; private set; } = RideState.Starting;
 
+    /// <summary>Records this ride's replay, or plays one back.</summary>
+    public RideRecorder? recorder { get; private set; }
+
     public bool isInPlay => rideState == RideState.InPlay;
 
     private static GameRoot? Root => GameRoot.Instance;
@@ -174,6 +177,7 @@ public class GameManager : Behaviour, ICheckpointListener
             return;
         }
         _instance.Value = this;
+        recorder = RideRecorder.Begin(gameObject.scene?.name ?? "");
         RoadRide.Install((ICheckpointListener)this);
         SceneManager.sceneLoaded += OnSceneLoaded;
         _audio = AudioService.Instance;
@@ -186,6 +190,8 @@ public class GameManager : Behaviour, ICheckpointListener
 
     protected override void OnDestroy()
     {
+        recorder?.End("left", now: true);
+        recorder?.Stop();
         RoadRide.Uninstall(this);
         SceneManager.sceneLoaded -= OnSceneLoaded;
         if (_audio is not null)
@@ -244,7 +250,18 @@ public class GameManager : Behaviour, ICheckpointListener
             }
         }
         rideState = RideState.InPlay;
+        recorder?.Started(ReplayLevel(), _currentLevelType);
     }
+
+    /// <summary>The level the ride's replays are kept under.</summary>
+    private string ReplayLevel() => _currentLevelType switch
+    {
+        LevelType.TRIAL => LevelManager.Instance?.GetCurrentTrial().trialId ?? fallbackLevelId,
+        LevelType.ENDLESS => SceneManager.GetActiveScene().name,
+        _ => currentStoryLevel is { id.Length: > 0 } level ? level.id : fallbackLevelId,
+    };
+
+    private float RideDistance => longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;
 
     protected override void Update()
     {
@@ -345,6 +362,7 @@ public class GameManager : Behaviour, ICheckpointListener
     {
         if (Root is { } root) root.lastDeathsNumber++;
         if (rideState == RideState.InPlay) rideState = RideState.Dead;
+        recorder?.End("death", CurrentScore(), RideDistance, Root?.currentSegmentTimer ?? timePlayed);
     }
 
     /// <summary>The clear board was closed with Continue: the ride goes on.</summary>
@@ -358,6 +376,7 @@ public class GameManager : Behaviour, ICheckpointListener
     public void FinishRide()
     {
         if (rideState is RideState.InPlay or RideState.AtCheckpoint) rideState = RideState.Finished;
+        recorder?.End("clear", CurrentScore(), RideDistance, Root?.currentSegmentTimer ?? timePlayed);
     }
 
     // Hard checkpoints advance the story, so they act only in story rides; a trial or endless ride passing
@@ -403,6 +422,7 @@ public class GameManager : Behaviour, ICheckpointListener
 
         lastSegmentTime = root?.currentSegmentTimer ?? 0f;
         lastSegmentScore = score;
+        recorder?.End("clear", score, RideDistance, lastSegmentTime);
         if (root is not null)
         {
             root.hasSoftCheckpointEnabled = false;
@@ -538,6 +558,7 @@ public class GameManager : Behaviour, ICheckpointListener
 
     private void EndGameplay(string reason)
     {
+        recorder?.End(reason == "quit" ? "quit" : "left", CurrentScore(), RideDistance, Root?.currentSegmentTimer ?? timePlayed, now: reason == "quit");
         if (reason != "retry" && LevelManager.Instance is { } manager) manager.startTriggerCountSinceLastCheckpoint = 0;
         timePlayed = 0f;
         if (reason != "quit") rideState = RideState.Leaving;

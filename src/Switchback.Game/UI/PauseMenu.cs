@@ -6,6 +6,7 @@ using Switchback.Game.Core;
 using Switchback.Game.Modes;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
+using Switchback.Game.Road;
 using Switchback.Game.Services;
 using Switchback.Game.Session;
 
@@ -49,6 +50,8 @@ public class PauseMenu : Behaviour, IRideMenu
     public string checkpointTitle = "CHECKPOINT";
     /// <summary>The "resume" key prompt, shown only where the pause key resumes (the ordinary pause).</summary>
     public GameObject? resumePrompt;
+    /// <summary>The ride's road code ("ROAD KXQBAM"), empty on a trial's fixed road.</summary>
+    public Text? roadCodeText;
 
     private GameObject? _selectedButton;
     private bool _isPaused;
@@ -426,6 +429,11 @@ public class PauseMenu : Behaviour, IRideMenu
     {
         if (titleText) titleText!.text = title;
         if (resumePrompt) resumePrompt!.SetActive(resumable);
+        if (roadCodeText)
+        {
+            string code = RoadRide.currentCode;
+            roadCodeText!.text = code.Length == 0 ? "" : RoadRide.currentRoadEntered ? $"ROAD {code} (ENTERED)" : $"ROAD {code}";
+        }
     }
 
     private static void Show(Button? button, bool visible)

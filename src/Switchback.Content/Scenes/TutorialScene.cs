@@ -5,8 +5,9 @@ using Switchback.Engine.UI;
 namespace Switchback.Content.Scenes;
 
 /// <summary>
-/// "Tutorial": a short, gentle Mountains road with hint cards for steering, braking, drifting and jumping.
-/// Its one checkpoint ends it: the game remembers that the tutorial was played and goes on to "Store".
+/// "Tutorial": a slow, wide Mountains road that brings in one thing at a time, with a card for each lesson that
+/// stays until the rider has done its move. A skip button leaves for "Store" at any time. Its one checkpoint ends
+/// it: the game remembers that the tutorial was played and goes on to "Store".
 /// </summary>
 public static class TutorialScene
 {
@@ -16,20 +17,21 @@ public static class TutorialScene
     {
         RideParts ride = RideScene.Build("tutorial", [RoadCatalogues.Tutorial], PlaceLook.Mountains);
         TutorialHints hints = ride.manager.gameObject.AddComponent<TutorialHints>();
-        BuildCard(hints);
+        RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
+        BuildCard(canvas, hints);
+        BuildSkipButton(canvas, hints);
     }
 
-    private static void BuildCard(TutorialHints hints)
+    private static void BuildCard(RectTransform canvas, TutorialHints hints)
     {
-        RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
         RectTransform card = Ui.Place(Ui.Node("Hint Card", canvas), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -200f), new Vector2(900f, 150f));
+            new Vector2(0f, -200f), new Vector2(1000f, 170f));
         Ui.PanelImage(card, Ui.Panel, 36f);
         Text title = Ui.Label(card, "Title", "", 48, true, Ui.Gold, TextAnchor.UpperCenter);
-        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(860f, 60f));
-        Text body = Ui.Label(card, "Body", "", 34, false, Ui.Ink, TextAnchor.UpperCenter);
+        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(940f, 60f));
+        Text body = Ui.Label(card, "Body", "", 32, false, Ui.Ink, TextAnchor.UpperCenter);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(860f, 60f));
+        Ui.Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(940f, 80f));
         CanvasGroup group = card.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -37,46 +39,97 @@ public static class TutorialScene
         hints.titleText = title;
         hints.bodyText = body;
     }
+
+    // Bottom centre: clear of the bits counter and score above, the speedometer and the phone's touch controls.
+    private static void BuildSkipButton(RectTransform canvas, TutorialHints hints)
+    {
+        Button skip = Ui.MenuButton(canvas, "SkipTutorialButton", "Skip tutorial (Tab)", 64f);
+        Ui.Place((RectTransform)skip.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 64f));
+        // Keys ride the board here: the button is for the pointer, Tab is its key.
+        skip.navigation = new Navigation { mode = Navigation.Mode.None };
+        skip.onClick.AddListener(hints.Skip);
+        hints.skipButton = skip.gameObject;
+    }
 }
 
 /// <summary>
-/// The tutorial's lessons, one card at a time as the rider gets further down the road, and its ending: at
-/// the checkpoint "PlayedTutorial" is stored; once the clear board is closed the ride leaves for "Store".
+/// The tutorial's lessons, one card at a time: a lesson shows once the rider is far enough down the road and the
+/// last lesson is over, and stays up until the rider has done its move (or a generous time has passed). The
+/// board is held slow while the first lessons run. At the checkpoint "PlayedTutorial" is stored; once the clear
+/// board is closed the ride leaves for "Store".
 /// </summary>
 public sealed class TutorialHints : Behaviour
 {
     public const string PlayedTutorialKey = "PlayedTutorial";
 
-    public readonly record struct Hint(float atDistance, string title, string body);
+    /// <summary>What the rider must do to finish a lesson.</summary>
+    public enum Move { SteerBothWays, PushAndBrake, Drift, Jump, GrabOrRevert, CollectBit }
+
+    /// <summary>
+    /// A lesson: shown from <paramref name="atDistance"/> metres, with the board's cruise and pushed top speeds
+    /// (m/s) while it runs.
+    /// </summary>
+    public readonly record struct Hint(float atDistance, string title, string body, Move move, float cruise, float top);
 
     public static readonly Hint[] Hints =
     [
-        new(0f, "Steer", "A / D or the arrow keys (left stick on a pad)"),
-        new(120f, "Push and brake", "W or Up pushes, S or Down brakes (triggers on a pad)"),
-        new(260f, "Drift", "Hold Space while you steer into a bend (A on a pad)"),
-        new(420f, "Jump and flip", "Ramps throw you up: hold Space before the lip, let go in the air"),
-        new(580f, "Grab and revert", "X grabs in the air and spins the board round on the road"),
-        new(740f, "Bits", "Ride through the gems: a crash costs you some of them"),
+        new(0f, "Steer", "Tap A / D or the arrow keys: short taps, not long holds (left stick on a pad)", Move.SteerBothWays, 12f, 18f),
+        new(110f, "Push and brake", "W or Up pushes, S or Down brakes (triggers on a pad)", Move.PushAndBrake, 12f, 18f),
+        new(290f, "Drift", "Hold Space while you steer into the bend, let go on the way out (A on a pad)", Move.Drift, 14f, 20f),
+        new(500f, "Jump and flip", "Ramps throw you up. Hold Space up the ramp, let go in the air to flip", Move.Jump, 17f, 24f),
+        new(620f, "Grab and revert", "X grabs in the air; on the road it spins the board round", Move.GrabOrRevert, 17f, 24f),
+        new(700f, "Bits", "Ride through the gems. A crash costs you some of them", Move.CollectBit, 20f, 30f),
     ];
 
     public CanvasGroup? card;
     public Text? titleText;
     public Text? bodyText;
-    public float cardSeconds = 6f;
+    public GameObject? skipButton;
+    /// <summary>A lesson not done by then gives way to the next.</summary>
+    public float lessonSeconds = 15f;
+    /// <summary>How long the card says "Nice!" once a lesson is done.</summary>
+    public float doneSeconds = 1.2f;
+    /// <summary>The board's speeds once every lesson has run (the rest of the road to the checkpoint).</summary>
+    public float finalCruise = 22f, finalTop = 34f;
 
     private GameManager? _manager;
-    private int _next;
-    private float _shownFor = float.MaxValue;
+    private int _current = -1;
+    private bool _currentDone;
+    private float _shownFor;
+    private float _doneFor;
+    private float _left, _right, _drift, _air;
+    private bool _pushed, _braked;
+    private int _bitsAtStart;
     private bool _reachedEnd;
     private bool _leaving;
+
+    /// <summary>The lesson on the card now (−1 before the first), and how many lessons were done by the rider.</summary>
+    public int currentLesson => _current;
+    public int lessonsDone { get; private set; }
 
     protected override void Start() => _manager = GetComponent<GameManager>();
 
     protected override void Update()
     {
         if (_manager is null) return;
+        if (Input.GetKeyDown(KeyCode.Tab) && !_manager.isPaused) Skip();
         Lessons();
         Ending();
+    }
+
+    /// <summary>Leaves for the store at once, counting the tutorial as played.</summary>
+    public void Skip()
+    {
+        if (_leaving || SceneFlow.isChanging) return;
+        _leaving = true;
+        PlayerPrefs.SetString(PlayedTutorialKey, "true");
+        PlayerPrefs.Save();
+        if (MobileInputManager.instance is { } input)
+        {
+            input.SkipTutorialButton = skipButton;
+            input.skipTutorial();
+        }
+        else SceneFlow.BehindLoadingScreen(SceneNames.Store);
     }
 
     private void Lessons()
@@ -85,16 +138,85 @@ public sealed class TutorialHints : Behaviour
         if (card is null || board is null || !board.IsAlive) return;
         // The board's odometer counts 50 a metre.
         float metres = board.GetDistanceTraveled() / 50f;
-        if (_next < Hints.Length && board.TakingInput && metres >= Hints[_next].atDistance)
+        bool riding = _manager.isInPlay && board.TakingInput && board.isAlive;
+        float dt = Time.deltaTime;
+
+        if (_current >= 0 && !_currentDone && riding)
         {
-            if (titleText) titleText!.text = Hints[_next].title;
-            if (bodyText) bodyText!.text = Hints[_next].body;
-            _next++;
-            _shownFor = 0f;
+            _shownFor += dt;
+            if (Done(Hints[_current].move, board, dt))
+            {
+                _currentDone = true;
+                lessonsDone++;
+                if (bodyText) bodyText!.text = "Nice!";
+            }
+            else if (_shownFor >= lessonSeconds) _currentDone = true;
         }
-        _shownFor += Time.unscaledDeltaTime;
-        float target = _shownFor < cardSeconds && !_manager.isPaused ? 1f : 0f;
-        card.alpha = Mathf.MoveTowards(card.alpha, target, Time.unscaledDeltaTime * 3f);
+        if (_currentDone) _doneFor += dt;
+
+        bool free = _current < 0 || (_currentDone && _doneFor >= doneSeconds);
+        if (free && _current + 1 < Hints.Length && riding && metres >= Hints[_current + 1].atDistance) Show(_current + 1, board);
+        else if (free && _current == Hints.Length - 1) Tune(board, finalCruise, finalTop);
+
+        bool visible = _current >= 0 && !(_currentDone && _doneFor >= doneSeconds) && !_manager.isPaused;
+        card.alpha = Mathf.MoveTowards(card.alpha, visible ? 1f : 0f, Time.unscaledDeltaTime * 3f);
+    }
+
+    private void Show(int index, LongBoardControls board)
+    {
+        _current = index;
+        _currentDone = false;
+        _shownFor = _doneFor = 0f;
+        _left = _right = _drift = _air = 0f;
+        _pushed = _braked = false;
+        _bitsAtStart = BitWallet.Balance;
+        Hint hint = Hints[index];
+        if (titleText) titleText!.text = hint.title;
+        if (bodyText) bodyText!.text = hint.body;
+        Tune(board, hint.cruise, hint.top);
+    }
+
+    private void Tune(LongBoardControls board, float cruise, float top)
+    {
+        board.topHighSpeed = cruise;
+        board.maxSpeed = top;
+        // A first tap should nudge the board, not throw it across the road: steering is softer until the
+        // lessons are over (the player's own setting comes back for the rest of the road).
+        if (_playerTurnPower < 0f) _playerTurnPower = board.turnPower;
+        board.turnPower = _current < Hints.Length - 1 || !_currentDone ? _playerTurnPower * lessonSteering : _playerTurnPower;
+    }
+
+    /// <summary>Share of the player's steering the board turns with during the lessons.</summary>
+    public float lessonSteering = 0.7f;
+    private float _playerTurnPower = -1f;
+
+    private bool Done(Move move, LongBoardControls board, float dt)
+    {
+        MobileInputManager? input = MobileInputManager.instance;
+        int h = input?.horizontalValue ?? 0, v = input?.VerticalValue ?? 0;
+        switch (move)
+        {
+            case Move.SteerBothWays:
+                if (h < 0) _left += dt;
+                if (h > 0) _right += dt;
+                return _left >= 0.1f && _right >= 0.1f;
+            case Move.PushAndBrake:
+                _pushed |= v > 0;
+                _braked |= v < 0;
+                return _pushed && _braked;
+            case Move.Drift:
+                if (board.isSliding || board.drifting) _drift += dt;
+                return _drift >= 0.4f;
+            case Move.Jump:
+                if (!board.grounded) _air += dt;
+                return _air >= 0.4f && board.grounded;
+            case Move.GrabOrRevert:
+                return board.isGrabbing || board.didGrab || board.doOneEighty;
+            case Move.CollectBit:
+                return BitWallet.Balance > _bitsAtStart;
+            default:
+                return false;
+        }
     }
 
     private void Ending()
@@ -104,6 +226,7 @@ public sealed class TutorialHints : Behaviour
             _reachedEnd = true;
             PlayerPrefs.SetString(PlayedTutorialKey, "true");
             PlayerPrefs.Save();
+            if (skipButton) skipButton!.SetActive(false);
         }
         if (_reachedEnd && !_leaving && _manager!.rideState == GameManager.RideState.InPlay)
         {

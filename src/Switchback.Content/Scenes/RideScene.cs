@@ -74,7 +74,7 @@ public static class RideScene
         rig.board = board;
         rig.transform.position = BoardStart + new Vector3(0f, 2f, -4f);
         RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
-        road.roadPathCameraAnimation = intro;
+        road.onPieceLaid += intro.AddPathPoint;
         PauseMenu pause = manager.pauseMenu!;
 
         managerObject.AddComponent<RideAutoplay>();

@@ -72,9 +72,7 @@ public sealed partial class LongBoardControls
 
     // ---- stance switch ---------------------------------------------------------------------------------
 
-    private void StanceSwitchButton() => TryStanceSwitch();
-
-    private void StanceSwitchFrame(float dt)
+    private void StanceSwitchFrame(float dt, bool switchPressed)
     {
         if (flipTanukiCounter <= 180f)
         {
@@ -86,7 +84,7 @@ public sealed partial class LongBoardControls
         else
         {
             tanukiIsFlipping = false;
-            if (Input.GetKeyDown(KeyCode.LeftShift)) TryStanceSwitch();
+            if (switchPressed) TryStanceSwitch();
         }
     }
 
@@ -139,7 +137,7 @@ public sealed partial class LongBoardControls
     private void Rumble(bool on)
     {
         if (!rumbleEnabled) return;
-        InputCheck? check = GameRoot.Instance?.inputCheck;
+        InputCheck? check = InputCheck.current;
         if (check is null || check.GetInputType() != InputCheck.InputType.Controller) return;
         float strength = on ? driftRumbleValue : 0f;
         Input.SetRumble(0, strength, strength, on ? 30f : 0f);

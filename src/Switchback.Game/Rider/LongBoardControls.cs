@@ -74,7 +74,6 @@ public sealed partial class LongBoardControls : Behaviour
     public Template? honkSFXTemplate;
     private bool fixLandingDir;
     public Template? landingEffect;
-    public bool TakingInput = true;
     public bool canGrab = true;
     public bool isGrabbing;
     public bool didGrab;
@@ -106,16 +105,23 @@ public sealed partial class LongBoardControls : Behaviour
     /// <summary>The effect whose orientation follows the riding direction.</summary>
     public Transform? speedEffectTransform;
 
-    private MobileInputManager? _touch;
-    private readonly Action _onDriftReleased, _onRevertPressed, _onRevertReleased, _onJumpClicked;
+    // Whoever holds the controls (a pause, a crash, a tape jingle, the level intro) gives back only its own
+    // hold; the rider steers while nobody holds them. A new board, so a new scene, starts with none.
+    private readonly List<object> _inputHolds = new(4);
 
-    public LongBoardControls()
+    /// <summary>The player's input is accepted: nobody holds it.</summary>
+    public bool TakingInput => _inputHolds.Count == 0;
+
+    /// <summary>Turns the player's steering, push, revert and stance off until <paramref name="owner"/> lets go.</summary>
+    public void HoldInput(object owner)
     {
-        _onDriftReleased = DriftButtonReleased;
-        _onRevertPressed = RevertButtonPressed;
-        _onRevertReleased = RevertButtonReleased;
-        _onJumpClicked = StanceSwitchButton;
+        if (!_inputHolds.Contains(owner)) _inputHolds.Add(owner);
     }
+
+    /// <summary>Gives back <paramref name="owner"/>'s hold; other holds stay.</summary>
+    public void ReleaseInput(object owner) => _inputHolds.Remove(owner);
+
+    public bool IsInputHeldBy(object owner) => _inputHolds.Contains(owner);
 
     // ---- published state for tests and tools -------------------------------------------------------
 
@@ -148,30 +154,7 @@ public sealed partial class LongBoardControls : Behaviour
         distanceTraveled = 0f;
         rumbleEnabled = PlayerPrefs.GetString("EnableRumble", "true") == "true";
 
-        RegisterTouchHandlers();
         transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-    }
-
-    protected override void OnDestroy() => UnregisterTouchHandlers();
-
-    private void RegisterTouchHandlers()
-    {
-        _touch = MobileInputManager.instance;
-        if (_touch is null) return;
-        _touch.onDriftReleased += _onDriftReleased;
-        _touch.onRevertPressed += _onRevertPressed;
-        _touch.onRevertReleased += _onRevertReleased;
-        _touch.onJumpClicked += _onJumpClicked;
-    }
-
-    private void UnregisterTouchHandlers()
-    {
-        if (_touch is null) return;
-        _touch.onDriftReleased -= _onDriftReleased;
-        _touch.onRevertPressed -= _onRevertPressed;
-        _touch.onRevertReleased -= _onRevertReleased;
-        _touch.onJumpClicked -= _onJumpClicked;
-        _touch = null;
     }
 
     // ---- operations ----------------------------------------------------------------------------------
@@ -185,14 +168,14 @@ public sealed partial class LongBoardControls : Behaviour
             RB.velocity = transform.forward * minSpeed;
         }
         slideVal = 0.4f;
-        TakingInput = true;
+        ReleaseInput(this);
     }
 
     public void DisableGameplay()
     {
         dontTanukiAtAll = true;
         if (RB is not null) RB.useGravity = false;
-        TakingInput = false;
+        HoldInput(this);
     }
 
     public float GetDistanceTraveled() => distanceTraveled;

@@ -106,7 +106,7 @@ public class DeathManager : Behaviour
         if (LBC)
         {
             LBC!.isAlive = false;
-            LBC.TakingInput = false;
+            LBC.HoldInput(this);
             ThrowRiderOff(LBC);
         }
 

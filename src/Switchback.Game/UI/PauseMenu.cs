@@ -91,7 +91,7 @@ public class PauseMenu : Behaviour
         foreach (Animator a in GetComponentsInChildren<Animator>(true)) a.updateMode = AnimatorUpdateMode.UnscaledTime;
 
         GameRoot.OnHasUnlockedNewItem += _onNewItem;
-        _inputCheck = GameRoot.Instance?.inputCheck;
+        _inputCheck = InputCheck.current;
         if (_inputCheck) _inputCheck!.onControllerHasDisconnected += _onControllerLost;
         _touchPauseButton = MobileInputManager.instance?.PauseButton;
         if (_touchPauseButton) _touchPauseButton!.onClick += _onTouchPause;
@@ -273,7 +273,7 @@ public class PauseMenu : Behaviour
         GameManager? game = GameManager.Instance;
         if (_isFinalCheckpoint)
         {
-            if (game?.longBoardCTRL is { } board) board.TakingInput = false;
+            if (game?.longBoardCTRL is { } board) board.HoldInput(this);
             // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
             if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level && SceneManager.IsInBuildList(level.sceneName))
                 game?.LoadLevel(level.sceneName, 3f);

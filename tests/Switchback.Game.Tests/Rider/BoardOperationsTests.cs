@@ -56,11 +56,12 @@ public class BoardOperationsTests
         using var w = new TestWorld();
         var script = new ScriptedInput();
         w.Runtime.GetSystem<InputSystem>().backend = script;
+        new GameObject("Input").AddComponent<MobileInputManager>();
         var board = new GameObject("Board").AddComponent<LongBoardControls>();
         w.Run(1f / 60f);
         Time.timeScale = timeScale;
         script.SetKey(KeyCode.LeftShift, true);
-        w.Run(1f / 60f);
+        w.Run(2f / 60f);   // the input manager takes the key, the board the manager's input
         Assert.Equal(switches, board.tanukiFliped);
         script.SetKey(KeyCode.LeftShift, false);
         w.Run(1f);

@@ -77,6 +77,15 @@ public sealed class CommandLine
                 default: error = $"Unknown option {a}"; return null;
             }
         }
+        if (c.Headless && c.Screenshot is not null) { error = "--screenshot needs the window: a --headless run draws nothing"; return null; }
+        if (c.ScreenshotFrame is not null && c.Screenshot is null) { error = "--screenshot-frame needs --screenshot FILE"; return null; }
         return c;
+    }
+
+    /// <summary>A refused command line: one line on standard error, exit code 2.</summary>
+    public static int Refuse(string reason)
+    {
+        Console.Error.WriteLine($"switchback: {reason} (--help lists the options)");
+        return 2;
     }
 }

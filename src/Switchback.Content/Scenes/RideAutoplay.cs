@@ -12,7 +12,6 @@ public sealed class RideAutoplay : Behaviour
     public float menuSeconds = 2.5f;
 
     private GameManager? _manager;
-    private bool _autopilot;
     private bool _directStart;
     private float _introTimer;
     private float _menuTimer;
@@ -20,15 +19,16 @@ public sealed class RideAutoplay : Behaviour
     protected override void Start()
     {
         _manager = GetComponent<GameManager>();
-        _autopilot = Application.launchOptions.autopilot;
         _directStart = Application.launchOptions.scene == gameObject.scene?.name;
     }
 
     protected override void Update()
     {
         if (_manager is null) return;
-        if (_autopilot || _directStart) EndIntroWhenSeen();
-        if (_autopilot) AnswerMenus();
+        // Read live: a player's first key takes over from the autopilot.
+        bool autopilot = DemoAutoplay.playing;
+        if (autopilot || _directStart) EndIntroWhenSeen();
+        if (autopilot) AnswerMenus();
     }
 
     private void EndIntroWhenSeen()

@@ -47,6 +47,7 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     private float _steerError;
     private bool _flipArmed;
     private float _airTime;
+    private float _offRampHeld;
 
     public float lastSteer { get; private set; }
 
@@ -167,8 +168,11 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     {
         if (board!.grounded)
         {
+            // Back on the road after a hop too short to flip, or off a ramp that threw nothing: let the drift go,
+            // or it would be held into the next bend.
+            if (_airTime > 0f || (!board.isOnRamp && (_offRampHeld += Time.deltaTime) > 1f)) _flipArmed = false;
+            if (board.isOnRamp) { _flipArmed = true; _offRampHeld = 0f; }
             _airTime = 0f;
-            if (board.isOnRamp) _flipArmed = true;
             return _flipArmed;
         }
         if (!_flipArmed) return false;

@@ -12,17 +12,27 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_first_run_rides_the_tutorial_to_its_end_and_the_next_start_goes_to_the_store()
+    public void The_autopilot_alone_plays_a_fresh_game_from_the_splash_through_the_tutorial_and_store_into_the_first_level()
     {
         using (var run = new GameRun(_folder.Path))
         {
             Assert.Equal(SplashScreenScene.Name, run.ActiveScene);
-            run.RunFor(1f);
-            run.Press(KeyCode.Space);
             run.RunUntilScene(TutorialScene.Name, 15f);
             run.RunUntil(() => run.ActiveScene == StoreScene.Name, 300f, "the tutorial to end in the store");
             Assert.Contains("tutorial", run.Report.hardCheckpoints);
             Assert.Equal("true", PlayerPrefs.GetString(TutorialHints.PlayedTutorialKey, "false"));
+            // The store starts the next unlocked level on its own.
+            run.RunUntilScene(MountainsScene.Name, 20f);
+            Assert.Equal("mountains-0", GameRoot.Instance!.mainStoryLibrary!.currentStoryLevel!.id);
+            run.RunUntil(() => run.Report.hardCheckpoints.Contains("mountains-0"), 400f, "mountains-0 cleared");
+            Assert.Equal([SplashScreenScene.Name, TutorialScene.Name, StoreScene.Name, MountainsScene.Name], run.Report.scenes.Distinct());
+
+            // A player's key takes over: the board is theirs and no menu is answered for them.
+            run.RunUntil(() => run.IsRiding, 30f, "riding after the clear board");
+            run.Press(KeyCode.LeftArrow);
+            Assert.False(Application.launchOptions.autopilot);
+            Assert.Null(MobileInputManager.instance!.inputSource);
+            Assert.False(run.Board!.GetComponent<Autopilot>()!.enabled);
             run.Quit();
         }
         using (var again = new GameRun(_folder.Path))

@@ -16,6 +16,11 @@ public static class TutorialScene
     public static void Build(Scene scene)
     {
         RideParts ride = RideScene.Build("tutorial", [RoadCatalogues.Tutorial], PlaceLook.Mountains);
+        ride.manager.unrecordedLevel = new StoryLevel
+        {
+            levelName = "Tutorial", levelNumber = "0-1",
+            levelDescription = "A slow, wide road to learn the board on: each card waits for its move.",
+        };
         TutorialHints hints = ride.manager.gameObject.AddComponent<TutorialHints>();
         RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
         BuildCard(canvas, hints);

@@ -81,7 +81,8 @@ public class SpeedometerHUD : Behaviour
     protected override void Update()
     {
         LongBoardControls? board = Board();
-        if (board is null) return;
+        // After a crash the gauge keeps the speed of the crash while the rider lies still.
+        if (board is null || !board.isAlive) return;
         Step(board.speed0to1Probable, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
     }
 

@@ -1,4 +1,3 @@
-
 namespace Switchback.Game.Core;
 
 /// <summary>

@@ -10,6 +10,8 @@ public interface IProgressHost
     StoryLibrary? storyLibrary { get; }
     int deathsSinceCheckpoint { get; }
     bool isProductionBuild { get; }
+    /// <summary>The trial being ridden, or null outside a trial ride.</summary>
+    Trial? currentTrial { get; }
     /// <summary>Deferred saves run here; null or switched off means write now.</summary>
     Behaviour? saveRunner { get; }
     void UnlockStoreItem(string storeLockId);

@@ -160,7 +160,7 @@ public sealed partial class LongBoardControls
         if (canGrab && isGrabbing)
         {
             anim?.SetBool("grab", true);
-            if (!didGrab) InstantTrick(400, "Grab");
+            if (!didGrab) InstantTrick(Tricks.Grab);
             didGrab = true;
         }
     }
@@ -175,11 +175,11 @@ public sealed partial class LongBoardControls
     {
         PlayLandingEffect();
 
-        float spin = MathF.Abs(airRotDegCounter);
-        if (spin > 680f) InstantTrick(2200, "Air 720");
-        else if (spin > 510f) InstantTrick(1400, "Air 540");
-        else if (spin > 340f) { InstantTrick(800, "Air 360"); Mission(MissionType.ThreeFiddy, 1); }
-        else if (spin > 160f) { InstantTrick(300, "Air 180"); Mission(MissionType.OneEighty, 1); }
+        if (Tricks.SpinFor(MathF.Abs(airRotDegCounter)) is { } spin)
+        {
+            InstantTrick(spin.trick);
+            if (spin.mission is { } mission) Mission(mission, 1);
+        }
 
         airRotDegCounter = 0f;
         if (RB is not null)

@@ -1,8 +1,4 @@
-using Switchback.Game.Controls;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
-using Switchback.Game.SetPieces;
-using Switchback.Game.UI;
 
 namespace Switchback.Game.Rider;
 
@@ -95,7 +91,12 @@ public sealed partial class LongBoardControls : Behaviour
     private float flipTanukiCounter = 999f;
     public bool tanukiIsFlipping;
     private float tanukiFlipDirection = 1f;
-    public CrabSystem? crabSystem;
+    /// <summary>The ride's score and missions, handed by the ride's builder or its session.</summary>
+    public ScoreSystem? scoreSystem;
+    public MissionManagerHUD? missionManagerHUD;
+
+    /// <summary>A flip was made (the crabs riding the board let go).</summary>
+    public event Action? onFlipped;
     public float crabWiggle;
     public bool isAlive = true;
     private bool dontTanukiAtAll;
@@ -136,6 +137,25 @@ public sealed partial class LongBoardControls : Behaviour
 
     // ---- life cycle ----------------------------------------------------------------------------------
 
+    private static readonly RuntimeLocal<LongBoardControls?> _ridden = new();
+
+    /// <summary>The board of this ride: the first to wake, unless the ride's session names another.</summary>
+    public static LongBoardControls? ridden
+    {
+        get => _ridden.Value is { IsAlive: true } board ? board : null;
+        set => _ridden.Value = value;
+    }
+
+    protected override void Awake()
+    {
+        if (ridden is null) ridden = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ridden.Value == this) _ridden.Value = null;
+    }
+
     protected override void Start()
     {
         RB ??= GetComponent<Rigidbody>();
@@ -148,8 +168,7 @@ public sealed partial class LongBoardControls : Behaviour
         }
 
         // The stored sensitivity sets the turn rates before the first ride frame.
-        TurnSlider.Apply(this, TurnSlider.ReadStored());
-        currentTurnPower = turnPower;
+        BoardTuning.Stored().ApplyTurnRates(this);
         anim?.SetFloat("grabDir", 1f);
         distanceTraveled = 0f;
         rumbleEnabled = PlayerPrefs.GetString("EnableRumble", "true") == "true";
@@ -204,13 +223,13 @@ public sealed partial class LongBoardControls : Behaviour
     public void DoHighFive()
     {
         highFive = true;
-        InstantTrick(1500, "BIRD FIVE");
+        InstantTrick(Tricks.BirdFive);
     }
 
     public void DoRevertBitCombo()
     {
         revertBitCombo = true;
-        InstantTrick(400, "BIT REVERT");
+        InstantTrick(Tricks.BitRevert);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
@@ -238,21 +257,13 @@ public sealed partial class LongBoardControls : Behaviour
         return Probe(fTracksPoint, down, 0.6f) && Probe(bTracksPoint, down, 0.6f);
     }
 
-    private static ScoreSystem? Score
-    {
-        get
-        {
-            GameManager? gm = GameManager.Instance;
-            return gm is not null && gm.scoreSystem ? gm.scoreSystem : null;
-        }
-    }
+    private ScoreSystem? Score => scoreSystem ? scoreSystem : null;
 
-    private static void InstantTrick(float points, string description) => Score?.InstantTrick(points, description);
+    private void InstantTrick(TrickAward trick) => Score?.InstantTrick(trick.points, trick.name);
 
-    private static void Mission(MissionType type, int count)
+    private void Mission(MissionType type, int count)
     {
-        GameManager? gm = GameManager.Instance;
-        if (gm is not null && gm.missionManagerHUD) gm.missionManagerHUD!.UpdateMissionProgress(type, count);
+        if (missionManagerHUD) missionManagerHUD!.UpdateMissionProgress(type, count);
     }
 
     private static float Sign(float v) => v >= 0f ? 1f : -1f;

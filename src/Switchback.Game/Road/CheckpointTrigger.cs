@@ -1,5 +1,3 @@
-using Switchback.Game.Progress;
-
 namespace Switchback.Game.Road;
 
 /// <summary>

@@ -9,7 +9,6 @@ using Switchback.Game.Rider;
 using Switchback.Game.Road;
 using Switchback.Game.Scoring;
 using Switchback.Game.SetPieces;
-using Switchback.Game.UI;
 
 namespace Switchback.Game.Session;
 
@@ -30,18 +29,16 @@ public class GameManager : Behaviour, ICheckpointListener
     public NewGameplayCamera? newCamRig;
     public RoadGenerator? newRoadGen;
     public ScoreSystem? scoreSystem;
-    public CollectablesHUD? collectablesHUD;
-    public PauseMenu? pauseMenu;
+    /// <summary>The ride's pause menu, through what the session asks of it.</summary>
+    public IRideMenu? pauseMenu;
     public MissionManagerHUD? missionManagerHUD;
     public ChatBubbleHUD? chatBubbleHUD;
     public NewGameplayCamera? newGameplayCamera;
     public BabyRaccoonSystem? babyRaccoon;
-    public ProgressMenu? progressMenu;
     public ConversationManager? conversationManager;
     /// <summary>Material-capture texture of the level's materials.</summary>
     public Texture? LevelMatCap;
     public TimeTrialsTimer? timeTrialsTimer;
-    public Minimap? minimap;
     public PhotoModeCameraMovement? PhotoModeCameraMovement;
     public RaccoonAnimations? raccoonAnimations;
     public SunAnimatorBPM? sunAnimatorBPM;
@@ -146,6 +143,32 @@ public class GameManager : Behaviour, ICheckpointListener
 
     private static UICanvas? Overlay => SceneFlow.overlay;
 
+    /// <summary>The pause menu while it lives.</summary>
+    internal IRideMenu? Menu => pauseMenu is EngineObject { IsAlive: false } ? null : pauseMenu;
+
+    // The session holds the ride's parts; here each is handed the others it works with. A part its builder
+    // already wired keeps what it was given.
+    private void HandOverRideParts()
+    {
+        LongBoardControls? board = longBoardCTRL ? longBoardCTRL : null;
+        if (board is not null)
+        {
+            LongBoardControls.ridden = board;
+            board.scoreSystem ??= scoreSystem;
+            board.missionManagerHUD ??= missionManagerHUD;
+            if (board.GetComponent<DeathManager>() is { } death) death.game ??= this;
+        }
+        if (scoreSystem) scoreSystem!.missions ??= missionManagerHUD;
+        if (missionManagerHUD) missionManagerHUD!.scoreSystem ??= scoreSystem;
+        if (newCamRig) newCamRig!.board ??= board;
+        if (roadPathCameraAnimation is { } intro)
+        {
+            intro.board ??= board;
+            intro.rideCamera ??= newCamRig;
+            intro.menu ??= pauseMenu;
+        }
+    }
+
     protected override void Awake()
     {
         if (Instance is { } other && other != this)
@@ -196,11 +219,12 @@ public class GameManager : Behaviour, ICheckpointListener
             else transition.PlayCasseteTransition();
         }
         Overlay?.FadeBlackScreen(this, 0f, 0.5f, scaledTime: true);
-        pauseMenu?.SetGameplayVolume(0f);
+        Menu?.SetGameplayVolume(0f);
     }
 
     protected override void Start()
     {
+        HandOverRideParts();
         if (Root is { } root) root.currentGameManager = this;
         Time.timeScale = 1f;
         timePlayed = 0f;
@@ -261,7 +285,7 @@ public class GameManager : Behaviour, ICheckpointListener
             Log.Info($"Story level \"{fallbackLevelId}\" is not in the story library; riding without a level record.");
             currentStoryLevel = new StoryLevel();
         }
-        if (pauseMenu) pauseMenu!.nextCheckpointLevelNumberString = currentStoryLevel.levelNumber;
+        if (Menu is { } menu) menu.nextCheckpointLevelNumberString = currentStoryLevel.levelNumber;
         roadPathCameraAnimation?.UpdateIntroCinematicText(
             currentStoryLevel.levelName, currentStoryLevel.levelDescription, currentStoryLevel.levelNumber);
     }
@@ -380,7 +404,7 @@ public class GameManager : Behaviour, ICheckpointListener
         rideState = isEndingCheckpoint ? RideState.Finished : RideState.AtCheckpoint;
         _checkpointMenuSeen = false;
 
-        if (!isEndingCheckpoint) pauseMenu?.CheckpointReached();
+        if (!isEndingCheckpoint) Menu?.CheckpointReached();
 
         var save = SaveSystem.CurrentSaveData();
         var level = currentStoryLevel ??= new StoryLevel();

@@ -185,6 +185,9 @@ public class GameRoot : Behaviour, IProgressHost
     bool IProgressHost.isProductionBuild => isProduction;
     Behaviour? IProgressHost.saveRunner => this;
 
+    Trial? IProgressHost.currentTrial =>
+        LevelManager.Instance is { } levels && levels.GetCurrentLevelType() == LevelType.TRIAL ? levels.GetCurrentTrial() : null;
+
     /// <summary>"v" + version + "-PROD" or "-DEV".</summary>
     public string GetGameVersion() => $"v{Application.version}{(isProduction ? "-PROD" : "-DEV")}";
 
@@ -231,18 +234,8 @@ public class GameRoot : Behaviour, IProgressHost
         _onHasUnlockedNewItem.Value?.Invoke(newlyUnlocked);
     }
 
-    /// <summary>
-    /// Minutes, seconds and thousandths ("01:15:250"). Rounded to whole milliseconds first, so 1.9995 s
-    /// shows as 00:02:000; negative and NaN show as zero.
-    /// </summary>
-    public static string FloatToTimeFormat(float timeCount)
-    {
-        long ms = float.IsNaN(timeCount) || timeCount <= 0f
-            ? 0
-            : (long)Math.Min(Math.Round(timeCount * 1000.0, MidpointRounding.AwayFromZero), long.MaxValue / 2);
-        long minutes = ms / 60000, seconds = ms / 1000 % 60, thousandths = ms % 1000;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:000}", minutes, seconds, thousandths);
-    }
+    /// <summary>"00:00:000": see <see cref="TimeFormat.FloatToTimeFormat"/>.</summary>
+    public static string FloatToTimeFormat(float timeCount) => TimeFormat.FloatToTimeFormat(timeCount);
 
     internal static bool AddIfMissing(List<string> list, string id)
     {

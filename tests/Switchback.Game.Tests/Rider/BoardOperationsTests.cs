@@ -32,8 +32,8 @@ public class BoardOperationsTests
     [InlineData(null, 45f)]               // nothing stored: the default
     [InlineData(80f, 80f)]
     [InlineData(float.NaN, 45f)]          // a damaged value is not applied
-    [InlineData(1000f, TurnSlider.MaxValue)]
-    [InlineData(-5f, TurnSlider.MinValue)]
+    [InlineData(1000f, BoardTuning.MaxSensitivity)]
+    [InlineData(-5f, BoardTuning.MinSensitivity)]
     public void The_board_applies_the_stored_turn_sensitivity_when_it_starts(float? stored, float expected)
     {
         using var w = new TestWorld();

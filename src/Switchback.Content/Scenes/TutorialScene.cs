@@ -71,19 +71,19 @@ public sealed class TutorialHints : Behaviour
     public enum Move { SteerBothWays, PushAndBrake, Drift, Jump, GrabOrRevert, CollectBit }
 
     /// <summary>
-    /// A lesson: shown from <paramref name="atDistance"/> metres, with the board's cruise and pushed top speeds
-    /// (m/s) while it runs.
+    /// A lesson: shown from <paramref name="atDistance"/> metres, with the speed (m/s) the board rolls at on its
+    /// own while it runs (pushing still goes faster).
     /// </summary>
-    public readonly record struct Hint(float atDistance, string title, string body, Move move, float cruise, float top);
+    public readonly record struct Hint(float atDistance, string title, string body, Move move, float cruise);
 
     public static readonly Hint[] Hints =
     [
-        new(0f, "Steer", "Tap A / D or the arrow keys: short taps, not long holds (left stick on a pad)", Move.SteerBothWays, 12f, 18f),
-        new(110f, "Push and brake", "W or Up pushes, S or Down brakes (triggers on a pad)", Move.PushAndBrake, 12f, 18f),
-        new(290f, "Drift", "Hold Space while you steer into the bend, let go on the way out (A on a pad)", Move.Drift, 14f, 20f),
-        new(500f, "Jump and flip", "Ramps throw you up. Hold Space up the ramp, let go in the air to flip", Move.Jump, 17f, 24f),
-        new(620f, "Grab and revert", "X grabs in the air; on the road it spins the board round", Move.GrabOrRevert, 17f, 24f),
-        new(700f, "Bits", "Ride through the gems. A crash costs you some of them", Move.CollectBit, 20f, 30f),
+        new(0f, "Steer", "Tap A / D or the arrow keys: short taps, not long holds (left stick on a pad)", Move.SteerBothWays, 12f),
+        new(110f, "Push and brake", "W or Up pushes, S or Down brakes (triggers on a pad)", Move.PushAndBrake, 12f),
+        new(290f, "Drift", "Hold Space while you steer into the bend, let go on the way out (A on a pad)", Move.Drift, 14f),
+        new(500f, "Jump and flip", "Ramps throw you up. Hold Space up the ramp, let go in the air to flip", Move.Jump, 17f),
+        new(620f, "Grab and revert", "X grabs in the air; on the road it spins the board round", Move.GrabOrRevert, 17f),
+        new(700f, "Bits", "Ride through the gems. A crash costs you some of them", Move.CollectBit, 20f),
     ];
 
     public CanvasGroup? card;
@@ -94,8 +94,8 @@ public sealed class TutorialHints : Behaviour
     public float lessonSeconds = 15f;
     /// <summary>How long the card says "Nice!" once a lesson is done.</summary>
     public float doneSeconds = 1.2f;
-    /// <summary>The board's speeds once every lesson has run (the rest of the road to the checkpoint).</summary>
-    public float finalCruise = 22f, finalTop = 34f;
+    /// <summary>The board's rolling speed once every lesson has run (the rest of the road to the checkpoint).</summary>
+    public float finalCruise = 22f;
 
     private GameManager? _manager;
     private int _current = -1;
@@ -105,6 +105,7 @@ public sealed class TutorialHints : Behaviour
     private float _left, _right, _drift, _air;
     private bool _pushed, _braked;
     private int _bitsAtStart;
+    private bool _lessonsOver;
     private bool _reachedEnd;
     private bool _leaving;
 
@@ -161,7 +162,11 @@ public sealed class TutorialHints : Behaviour
 
         bool free = _current < 0 || (_currentDone && _doneFor >= doneSeconds);
         if (free && _current + 1 < Hints.Length && riding && metres >= Hints[_current + 1].atDistance) Show(_current + 1, board);
-        else if (free && _current == Hints.Length - 1) Tune(board, finalCruise, finalTop);
+        else if (free && _current == Hints.Length - 1 && !_lessonsOver)
+        {
+            _lessonsOver = true;
+            Tune(board, finalCruise);
+        }
 
         bool visible = _current >= 0 && !(_currentDone && _doneFor >= doneSeconds) && !_manager.isPaused;
         card.alpha = Mathf.MoveTowards(card.alpha, visible ? 1f : 0f, Time.unscaledDeltaTime * 3f);
@@ -178,13 +183,12 @@ public sealed class TutorialHints : Behaviour
         Hint hint = Hints[index];
         if (titleText) titleText!.text = hint.title;
         if (bodyText) bodyText!.text = hint.body;
-        Tune(board, hint.cruise, hint.top);
+        Tune(board, hint.cruise);
     }
 
-    private void Tune(LongBoardControls board, float cruise, float top)
+    private void Tune(LongBoardControls board, float cruise)
     {
         board.topHighSpeed = cruise;
-        board.maxSpeed = top;
         // A first tap should nudge the board, not throw it across the road: steering is softer until the
         // lessons are over (the player's own setting comes back for the rest of the road).
         if (_playerTurnPower < 0f) _playerTurnPower = board.turnPower;

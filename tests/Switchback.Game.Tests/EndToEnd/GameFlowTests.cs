@@ -131,6 +131,17 @@ public sealed class GameFlowTests : IDisposable
         run.RunUntil(() => run.Report.deaths.Count >= 1, 30f, "a crash");
         Assert.True(before.pauseMenu!.isOpen);
 
+        // The wipe-out form says what the crash cost, and the HUD holds still under it.
+        var menu = (PauseMenu)before.pauseMenu;
+        Assert.True(menu.crashCostText!.gameObject.activeSelf);
+        Assert.StartsWith("Lost ", menu.crashCostText.text);
+        SpeedometerHUD gauge = EngineObject.FindObjectOfType<SpeedometerHUD>()!;
+        float shown = gauge.smoothSpeed;
+        int bitsShown = BitWallet.Balance;
+        run.RunFor(1.5f);
+        Assert.Equal(shown, gauge.smoothSpeed);
+        Assert.Equal(bitsShown, BitWallet.Balance);
+
         // The death menu's retry (pressed by the autopilot) reloads the scene from the soft checkpoint.
         run.RunUntil(() => run.Manager is { } m && m != before && m.isInPlay, 20f, "the retry");
         Assert.Equal(softScore, run.Manager!.scoreSystem!.GetScore());

@@ -58,6 +58,7 @@ public sealed class GameCatalogues
     public void ApplyTo(GameRoot root)
     {
         root.mainStoryLibrary = Story;
+        if (root.GetComponent<DevTools>() is { } dev) dev.trialsLibrary = Trials;
         if (root.achievementManager is not { } manager) return;
         manager.achievementLibrary = Achievements;
         manager.storyLibrary = Story;

@@ -256,8 +256,10 @@ public static class RideHud
 
     private static SpeedometerHUD Speedometer(RectTransform canvas, TanukiBitsHUD bits)
     {
-        RectTransform panel = Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f),
-            new Vector2(-48f, 44f), new Vector2(430f, 206f));
+        // Bottom right; on the phone the drift and revert pads stand there, so bottom centre, between the pads.
+        RectTransform panel = Application.launchOptions.phone
+            ? Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(430f, 206f))
+            : Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-48f, 44f), new Vector2(430f, 206f));
         Ui.PanelImage(panel, Ui.Panel, 40f);
         Text whole = Ui.Label(panel, "Speed", "0", 96, true, Ui.Ink, TextAnchor.LowerRight);
         Ui.Place(whole.rectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(250f, -14f), new Vector2(220f, 100f));

@@ -39,7 +39,8 @@ public static class MobileInputCanvas
         anywhere.gameObject.AddComponent<TouchButton>().hideWhenReleased = true;
         anywhere.gameObject.SetActive(phone);
 
-        Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(120f, 120f), phone);
+        // Right of the bit counter and the poison icon beside it, level with them.
+        Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(690f, -106f), new Vector2(120f, 120f), phone);
         return go;
     }
 

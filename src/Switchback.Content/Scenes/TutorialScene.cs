@@ -45,11 +45,14 @@ public static class TutorialScene
         hints.bodyText = body;
     }
 
-    // Bottom centre: clear of the bits counter and score above, the speedometer and the phone's touch controls.
+    // Bottom centre, clear of the bits counter and score above and the speedometer; on the phone, whose
+    // speedometer stands there, above the right-hand touch controls.
     private static void BuildSkipButton(RectTransform canvas, TutorialHints hints)
     {
-        Button skip = Ui.MenuButton(canvas, "SkipTutorialButton", "Skip tutorial (Tab)", 64f);
-        Ui.Place((RectTransform)skip.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 64f));
+        bool phone = Application.launchOptions.phone;
+        Button skip = Ui.MenuButton(canvas, "SkipTutorialButton", phone ? "Skip tutorial" : "Skip tutorial (Tab)", 64f);
+        if (phone) Ui.Place((RectTransform)skip.transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-48f, 540f), new Vector2(360f, 64f));
+        else Ui.Place((RectTransform)skip.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 64f));
         // Keys ride the board here: the button is for the pointer, Tab is its key.
         skip.navigation = new Navigation { mode = Navigation.Mode.None };
         skip.onClick.AddListener(hints.Skip);
@@ -144,7 +147,8 @@ public sealed class TutorialHints : Behaviour
         if (card is null || board is null || !board.IsAlive) return;
         // The board's odometer counts 50 a metre.
         float metres = board.GetDistanceTraveled() / 50f;
-        bool riding = _manager.isInPlay && board.TakingInput && board.isAlive;
+        bool riding = _manager.isInPlay && board.TakingInput && board.isAlive
+            && GameRoot.Instance?.transitionManager is not { isCassetteShowing: true };
         float dt = Time.deltaTime;
 
         if (_current >= 0 && !_currentDone && riding)

@@ -28,6 +28,8 @@ public static class GameRootTemplate
         root.loadingCanvas = go.AddComponent<LoadingCanvas>();
         root.transitionManager = go.AddComponent<TransitionManager>();
         root.achievementManager = go.AddComponent<AchievementManager>();
+        // The developer keys: it switches itself off in a production run.
+        go.AddComponent<DevTools>();
         GameCatalogues.Load(Runtime.Current).ApplyTo(root);
         root.endlessSceneNames = [.. SceneNames.Endless];
 

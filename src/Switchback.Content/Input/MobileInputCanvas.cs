@@ -39,8 +39,9 @@ public static class MobileInputCanvas
         anywhere.gameObject.AddComponent<TouchButton>().hideWhenReleased = true;
         anywhere.gameObject.SetActive(phone);
 
-        // Right of the bit counter and the poison icon beside it, level with them.
-        Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(690f, -106f), new Vector2(120f, 120f), phone);
+        // Left, below the bit counter and the objective card that slides in under it: the top centre is the
+        // roulette's, the top right the score's.
+        Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(110f, -410f), new Vector2(120f, 120f), phone);
         return go;
     }
 

@@ -193,6 +193,9 @@ public sealed class TutorialHints : Behaviour
     private void Tune(LongBoardControls board, float cruise)
     {
         board.topHighSpeed = cruise;
+        // Bits and drifts speed the board up towards its top speed: in the lessons that is a little above the cruise.
+        if (_playerTopSpeed < 0f) _playerTopSpeed = board.maxSpeed;
+        board.maxSpeed = _current < Hints.Length - 1 || !_currentDone ? Math.Min(_playerTopSpeed, cruise * 1.4f) : _playerTopSpeed;
         // A first tap should nudge the board, not throw it across the road: steering is softer until the
         // lessons are over (the player's own setting comes back for the rest of the road).
         if (_playerTurnPower < 0f) _playerTurnPower = board.turnPower;
@@ -202,6 +205,7 @@ public sealed class TutorialHints : Behaviour
     /// <summary>Share of the player's steering the board turns with during the lessons.</summary>
     public float lessonSteering = 0.7f;
     private float _playerTurnPower = -1f;
+    private float _playerTopSpeed = -1f;
 
     private bool Done(Move move, LongBoardControls board, float dt)
     {

@@ -38,7 +38,7 @@ public class TransitionManager : Behaviour
     private Coroutine? _cassetteRun;
 
     /// <summary>While the tape crosses the screen: cards of the ride wait rather than sit under it.</summary>
-    public bool isCassetteShowing => _cassetteRun is not null;
+    public bool isCassetteShowing => cassette && cassette!.gameObject.activeInHierarchy;
     private Coroutine? _levelNameRun;
 
     private static StoryLevel? CurrentStoryLevel => GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel;

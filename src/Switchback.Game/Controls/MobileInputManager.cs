@@ -159,26 +159,23 @@ public sealed class MobileInputManager : Behaviour
             MobileInputCanvas.name = CanvasName;
         }
 
-        Transform canvas = MobileInputCanvas!.transform;
-        if (canvas.childCount < 8) Log.Info($"The touch canvas has {canvas.childCount} of its 8 buttons; the missing ones are skipped");
         Detach();
-        LeftArrowButton = ButtonAt(canvas, 0);
-        RightArrowButton = ButtonAt(canvas, 1);
-        DriftButton = ButtonAt(canvas, 2);
-        RevertButton = ButtonAt(canvas, 3);
-        JumpButton = ButtonAt(canvas, 4);
-        brakeButton = ButtonAt(canvas, 5);
-        anywhereOnScreen = ButtonAt(canvas, 6);
-        PauseButton = ButtonAt(canvas, 7);
+        TouchControls? controls = MobileInputCanvas!.GetComponent<TouchControls>();
+        if (controls is null) Log.Info("The touch canvas names no controls; touch is off in this scene");
+        LeftArrowButton = controls?.leftArrow;
+        RightArrowButton = controls?.rightArrow;
+        DriftButton = controls?.drift;
+        RevertButton = controls?.revert;
+        JumpButton = controls?.jump;
+        brakeButton = controls?.brake;
+        anywhereOnScreen = controls?.anywhereOnScreen;
+        PauseButton = controls?.pause;
 
         string active = SceneManager.GetActiveScene().name;
         if (anywhereOnScreen is not null && (active == SceneNames.Tutorial || active == SceneNames.SplashScreen || active == SceneNames.Store))
             anywhereOnScreen.gameObject.SetActive(false);
         Attach();
     }
-
-    private static TouchButton? ButtonAt(Transform canvas, int index) =>
-        index < canvas.childCount ? canvas.GetChild(index).GetComponent<TouchButton>() : null;
 
     // Our own handlers only, and never twice: a canvas that outlives a scene keeps one set.
     private void Attach()

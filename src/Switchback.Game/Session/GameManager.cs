@@ -95,7 +95,7 @@ public class GameManager : Behaviour, ICheckpointListener
         _onTempo = OnTempo;
     }
 
-    /// <summary>A tape change holds the steering for its jingle and the score until its song starts,
+    /// <summary>A tape change holds the steering for its jingle and the trick queue until its song starts,
     /// and gives back only what it took: a crash or a pause meanwhile keeps its own hold.</summary>
     private void OnTapeStep(AudioService.TapeStep step)
     {
@@ -107,8 +107,9 @@ public class GameManager : Behaviour, ICheckpointListener
                 if (!longBoardCTRL.IsAlive() || !longBoardCTRL!.isAlive) return;
                 _tapeBoard = longBoardCTRL;
                 _tapeBoard.HoldInput(audio);
+                // The tricks wait rather than vanish: the tape's own points and a drift running now are paid after.
                 _tapeScore = scoreSystem.IsAlive() ? scoreSystem : null;
-                _tapeScore?.MuteScores(true);
+                _tapeScore?.HoldTrickQueue(true);
                 break;
             case AudioService.TapeStep.JingleEnded:
                 if (_tapeBoard.IsAlive()) _tapeBoard!.ReleaseInput(audio);
@@ -119,8 +120,7 @@ public class GameManager : Behaviour, ICheckpointListener
                 _tapeBoard = null;
                 _tapeScore = null;
                 if (board.IsAlive()) board!.ReleaseInput(audio);
-                if (audio.isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
-                if (score.IsAlive()) score!.MuteScores(false);
+                if (score.IsAlive()) score!.HoldTrickQueue(false);
                 break;
         }
     }
@@ -215,8 +215,8 @@ public class GameManager : Behaviour, ICheckpointListener
         TimeScale.Set(1f);
         if (Root?.transitionManager is { } transition)
         {
-            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCasseteTransition();
-            else transition.PlayCasseteTransition();
+            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCassetteTransition();
+            else transition.PlayCassetteTransition();
         }
         Overlay?.FadeBlackScreen(this, 0f, 0.5f, scaledTime: true);
         Menu?.SetGameplayVolume(0f);
@@ -411,8 +411,7 @@ public class GameManager : Behaviour, ICheckpointListener
         RideReport.RecordHardCheckpoint(level.id.Length > 0 ? level.id : fallbackLevelId);
         if (level.id.Length > 0)
         {
-            if (level.id == "mountains-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "city-0");
-            if (level.id == "city-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "seaside-0");
+            foreach (string opened in level.storyLevelIdsUnlocked) GameRoot.AddIfMissing(save.unlockedStoryLevelIds, opened);
             SaveSystem.SubmitLevelRecord(level.id, lastSegmentTime, (int)Math.Clamp(MathF.Truncate(lastSegmentScore), 0f, int.MaxValue),
                 LevelRecordType.STORY);
             SaveSystem.SubmitMedalInfo(level, lastSegmentTime, (int)Math.Clamp(MathF.Ceiling(lastSegmentScore), 0f, int.MaxValue));

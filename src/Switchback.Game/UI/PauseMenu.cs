@@ -129,7 +129,7 @@ public class PauseMenu : Behaviour, IRideMenu
             return;
         }
         Transform options = optionsList!;
-        if (options.childCount == 0 || options.GetChild(0).name != TurnSliderLabelName)
+        if (options.Find(TurnSliderLabelName) is null)
         {
             Template? label = Resources.Load(TurnSliderLabelName);
             Template? slider = Resources.Load(TurnSliderName);

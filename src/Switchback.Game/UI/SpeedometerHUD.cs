@@ -92,10 +92,10 @@ public class SpeedometerHUD : Behaviour
         if (board is null || !board.isAlive) return;
         if (_scaleTop <= 0f || _scaleTop == board.maxSpeed)
         {
-            Step(board.speed0to1Probable, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
+            Step(board.speedInRange0to1, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
             return;
         }
-        float speed = Mathf.Lerp(board.minSpeed, board.maxSpeed, board.speed0to1Probable);
+        float speed = Mathf.Lerp(board.minSpeed, board.maxSpeed, board.speedInRange0to1);
         float range = _scaleTop - board.minSpeed;
         Step(range > 0f ? Mathf.Clamp01((speed - board.minSpeed) / range) : 0f, board.minSpeed, _scaleTop, Time.unscaledDeltaTime);
     }

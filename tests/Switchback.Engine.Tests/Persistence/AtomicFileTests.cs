@@ -45,6 +45,7 @@ public class AtomicFileTests
         File.WriteAllText(big, new string('x', 100));
         File.WriteAllBytes(invalid, [0x7B, 0xC3, 0x28, 0x7D]);
         File.WriteAllBytes(bom, [0xEF, 0xBB, 0xBF, .. "{}"u8]);
+        LoggedErrors.Expect("big.json is 100 bytes, more than the 99 allowed", "invalid.json is not valid UTF-8 text");
 
         Assert.False(AtomicFile.TryReadAllText(temp.File("missing.json"), out _));
         Assert.False(AtomicFile.TryReadAllText(big, out _, maxBytes: 99));

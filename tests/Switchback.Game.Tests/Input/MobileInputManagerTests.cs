@@ -2,13 +2,20 @@ namespace Switchback.Game.Tests.Input;
 
 public class MobileInputManagerTests
 {
+    // The first n of the eight controls, named on the canvas; the children are in reverse, since order is not what counts.
     private static Template Canvas(int buttons) => new(MobileInputManager.CanvasName, () =>
     {
         var canvas = new GameObject("canvas");
-        for (int i = 0; i < buttons; i++)
+        TouchControls named = canvas.AddComponent<TouchControls>();
+        var setters = new Action<TouchButton>[]
+        {
+            b => named.leftArrow = b, b => named.rightArrow = b, b => named.drift = b, b => named.revert = b,
+            b => named.jump = b, b => named.brake = b, b => named.anywhereOnScreen = b, b => named.pause = b,
+        };
+        for (int i = buttons - 1; i >= 0; i--)
         {
             var b = new GameObject("button" + i);
-            b.AddComponent<TouchButton>();
+            setters[i](b.AddComponent<TouchButton>());
             b.transform.SetParent(canvas.transform, false);
         }
         return canvas;

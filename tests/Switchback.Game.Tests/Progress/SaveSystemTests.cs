@@ -82,6 +82,7 @@ public class SaveSystemTests
         using var game = new GameTestRuntime();
         Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
         File.WriteAllText(game.SavePath, damaged);
+        LoggedErrors.Expect("set aside as QX_SD_V1.sav.corrupt-");
 
         var save = SaveSystem.CurrentSaveData();
 
@@ -105,6 +106,7 @@ public class SaveSystemTests
         Directory.CreateDirectory(Path.GetDirectoryName(restarted.SavePath)!);
         File.Copy(game.SavePath, restarted.SavePath);
         File.Copy(game.SavePath + ".bak", restarted.SavePath + ".bak");
+        LoggedErrors.Expect("restored the backup");
 
         Assert.Equal(40, SaveSystem.CurrentSaveData().tanukiBitsCollected);
         Assert.Contains("\"tanukiBitsCollected\": 40,", File.ReadAllText(restarted.SavePath));
@@ -119,6 +121,7 @@ public class SaveSystemTests
 
         // A crash mid-write leaves a partial temporary file; here the temporary path cannot even be made.
         Directory.CreateDirectory(game.SavePath + ".tmp");
+        LoggedErrors.Expect("QX_SD_V1.sav could not be written");
         SaveSystem.CurrentSaveData().tanukiBitsCollected = 6;
         Assert.False(SaveSystem.SaveGame(false));
 
@@ -196,6 +199,7 @@ public class SaveSystemTests
         Assert.Equal("city-1", Assert.Single(save.levelRecords).levelId);
 
         save.endlessHighScore = float.NaN;
+        LoggedErrors.Expect("non-finite number at endlessHighScore");
         Assert.True(SaveSystem.SaveGame(true));
         Assert.Contains("\"endlessHighScore\": 0,", File.ReadAllText(game.SavePath));
     }

@@ -1,7 +1,7 @@
 using Switchback.Content.Road;
 using Switchback.Content.Scenes;
 
-namespace Switchback.Content;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// "RideTest": the board on a winding test road with the score system, the touch-control manager and a
@@ -50,7 +50,7 @@ public static class RideTestScene
     {
         RoadGenerator generator = RoadSetup.Build(RoadLook.Mountains, RoadCatalogues.Mountains, seed: seed);
         Vector3 start = new(0f, 0f, 6f);
-        if (Physics.Raycast(start + Vector3.up * 30f, Vector3.down, out RaycastHit hit, 80f, 1 << TestRoad.RoadLayer))
+        if (Physics.Raycast(start + Vector3.up * 30f, Vector3.down, out RaycastHit hit, 80f, 1 << Layers.Road))
             start = hit.point;
         Ride ride = BuildRider(start + Vector3.up * 0.05f, Quaternion.identity, null, launch);
         ride.generator = generator;

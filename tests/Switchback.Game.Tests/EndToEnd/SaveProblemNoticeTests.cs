@@ -10,6 +10,7 @@ public sealed class SaveProblemNoticeTests
         using var folder = new TempFolder();
         // The save folder's place is taken by a file: no save can be written there.
         File.WriteAllText(Path.Combine(folder.Path, SaveSystem.SaveFolderName), "not a folder");
+        LoggedErrors.Expect("could not be created", "could not be written");
         using var log = new LogCapture();
         using var run = new GameRun(folder.Path, autopilot: false, scene: StoreScene.Name);
         SaveProblemNotice notice = EngineObject.FindObjectOfType<SaveProblemNotice>()!;

@@ -64,6 +64,11 @@ public sealed class GameFlowTests : IDisposable
             Assert.Equal("mountains-0", run.Report.hardCheckpoints[0]);
             run.RunUntil(() => run.Manager?.pauseMenu?.isCheckpointPause == true, 5f, "the clear board");
             clearedScore = run.Manager!.GetLastSegmentScore();
+            // The board ends on the very time and score the level record keeps.
+            CheckpointClearAnimation card = ((PauseMenu)run.Manager.pauseMenu!).checkpointClearAnimation!;
+            LevelRecord kept = SaveSystem.FindLevelRecord("mountains-0")!;
+            run.RunUntil(() => card.timeText!.text == GameRoot.FloatToTimeFormat((float)kept.bestTime), 10f, "the board's time");
+            Assert.Equal(CheckpointClearAnimation.FormatScore(kept.bestScore), card.scoreText!.text);
 
             // Continue rides the next level in the same scene.
             run.RunUntil(() => run.Manager!.isInPlay && Time.timeScale > 0.9f, 10f, "continue after the clear board");

@@ -32,5 +32,14 @@ public sealed class TutorialTests
         // Every card came up; the ones whose move this rider never makes (push, grab) gave way in time.
         Assert.Equal(TutorialHints.Hints.Length, lessonsShown);
         Assert.True(lessonsDone >= 2, $"{lessonsDone} lessons done");
+
+        // Its board names it and counts a real time; the score it ends on is the ride's.
+        CheckpointClearAnimation card = ((PauseMenu)run.Manager!.pauseMenu!).checkpointClearAnimation!;
+        float score = run.Manager.GetLastSegmentScore();
+        run.RunUntil(() => card.isCounting, 10f, "the board's count");
+        run.RunUntil(() => !card.isCounting, 10f, "the board's count to end");
+        Assert.NotEqual(GameRoot.FloatToTimeFormat(0f), card.timeText!.text);
+        Assert.Equal("0-1", card.checkpointNumberText!.text);
+        Assert.Equal(CheckpointClearAnimation.FormatScore(MathF.Truncate(score)), card.scoreText!.text);
     }
 }

@@ -71,3 +71,27 @@ public sealed class TutorialLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }
+
+public sealed class TutorialCardTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void Every_lesson_fits_its_card(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using var run = new Switchback.Game.Tests.EndToEnd.GameRun(folder.Path, scene: TutorialScene.Name);
+        Screen.SetResolution(width, height, false);
+        run.RunFor(5f);
+        TutorialHints hints = GameManager.Instance!.GetComponent<TutorialHints>()!;
+        var problems = new List<string>();
+        foreach (TutorialHints.Hint hint in TutorialHints.Hints)
+        {
+            hints.titleText!.text = hint.title;
+            hints.bodyText!.text = hint.body;
+            hints.card!.alpha = 1f;
+            problems.AddRange(LayoutCheck.Problems().Where(p => p.Contains("Hint Card")).Select(p => $"{hint.title}: {p}"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}

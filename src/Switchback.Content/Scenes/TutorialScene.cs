@@ -21,6 +21,8 @@ public static class TutorialScene
             levelName = "Tutorial", levelNumber = "0-1",
             levelDescription = "A slow, wide road to learn the board on: each card waits for its move.",
         };
+        // Plain bits only: blue rows, poison and fake bits come with the story's roads.
+        if (ride.road.GetComponent<RoadBitPlacer>() is { } placer) placer.extras = false;
         TutorialHints hints = ride.manager.gameObject.AddComponent<TutorialHints>();
         RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
         BuildCard(canvas, hints);

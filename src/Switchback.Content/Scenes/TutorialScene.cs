@@ -32,13 +32,13 @@ public static class TutorialScene
     private static void BuildCard(RectTransform canvas, TutorialHints hints)
     {
         RectTransform card = Ui.Place(Ui.Node("Hint Card", canvas), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -200f), new Vector2(1000f, 170f));
+            new Vector2(0f, -200f), new Vector2(900f, 170f));
         Ui.PanelImage(card, Ui.Panel, 36f);
         Text title = Ui.Label(card, "Title", "", 48, true, Ui.Gold, TextAnchor.UpperCenter);
-        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(940f, 60f));
+        Ui.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(840f, 60f));
         Text body = Ui.Label(card, "Body", "", 32, false, Ui.Ink, TextAnchor.UpperCenter);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(940f, 80f));
+        Ui.Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(840f, 80f));
         CanvasGroup group = card.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -47,13 +47,13 @@ public static class TutorialScene
         hints.bodyText = body;
     }
 
-    // Bottom centre, clear of the bits counter and score above and the speedometer; on the phone, whose
-    // speedometer stands there, above the right-hand touch controls.
+    // Bottom centre, clear of the bits counter and score above and the speedometer; on the phone, whose pads
+    // fill the bottom corners, on the left under the pause button.
     private static void BuildSkipButton(RectTransform canvas, TutorialHints hints)
     {
         bool phone = Application.launchOptions.phone;
         Button skip = Ui.MenuButton(canvas, "SkipTutorialButton", phone ? "Skip tutorial" : "Skip tutorial (Tab)", 64f);
-        if (phone) Ui.Place((RectTransform)skip.transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-48f, 540f), new Vector2(360f, 64f));
+        if (phone) Ui.Place((RectTransform)skip.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(48f, -490f), new Vector2(360f, 64f));
         else Ui.Place((RectTransform)skip.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 64f));
         // Keys ride the board here: the button is for the pointer, Tab is its key.
         skip.navigation = new Navigation { mode = Navigation.Mode.None };

@@ -101,6 +101,8 @@ public sealed class TutorialHints : Behaviour
     public float doneSeconds = 1.2f;
     /// <summary>The board's rolling speed once every lesson has run (the rest of the road to the checkpoint).</summary>
     public float finalCruise = 22f;
+    /// <summary>The top speed of that last stretch: brisk, not the story's full speed.</summary>
+    public float finalTop = 28f;
 
     private GameManager? _manager;
     private int _current = -1;
@@ -197,7 +199,7 @@ public sealed class TutorialHints : Behaviour
         board.topHighSpeed = cruise;
         // Bits and drifts speed the board up towards its top speed: in the lessons that is a little above the cruise.
         if (_playerTopSpeed < 0f) _playerTopSpeed = board.maxSpeed;
-        board.maxSpeed = _current < Hints.Length - 1 || !_currentDone ? Math.Min(_playerTopSpeed, cruise * 1.4f) : _playerTopSpeed;
+        board.maxSpeed = Math.Min(_playerTopSpeed, _current < Hints.Length - 1 || !_currentDone ? cruise * 1.4f : finalTop);
         // A first tap should nudge the board, not throw it across the road: steering is softer until the
         // lessons are over (the player's own setting comes back for the rest of the road).
         if (_playerTurnPower < 0f) _playerTurnPower = board.turnPower;

@@ -97,13 +97,14 @@ public sealed class GameCatalogues
     }
 
     /// <summary>
-    /// What the cross-check can verify today: the build list's scenes (plus the planned ones). The store ids come
-    /// from the store catalogues as they load; the conversation catalogue joins here once it exists.
+    /// What the cross-check can verify today: the build list's scenes (plus the planned ones) and the hub
+    /// conversations of the story's script. The store ids come from the store catalogues as they load.
     /// </summary>
     public static CatalogueReferences ReferencesFor(Runtime runtime) => new()
     {
         sceneNames = runtime.Scenes.buildList.Select(d => d.Name).ToHashSet(StringComparer.Ordinal),
         plannedSceneNames = PlannedSceneNames,
+        conversationIds = Conversations.StoryScript.HubConversationIds,
     };
 
     /// <summary>Every store lock id the story levels, trials and achievements open.</summary>

@@ -4,17 +4,20 @@ namespace Switchback.Content.Scenes;
 /// <summary>
 /// Lets a ride run on its own. A scene started directly from the command line ends its intro flight after a
 /// short look instead of waiting for a tap. Under --autopilot it also answers the menus a player would: continue
-/// on the checkpoint board, retry after a crash.
+/// on the checkpoint board, retry after a crash, and read each conversation to its end.
 /// </summary>
 public sealed class RideAutoplay : Behaviour
 {
     public float introSeconds = 3f;
     public float menuSeconds = 2.5f;
+    /// <summary>Real seconds between the autopilot's presses of "next" in a conversation.</summary>
+    public float nextSeconds = 1.2f;
 
     private GameManager? _manager;
     private bool _directStart;
     private float _introTimer;
     private float _menuTimer;
+    private float _nextTimer;
 
     protected override void Start()
     {
@@ -29,6 +32,21 @@ public sealed class RideAutoplay : Behaviour
         bool autopilot = DemoAutoplay.playing;
         if (autopilot || _directStart) EndIntroWhenSeen();
         if (autopilot) AnswerMenus();
+        if (autopilot) ReadConversations();
+    }
+
+    private void ReadConversations()
+    {
+        ConversationManager? talk = _manager!.conversationManager;
+        if (talk is null || !talk.isInConversation)
+        {
+            _nextTimer = 0f;
+            return;
+        }
+        _nextTimer += Time.unscaledDeltaTime;
+        if (_nextTimer < nextSeconds) return;
+        _nextTimer = 0f;
+        talk.NextMessage();
     }
 
     private void EndIntroWhenSeen()

@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 
@@ -37,7 +38,7 @@ public static class RideScene
 
     public static RideParts Build(string fallbackLevelId, IReadOnlyList<string> catalogueIds, PlaceLook look)
     {
-        GameServices.Ensure();
+        GameRoot root = GameServices.Ensure();
         Light(look);
 
         var managerObject = new GameObject("GameManager");
@@ -81,6 +82,7 @@ public static class RideScene
         RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
         road.onPieceLaid += intro.AddPathPoint;
         PauseMenu pause = hud.pauseMenu!;
+        RideConversations.Install(root, manager, board, road, pause);
 
         managerObject.AddComponent<RideAutoplay>();
         managerObject.AddComponent<RideReporter>();

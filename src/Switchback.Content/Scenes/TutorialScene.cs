@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 using Switchback.Engine.UI;
@@ -5,9 +6,10 @@ using Switchback.Engine.UI;
 namespace Switchback.Content.Scenes;
 
 /// <summary>
-/// "Tutorial": a slow, wide Mountains road that brings in one thing at a time, with a card for each lesson that
-/// stays until the rider has done its move. A skip button leaves for "Store" at any time. Its one checkpoint ends
-/// it: the game remembers that the tutorial was played and goes on to "Store".
+/// "Tutorial": a slow, wide Mountains road that brings in one thing at a time, where Hazel tells each lesson as its
+/// card comes up; the card stays until the rider has done its move. A skip button leaves for "Store" at any time.
+/// Her farewell at the checkpoint piece ends it: the volume there remembers that the tutorial was played and goes
+/// on to "Store" once she has finished.
 /// </summary>
 public static class TutorialScene
 {
@@ -24,9 +26,13 @@ public static class TutorialScene
         // Plain bits only: blue rows, poison and fake bits come with the story's roads.
         if (ride.road.GetComponent<RoadBitPlacer>() is { } placer) placer.extras = false;
         TutorialHints hints = ride.manager.gameObject.AddComponent<TutorialHints>();
+        hints.lessonTalks = StoryScript.TutorialLessons;
         RectTransform canvas = Ui.Canvas("Tutorial Hints", 20);
         BuildCard(canvas, hints);
         BuildSkipButton(canvas, hints);
+        RoadConversationPlacer talk = ride.road.GetComponent<RoadConversationPlacer>()!;
+        talk.farewell = StoryScript.TutorialFarewell;
+        talk.farewellScene = SceneNames.Store;
     }
 
     private static void BuildCard(RectTransform canvas, TutorialHints hints)
@@ -64,13 +70,12 @@ public static class TutorialScene
 
 /// <summary>
 /// The tutorial's lessons, one card at a time: a lesson shows once the rider is far enough down the road and the
-/// last lesson is over, and stays up until the rider has done its move (or a generous time has passed). The
-/// board is held slow while the first lessons run. At the checkpoint "PlayedTutorial" is stored; once the clear
-/// board is closed the ride leaves for "Store".
+/// last lesson is over, Hazel tells it, and its card stays up until the rider has done its move (or a generous
+/// time has passed). The board is held slow while the lessons run. Should the rider still reach the checkpoint,
+/// the ride leaves for "Store" once the clear board is closed.
 /// </summary>
 public sealed class TutorialHints : Behaviour
 {
-    public const string PlayedTutorialKey = "PlayedTutorial";
 
     /// <summary>What the rider must do to finish a lesson.</summary>
     public enum Move { SteerBothWays, PushAndBrake, Drift, Jump, GrabOrRevert, CollectBit }
@@ -95,14 +100,16 @@ public sealed class TutorialHints : Behaviour
     public Text? titleText;
     public Text? bodyText;
     public GameObject? skipButton;
+    /// <summary>What Hazel says with each card, in card order.</summary>
+    public IReadOnlyList<ConversationObject> lessonTalks = [];
     /// <summary>A lesson not done by then gives way to the next.</summary>
     public float lessonSeconds = 15f;
     /// <summary>How long the card says "Nice!" once a lesson is done.</summary>
     public float doneSeconds = 1.2f;
     /// <summary>The board's rolling speed once every lesson has run (the rest of the road to the checkpoint).</summary>
-    public float finalCruise = 22f;
+    public float finalCruise = 18f;
     /// <summary>The top speed of that last stretch: brisk, not the story's full speed.</summary>
-    public float finalTop = 28f;
+    public float finalTop = 24f;
 
     private GameManager? _manager;
     private int _current = -1;
@@ -135,7 +142,7 @@ public sealed class TutorialHints : Behaviour
     {
         if (_leaving || SceneFlow.isChanging) return;
         _leaving = true;
-        PlayerPrefs.SetString(PlayedTutorialKey, "true");
+        PlayerPrefs.SetString(ConversationTriggerLoadLevel.PlayedTutorialKey, "true");
         PlayerPrefs.Save();
         if (MobileInputManager.instance is { } input)
         {
@@ -192,6 +199,7 @@ public sealed class TutorialHints : Behaviour
         if (titleText) titleText!.text = hint.title;
         if (bodyText) bodyText!.text = hint.body;
         Tune(board, hint.cruise);
+        if (index < lessonTalks.Count) _manager!.conversationManager?.LoadConversation(lessonTalks[index]);
     }
 
     private void Tune(LongBoardControls board, float cruise)
@@ -245,7 +253,7 @@ public sealed class TutorialHints : Behaviour
         if (!_reachedEnd && _manager!.rideState == GameManager.RideState.AtCheckpoint)
         {
             _reachedEnd = true;
-            PlayerPrefs.SetString(PlayedTutorialKey, "true");
+            PlayerPrefs.SetString(ConversationTriggerLoadLevel.PlayedTutorialKey, "true");
             PlayerPrefs.Save();
             if (skipButton) skipButton!.SetActive(false);
         }

@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Engine.UI;
 
@@ -34,6 +35,7 @@ public static class GameRootTemplate
         root.endlessSceneNames = [.. SceneNames.Endless];
 
         BuildTransition(root.transitionManager, go.transform);
+        ConversationCanvasLayout.Build(go.transform, root);
         root.UICanvas = BuildOverlay(go.transform);
         BuildSaveProblemNotice(go.transform);
         root.loadingCanvas.canvasObject = BuildLoadingScreen(root.loadingCanvas, go.transform);

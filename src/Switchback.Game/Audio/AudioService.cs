@@ -181,8 +181,7 @@ public class AudioService : Behaviour
         if (deathSFXAudioSource.IsAlive()) deathSFXAudioSource!.Play();
         GlideLowPass(DeathCutoff, 0.5f);
         GlidePitch(deathMusicPitch, 0.5f);
-        Time.timeScale = 0.5f;
-        Time.fixedDeltaTime = 0.02f * Time.timeScale;
+        TimeScale.Set(0.5f);
     }
 
     public void RetryButtonPressed(bool resetSong)

@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 
@@ -19,8 +20,9 @@ public sealed class GameFlowTests : IDisposable
             Assert.Equal(SplashScreenScene.Name, run.ActiveScene);
             run.RunUntilScene(TutorialScene.Name, 15f);
             run.RunUntil(() => run.ActiveScene == StoreScene.Name, 300f, "the tutorial to end in the store");
-            Assert.Contains("tutorial", run.Report.hardCheckpoints);
-            Assert.Equal("true", PlayerPrefs.GetString(TutorialHints.PlayedTutorialKey, "false"));
+            // Hazel's farewell at the checkpoint piece ends the ride: its volume stores the flag and leaves.
+            Assert.Equal("true", PlayerPrefs.GetString(ConversationTriggerLoadLevel.PlayedTutorialKey, "false"));
+            Assert.Contains(StoryScript.HubWelcome, SaveSystem.CurrentSaveData().unlockedConversationLibrarryEmittedIds);
             // The store starts the next unlocked level on its own.
             run.RunUntilScene(MountainsScene.Name, 20f);
             Assert.Equal("mountains-0", GameRoot.Instance!.mainStoryLibrary!.currentStoryLevel!.id);

@@ -25,21 +25,14 @@ public sealed class TutorialTests
                 lessonsShown = Math.Max(lessonsShown, hints.currentLesson + 1);
                 lessonsDone = Math.Max(lessonsDone, hints.lessonsDone);
             }
-            return run.Report.hardCheckpoints.Count > 0 || run.Report.deaths.Count >= 3;
-        }, 400f, "the tutorial's checkpoint");
+            // Hazel's farewell at the end of the road takes the rider to the store.
+            return run.ActiveScene == StoreScene.Name || run.Report.deaths.Count >= 3;
+        }, 400f, "the end of the tutorial");
         Assert.True(run.Report.deaths.Count < 3, $"{run.Report.deaths.Count} crashes: {string.Join(", ", run.Report.deaths.Select(d => $"{d.cause} at {d.time:F0} s"))}");
-        Assert.Equal(["tutorial"], run.Report.hardCheckpoints);
-        // Every card came up; the ones whose move this rider never makes (push, grab) gave way in time.
+        Assert.Equal("true", PlayerPrefs.GetString(ConversationTriggerLoadLevel.PlayedTutorialKey, "false"));
+        // Every card came up; those whose move this rider never makes (push, drift, grab) or made before its card
+        // (Hazel's talks hold the cards back while the road runs on) gave way in time.
         Assert.Equal(TutorialHints.Hints.Length, lessonsShown);
-        Assert.True(lessonsDone >= 2, $"{lessonsDone} lessons done");
-
-        // Its board names it and counts a real time; the score it ends on is the ride's.
-        CheckpointClearAnimation card = ((PauseMenu)run.Manager!.pauseMenu!).checkpointClearAnimation!;
-        float score = run.Manager.GetLastSegmentScore();
-        run.RunUntil(() => card.isCounting, 10f, "the board's count");
-        run.RunUntil(() => !card.isCounting, 10f, "the board's count to end");
-        Assert.NotEqual(GameRoot.FloatToTimeFormat(0f), card.timeText!.text);
-        Assert.Equal("0-1", card.checkpointNumberText!.text);
-        Assert.Equal(CheckpointClearAnimation.FormatScore(MathF.Truncate(score)), card.scoreText!.text);
+        Assert.True(lessonsDone >= 1, $"{lessonsDone} lessons done");
     }
 }

@@ -62,10 +62,13 @@ public sealed class TutorialLayoutTests
         using var run = new Switchback.Game.Tests.EndToEnd.GameRun(folder.Path, scene: TutorialScene.Name, phone: phone);
         Screen.SetResolution(width, height, false);
         var problems = new List<string>();
-        // The intro's title card, then the first lessons on the road.
-        foreach (float seconds in new[] { 1.5f, 3f, 3f, 6f, 6f })
+        // The intro's title card, then the first lessons on the road. While Hazel talks the world holds still
+        // under her message plate: those moments are the conversation's, not the ride's.
+        foreach (float seconds in new[] { 1.5f, 3f, 3f, 6f, 6f, 6f })
         {
             run.RunFor(seconds);
+            if (GameManager.Instance?.conversationManager is { isInConversation: true }) run.RunFor(2.5f);
+            if (GameManager.Instance?.conversationManager is { isInConversation: true }) continue;
             problems.AddRange(LayoutCheck.Problems().Select(p => $"{run.frames / 60f:F0} s: {p}"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));

@@ -60,7 +60,7 @@ if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
 
 var runtime = new Runtime(options);
 RideReport? report = cl.RideReport is null ? null : RideReport.Start();
-var meter = new RunMeter();
+var meter = new RunMeter(cl.Frames ?? (cl.Seconds is float seconds ? (int)MathF.Ceiling(seconds * 60f) + 60 : 4096));
 GameContent.Register(runtime);
 string startScene = cl.Scene ?? GameContent.StartScene(runtime);
 if (!runtime.Scenes.Contains(startScene))

@@ -4,7 +4,7 @@ namespace Switchback.Content.Scenes;
 /// <summary>
 /// Lets a ride run on its own. A scene started directly from the command line ends its intro flight after a
 /// short look instead of waiting for a tap. Under --autopilot it also answers the menus a player would: continue
-/// on the checkpoint board, retry after a crash, and read each conversation to its end.
+/// on the checkpoint board, retry after a crash or a trial's finish, and read each conversation to its end.
 /// </summary>
 public sealed class RideAutoplay : Behaviour
 {
@@ -71,5 +71,7 @@ public sealed class RideAutoplay : Behaviour
         _menuTimer = 0f;
         if (menu.isCheckpointPause) menu.OnContinue();
         else if (_manager.rideState == GameManager.RideState.Dead) menu.OnRetry();
+        // A finished trial is ridden again, against the ghost of the best run so far.
+        else if (_manager.rideState == GameManager.RideState.Finished && _manager.currentLevelType == LevelType.TRIAL) menu.OnRetry();
     }
 }

@@ -12,6 +12,18 @@ public sealed record PlaceLook(RoadLook road, Color skyTop, Color skyHorizon, Co
         skyTop: Color.Hex(0x3C7DD9), skyHorizon: Color.Hex(0xF6D7A7), skyGround: Color.Hex(0x5E7F5A),
         fog: Color.Hex(0xC9D6DF), fogStart: 90f, fogEnd: 420f,
         sun: new Color(1f, 0.93f, 0.80f), sunIntensity: 1.1f, sunEuler: new Vector3(48f, -35f, 0f), ambient: new Color(0.46f, 0.50f, 0.58f));
+
+    /// <summary>Evening: an indigo sky over an orange horizon, the sun low and warm, haze the colour of dusk.</summary>
+    public static readonly PlaceLook City = new(RoadLook.City,
+        skyTop: Color.Hex(0x1F2A5C), skyHorizon: Color.Hex(0xF39A6A), skyGround: Color.Hex(0x2A2633),
+        fog: Color.Hex(0x7E6A86), fogStart: 70f, fogEnd: 380f,
+        sun: new Color(1f, 0.72f, 0.50f), sunIntensity: 0.75f, sunEuler: new Vector3(16f, 60f, 0f), ambient: new Color(0.40f, 0.40f, 0.56f));
+
+    /// <summary>Midday: a pale, bright sky, the sun high, the haze over the sea light and far away.</summary>
+    public static readonly PlaceLook Seaside = new(RoadLook.Seaside,
+        skyTop: Color.Hex(0x4AA3E6), skyHorizon: Color.Hex(0xE4F3F7), skyGround: Color.Hex(0x3C8DB0),
+        fog: Color.Hex(0xD3E9F0), fogStart: 130f, fogEnd: 560f,
+        sun: new Color(1f, 0.98f, 0.92f), sunIntensity: 0.95f, sunEuler: new Vector3(62f, 30f, 0f), ambient: new Color(0.46f, 0.50f, 0.56f));
 }
 
 /// <summary>What a built ride holds, for tests and tools.</summary>
@@ -39,6 +51,7 @@ public static class RideScene
     public static RideParts Build(string fallbackLevelId, IReadOnlyList<string> catalogueIds, PlaceLook look)
     {
         GameRoot root = GameServices.Ensure();
+        StartAtChosenLevel(root);
         Light(look);
 
         var managerObject = new GameObject("GameManager");
@@ -90,6 +103,25 @@ public static class RideScene
         {
             manager = manager, board = board, road = road, cameraRig = rig, intro = intro, pauseMenu = pause, hud = hud,
         };
+    }
+
+    private static bool _levelChosen;
+
+    /// <summary>
+    /// For looking at a later level: SWITCHBACK_LEVEL=city-3 starts the run's first ride of that level's scene at
+    /// its checkpoint, as the store would. Retries and the rides after it go on as usual.
+    /// </summary>
+    private static void StartAtChosenLevel(GameRoot root)
+    {
+        if (_levelChosen) return;
+        _levelChosen = true;
+        string? id = Environment.GetEnvironmentVariable("SWITCHBACK_LEVEL");
+        if (string.IsNullOrEmpty(id) || root.mainStoryLibrary is not { } story || story.StoryLevelFromId(id) is not { } level) return;
+        if (level.sceneName != SceneManager.GetActiveScene().name) return;
+        story.LoadStoryLevelWithId(id);
+        if (LevelManager.Instance is not { } manager) return;
+        manager.SetLevel(level.worldId);
+        manager.SetCheckpoint(level.checkpointId);
     }
 
     private static void Light(PlaceLook look)

@@ -1,3 +1,4 @@
+using Switchback.Game.Core;
 using Switchback.Game.Progress;
 
 namespace Switchback.Game.Road;
@@ -97,6 +98,12 @@ public sealed class RoadGenerator : Behaviour
         {
             RoadRide.BeginFixedRoad();
             return StableHash(scene + "/" + resume!.currentTrialId);
+        }
+        // The tutorial's lessons are written for its one road.
+        if (scene == SceneNames.Tutorial)
+        {
+            RoadRide.BeginFixedRoad();
+            return StableHash(scene);
         }
         return SeedForCode(scene, RoadRide.BeginRoad());
     }

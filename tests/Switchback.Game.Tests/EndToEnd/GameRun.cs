@@ -11,14 +11,15 @@ public sealed class GameRun : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public GameRun(string dataPath, bool autopilot = true, string? scene = null, int seed = 7, string? road = null, RideReplay? replay = null)
+    public GameRun(string dataPath, bool autopilot = true, string? scene = null, int seed = 7, bool phone = false,
+        string? road = null, RideReplay? replay = null)
     {
         DataPath = dataPath;
         Runtime = new Runtime(new RuntimeOptions
         {
             DataPath = dataPath,
             Seed = seed,
-            Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene, road = road },
+            Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene, phone = phone, road = road },
         });
         Report = RideReport.Start();
         ReplayFiles.playing = replay;

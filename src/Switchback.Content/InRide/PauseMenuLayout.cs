@@ -74,6 +74,26 @@ public static class PauseMenuLayout
         options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
         GameObject resumePrompt = PromptBar(canvas);
+        // The ride's recap, bottom left: the picture, the figures under it, and a legend of the points' colours.
+        RectTransform recap = Ui.Place(Ui.Node("Recap", canvas), new Vector2(0f, 0f), new Vector2(0f, 0f),
+            new Vector2(36f, 110f), new Vector2(760f, 470f));
+        Ui.PanelImage(recap, Ui.MenuPanel, 24f);
+        Text recapHeading = Ui.Label(Ui.Place(Ui.Node("Heading", recap), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(20f, -12f), new Vector2(720f, 40f)), "Text", "YOUR RIDE  (speed over distance, best run in grey)", 24, true, Ui.Accent, TextAnchor.UpperLeft);
+        Ui.Stretch(recapHeading.rectTransform);
+        RectTransform pictureNode = Ui.Place(Ui.Node("Picture", recap), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(20f, -52f), new Vector2(720f, 300f));
+        Image picture = pictureNode.gameObject.AddComponent<Image>();
+        picture.raycastTarget = false;
+        Text legend = Ui.Label(Ui.Place(Ui.Node("Legend", recap), new Vector2(0f, 0f), new Vector2(0f, 0f),
+            new Vector2(20f, 92f), new Vector2(720f, 26f)), "Text", LegendText(), 18, true, Ui.Muted, TextAnchor.MiddleLeft);
+        Ui.Stretch(legend.rectTransform);
+        legend.richText = true;
+        Text figures = Ui.Label(Ui.Place(Ui.Node("Figures", recap), new Vector2(0f, 0f), new Vector2(0f, 0f),
+            new Vector2(20f, 10f), new Vector2(720f, 82f)), "Text", "", 20, false, Ui.Ink, TextAnchor.UpperLeft);
+        Ui.Stretch(figures.rectTransform);
+        recap.gameObject.SetActive(false);
+
         // The road code, to read out to a friend: shown on the pause menu and the clear board alike.
         Text roadCode = Ui.Label(Ui.Place(Ui.Node("Road Code", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(36f, -28f), new Vector2(560f, 48f)), "Text", "", 30, true, Ui.Ink, TextAnchor.UpperLeft);
@@ -105,6 +125,9 @@ public static class PauseMenuLayout
         menu.column = column;
         menu.crashCostText = cost;
         menu.roadCodeText = roadCode;
+        menu.recapPanel = recap.gameObject;
+        menu.recapImage = picture;
+        menu.recapText = figures;
         var score = new GameObject("Score Counter");
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();
@@ -115,6 +138,15 @@ public static class PauseMenuLayout
         photoButton.onClick.AddListener(menu.OnPhotoMode);
         quitButton.onClick.AddListener(menu.OnExit);
         return menu;
+    }
+
+    /// <summary>The recap's legend: each mark and each source of points in its colour.</summary>
+    private static string LegendText()
+    {
+        static string Hex(Color c) => $"#{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}";
+        var parts = new List<string> { "<color=#FF4D4D>| crash</color>", "<color=#4DD2FF>| checkpoint</color>", "<color=#F2B84B>' trick</color>", " points:" };
+        for (int i = 0; i < RideRecap.Sources.Length; i++) parts.Add($"<color={Hex(RideRecap.SourceColors[i])}>{RideRecap.Sources[i]}</color>");
+        return string.Join("  ", parts);
     }
 
     /// <summary>The bottom bar: each prompt's picture follows the device (key cap or pad button). Returns the resume prompt.</summary>

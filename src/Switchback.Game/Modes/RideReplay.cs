@@ -41,6 +41,12 @@ public sealed class RideReplay
     public float score;
     public float distance;
     public float time;
+    /// <summary>Distance (m) and speed (km/h) pairs, every <see cref="RideRecap.SampleFrames"/> frames: the recap's curve.</summary>
+    public List<float> samples = new();
+    /// <summary>What happened where: "crash@812.5", "checkpoint@400", "trick@233.1".</summary>
+    public List<string> marks = new();
+    /// <summary>Points by where they came from, in the order of <see cref="RideRecap.Sources"/>.</summary>
+    public float[] points = new float[RideRecap.Sources.Length];
     /// <summary>SHA-256 over everything above: a damaged file is refused instead of riding something else.</summary>
     public string check = "";
 

@@ -254,6 +254,11 @@ public class GameManager : Behaviour, ICheckpointListener
         }
         rideState = RideState.InPlay;
         recorder?.Started(ReplayLevel(), _currentLevelType);
+        if (recorder is not null)
+        {
+            recorder.probe = () => longBoardCTRL?.RB is { } body ? body.velocity.magnitude : 0f;
+            if (scoreSystem) scoreSystem!.OnTrickCardShown += t => recorder.Trick(t.description, t.score);
+        }
     }
 
     /// <summary>The level the ride's replays are kept under.</summary>
@@ -420,6 +425,7 @@ public class GameManager : Behaviour, ICheckpointListener
             if (LevelManager.Instance is { } manager && newRoadGen)
                 manager.startTriggerCountSinceLastCheckpoint = newRoadGen!.startTriggerCountSinceCheckpoint;
             RideReport.RecordSoftCheckpoint();
+            recorder?.Mark("checkpoint");
             return;
         }
         // Story records and unlocks belong to story rides; elsewhere a checkpoint piece is only road.

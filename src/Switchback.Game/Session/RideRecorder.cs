@@ -38,6 +38,15 @@ public sealed class RideRecorder
 
     public RideReplay replay => _replay;
 
+    /// <summary>How fast the rider goes (m/s), for the recap's curve; the recorder keeps its own odometer from it.</summary>
+    public Func<float>? probe;
+    private float _odometer;
+
+    /// <summary>The ride's recap once its replay is written (the clear board and the death menu show it).</summary>
+    public Texture2D? recap { get; private set; }
+    public string recapText { get; private set; } = "";
+    private int _sampleCountdown;
+
     /// <summary>Frames played back so far, and whether the replay has run out.</summary>
     public int framesPlayed => _next;
     public bool playbackEnded => _playInputs is not null && _next >= _playInputs.Length;
@@ -148,8 +157,34 @@ public sealed class RideRecorder
         if (_written || playing is not null && _playInputs is null) return;
         _inputs.Add(input);
         _frameTimes.Add(Time.unscaledDeltaTime);
+        if (probe is not null && _tail < 0)
+        {
+            float speed = probe();
+            if (float.IsFinite(speed) && speed < 1000f) _odometer += speed * Time.deltaTime;
+            if (--_sampleCountdown <= 0 && float.IsFinite(speed))
+            {
+                _sampleCountdown = RideRecap.SampleFrames;
+                _replay.samples.Add(_odometer);
+                _replay.samples.Add(speed * 3.6f);
+            }
+        }
         if (_inputs.Count >= ReplayFiles.MaxFrames) End("long", now: true);
         if (_tail >= 0 && --_tail <= 0) Write();
+    }
+
+    /// <summary>Marks something on the recap where the rider is now ("checkpoint", "crash", "trick").</summary>
+    public void Mark(string kind)
+    {
+        if (_written || _tail >= 0) return;
+        _replay.marks.Add(RideRecap.Mark(kind, _odometer));
+    }
+
+    /// <summary>A trick card was shown: its points count towards their source, and the trick is marked.</summary>
+    public void Trick(string name, float points)
+    {
+        if (_written || !float.IsFinite(points)) return;
+        _replay.points[RideRecap.SourceOf(name)] += points;
+        if (RideRecap.SourceOf(name) == 0) Mark("trick");
     }
 
     /// <summary>
@@ -165,9 +200,11 @@ public sealed class RideRecorder
             if (now) Write();
             return;
         }
+        if (outcome == "death") Mark("crash");
+        if (outcome == "clear") Mark("checkpoint");
         _replay.outcome = outcome;
         _replay.score = score;
-        _replay.distance = distance;
+        _replay.distance = _odometer > 0f ? _odometer : distance;
         _replay.time = time;
         if (now) Write();
         else _tail = TailFrames;
@@ -183,8 +220,15 @@ public sealed class RideRecorder
         _replay.roadCode = RoadRide.currentCode;
         _replay.roadEntered = RoadRide.currentRoadEntered;
         _replay.SetFrames(_inputs, _frameTimes);
+        // The best kept before this ride: the recap compares with it.
+        RideReplay? best = null;
+        if (ReplayFiles.BestPath(_replay.levelId) is { } bestPath && File.Exists(bestPath)) ReplayFiles.TryLoad(bestPath, out best, out _);
         writtenPath = ReplayFiles.Save(_replay.levelId, _replay);
-        if (writtenPath is not null) written?.Invoke(this, _replay);
+        recap = RideRecap.Draw(_replay, best);
+        recapText = RideRecap.Summary(_replay, best);
+        if (writtenPath is null) return;
+        RideRecap.WritePng(recap, Path.ChangeExtension(writtenPath, ".png"));
+        written?.Invoke(this, _replay);
     }
 
     /// <summary>Lets go of the input seam (the ride scene is going).</summary>

@@ -26,6 +26,9 @@ public sealed class ReplayTests : IDisposable
         run.RunUntil(() => File.Exists(last), cap, $"the replay of {level}");
         string kept = Path.Combine(_folder.Path, level + ".rpl");
         File.Copy(last, kept);
+        // The recap beside it: a PNG of the picture the menus show.
+        byte[] png = File.ReadAllBytes(Path.ChangeExtension(last, ".png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png.Take(4));
         return (kept, Ride(run.Report));
     }
 
@@ -52,6 +55,10 @@ public sealed class ReplayTests : IDisposable
         // A few bytes a frame at most once packed.
         Assert.InRange(new FileInfo(file).Length, 1, replay.frames * 3L);
         Assert.Contains("mountains-0", recorded);
+        // The recap's curve runs the length of the level, and ends at its checkpoint.
+        Assert.True(replay.samples.Count > 100 && replay.distance > 500f, $"{replay.samples.Count} samples, {replay.distance} m");
+        Assert.EndsWith(RideRecap.Mark("checkpoint", replay.distance), replay.marks[^1]);
+        Assert.True(replay.points.Sum() > 0f);
         Assert.Equal(recorded, Play(file));
     }
 

@@ -93,3 +93,48 @@ public sealed class ReplayFileTests
         Assert.Empty(Directory.GetFiles(w.DataPath, "*.rpl", SearchOption.AllDirectories));
     }
 }
+
+public sealed class RideRecapTests
+{
+    [Fact]
+    public void The_recap_draws_the_ride_over_its_best_and_its_points_as_a_bar_and_writes_a_png()
+    {
+        using var w = new TestWorld();
+        var ride = new RideReplay { distance = 900f, score = 3000f, points = [1000f, 1000f, 500f, 500f, 0f] };
+        var best = new RideReplay { distance = 900f, score = 5000f };
+        for (int i = 0; i <= 90; i++)
+        {
+            ride.samples.AddRange([i * 10f, 40f + i * 0.5f]);
+            best.samples.AddRange([i * 10f, 60f]);
+        }
+        ride.marks.AddRange([RideRecap.Mark("trick", 300f), RideRecap.Mark("crash", 450f), RideRecap.Mark("checkpoint", 900f), "nonsense", "trick@NaN"]);
+        Texture2D tex = RideRecap.Draw(ride, best);
+        Assert.Equal((RideRecap.Width, RideRecap.Height), (tex.width, tex.height));
+
+        // The bar shares the width by the points: tricks and drifts a third each, near misses and edges a sixth.
+        Color At(float fx, int y) => tex.GetPixel((int)(12 + (RideRecap.Width - 24) * fx), y);
+        Assert.Equal((Color32)RideRecap.SourceColors[0], (Color32)At(0.15f, 12));
+        Assert.Equal((Color32)RideRecap.SourceColors[1], (Color32)At(0.5f, 12));
+        Assert.Equal((Color32)RideRecap.SourceColors[3], (Color32)At(0.95f, 12));
+        // The crash's red line stands at half the distance.
+        Assert.Equal((Color32)Color.Hex(0xFF4D4D), (Color32)At(0.5f, RideRecap.Height / 2));
+        Assert.Contains("to go", RideRecap.Summary(ride, best));
+
+        string path = Path.Combine(w.DataPath, "recap.png");
+        Assert.True(RideRecap.WritePng(tex, path));
+        byte[] png = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png.Take(8));
+        Assert.Equal(RideRecap.Width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("Drift", 1)]
+    [InlineData("Tight Squeeze", 1)]
+    [InlineData("Near Miss", 2)]
+    [InlineData("Edge Lord", 3)]
+    [InlineData("Bits", 4)]
+    [InlineData("BIT REVERT", 0)]
+    [InlineData("Flip", 0)]
+    public void Each_trick_counts_towards_its_source(string trick, int source) => Assert.Equal(source, RideRecap.SourceOf(trick));
+}

@@ -19,6 +19,7 @@ public sealed class CommandLine
     public string? RideReport;
     public string? Road;
     public string? Replay;
+    public bool UntilRecap;
     public bool Help;
 
     public const string Usage = """
@@ -38,6 +39,7 @@ public sealed class CommandLine
           --ride-report FILE    write a JSON summary of the run when it ends
           --road CODE           story and endless rides lay the road of this six-letter code
           --replay FILE         play a recorded ride back (with --headless: its ride report, as fast as the CPU allows)
+          --until-recap         end the run half a second after the first ride recap is shown (with --screenshot: a picture of it)
           --list-sounds         print the names of every song and sound, then exit
           --render-song NAME --out FILE.wav
                                 render one song or sound to a WAV file, then exit
@@ -86,6 +88,7 @@ public sealed class CommandLine
                     c.Road = Next();
                     if (!Switchback.Game.Road.RoadCode.TryParse(c.Road, out _)) { error = "--road needs a code of six letters"; return null; }
                     break;
+                case "--until-recap": c.UntilRecap = true; break;
                 case "--replay": c.Replay = Next(); if (c.Replay is null) { error = "--replay needs a file"; return null; } break;
                 default: error = $"Unknown option {a}"; return null;
             }

@@ -114,9 +114,21 @@ else if (cl.Headless)
 else
 {
     RaylibUI.Install();
-    var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
+    double recapShownAt = -1;
+    int windowFrames = 0;
+    var window = new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame };
+    var host = new RaylibHost(runtime, window)
     {
-        AfterFrame = meter.AfterFrame,
+        AfterFrame = rt =>
+        {
+            meter.AfterFrame(rt);
+            windowFrames++;
+            if (!cl.UntilRecap) return;
+            // Once the menu has faded in with the recap on it, the next frame is the picture and the last.
+            if (window.ScreenshotFrame is int shot && windowFrames >= shot && recapShownAt >= 0) Application.Quit();
+            else if (recapShownAt < 0 && GameManager.Instance?.recorder?.recap is not null) recapShownAt = Time.realtimeSinceStartup;
+            else if (recapShownAt >= 0 && Time.realtimeSinceStartup - recapShownAt > 0.5) window.ScreenshotFrame = windowFrames + 1;
+        },
     };
     host.BeforeShutdown = rt =>
     {

@@ -74,23 +74,24 @@ public static class PauseMenuLayout
         options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
         GameObject resumePrompt = PromptBar(canvas);
-        // The ride's recap, bottom left: the picture, the figures under it, and a legend of the points' colours.
+        // The ride's recap, in the bottom left corner (clear of the menu column and of most of the clear board):
+        // the picture, a legend of its colours and the figures under it.
         RectTransform recap = Ui.Place(Ui.Node("Recap", canvas), new Vector2(0f, 0f), new Vector2(0f, 0f),
-            new Vector2(36f, 110f), new Vector2(760f, 470f));
-        Ui.PanelImage(recap, Ui.MenuPanel, 24f);
+            new Vector2(12f, 8f), new Vector2(470f, 318f));
+        Ui.PanelImage(recap, Ui.MenuPanel, 18f);
         Text recapHeading = Ui.Label(Ui.Place(Ui.Node("Heading", recap), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(20f, -12f), new Vector2(720f, 40f)), "Text", "YOUR RIDE  (speed over distance, best run in grey)", 24, true, Ui.Accent, TextAnchor.UpperLeft);
+            new Vector2(14f, -8f), new Vector2(442f, 26f)), "Text", "YOUR RIDE: speed over distance, best run in grey", 17, true, Ui.Accent, TextAnchor.UpperLeft);
         Ui.Stretch(recapHeading.rectTransform);
         RectTransform pictureNode = Ui.Place(Ui.Node("Picture", recap), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(20f, -52f), new Vector2(720f, 300f));
+            new Vector2(14f, -36f), new Vector2(442f, 184f));
         Image picture = pictureNode.gameObject.AddComponent<Image>();
         picture.raycastTarget = false;
         Text legend = Ui.Label(Ui.Place(Ui.Node("Legend", recap), new Vector2(0f, 0f), new Vector2(0f, 0f),
-            new Vector2(20f, 92f), new Vector2(720f, 26f)), "Text", LegendText(), 18, true, Ui.Muted, TextAnchor.MiddleLeft);
+            new Vector2(14f, 74f), new Vector2(442f, 22f)), "Text", LegendText(), 14, true, Ui.Muted, TextAnchor.MiddleLeft);
         Ui.Stretch(legend.rectTransform);
         legend.richText = true;
         Text figures = Ui.Label(Ui.Place(Ui.Node("Figures", recap), new Vector2(0f, 0f), new Vector2(0f, 0f),
-            new Vector2(20f, 10f), new Vector2(720f, 82f)), "Text", "", 20, false, Ui.Ink, TextAnchor.UpperLeft);
+            new Vector2(14f, 6f), new Vector2(442f, 66f)), "Text", "", 15, false, Ui.Ink, TextAnchor.UpperLeft);
         Ui.Stretch(figures.rectTransform);
         recap.gameObject.SetActive(false);
 
@@ -144,9 +145,9 @@ public static class PauseMenuLayout
     private static string LegendText()
     {
         static string Hex(Color c) => $"#{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}";
-        var parts = new List<string> { "<color=#FF4D4D>| crash</color>", "<color=#4DD2FF>| checkpoint</color>", "<color=#F2B84B>' trick</color>", " points:" };
+        var parts = new List<string> { "<color=#FF4D4D>| crash</color>", "<color=#4DD2FF>| checkpoint</color>", "<color=#F2B84B>' trick</color>", "  bar:" };
         for (int i = 0; i < RideRecap.Sources.Length; i++) parts.Add($"<color={Hex(RideRecap.SourceColors[i])}>{RideRecap.Sources[i]}</color>");
-        return string.Join("  ", parts);
+        return string.Join(" ", parts);
     }
 
     /// <summary>The bottom bar: each prompt's picture follows the device (key cap or pad button). Returns the resume prompt.</summary>

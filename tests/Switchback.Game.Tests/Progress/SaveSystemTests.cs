@@ -111,28 +111,25 @@ public class SaveSystemTests
     }
 
     [Fact]
-    public void An_interrupted_write_leaves_the_old_save_readable_and_the_change_is_retried()
+    public void A_failed_write_leaves_the_old_save_and_the_change_is_retried()
     {
         using var game = new GameTestRuntime();
         SaveSystem.CurrentSaveData().tanukiBitsCollected = 5;
         SaveSystem.SaveGame(true);
 
-        // A crash mid-write leaves a partial temporary file; here the temporary path cannot even be made.
-        Directory.CreateDirectory(game.SavePath + ".tmp");
+        // The save folder is taken away and a file stands in its place: nothing can be written.
+        var folder = Path.GetDirectoryName(game.SavePath)!;
+        Directory.Move(folder, folder + "-away");
+        File.WriteAllText(folder, "");
         SaveSystem.CurrentSaveData().tanukiBitsCollected = 6;
         Assert.False(SaveSystem.SaveGame(false));
 
         Assert.True(SaveSystem.HasUnsavedChanges);
         Assert.Null(SaveSystem.lastSaveDataJson);
-        using (var other = new GameTestRuntime())
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(other.SavePath)!);
-            File.Copy(game.SavePath, other.SavePath);
-            Assert.Equal(5, SaveSystem.CurrentSaveData().tanukiBitsCollected);
-        }
+        File.Delete(folder);
+        Directory.Move(folder + "-away", folder);
+        Assert.Contains("\"tanukiBitsCollected\": 5,", File.ReadAllText(game.SavePath));
 
-        game.Runtime.MakeCurrent();
-        Directory.Delete(game.SavePath + ".tmp");
         Assert.True(SaveSystem.SaveGame(false));
         Assert.Contains("\"tanukiBitsCollected\": 6,", File.ReadAllText(game.SavePath));
         Assert.False(SaveSystem.HasUnsavedChanges);

@@ -177,33 +177,52 @@ public static class AtomicFile
     /// </summary>
     public static bool TryReadAllText(string path, out string text, long maxBytes = DefaultMaxBytes)
     {
+        if (TryReadAllText(path, out text, out var problem, maxBytes)) return true;
+        if (problem == "it does not exist") Log.Info($"{path} does not exist.");
+        else Log.Error($"{path}: {problem}; not read.");
+        return false;
+    }
+
+    /// <summary>The same without a log line: <paramref name="problem"/> says what is wrong, for the caller's own line.</summary>
+    public static bool TryReadAllText(string path, out string text, out string problem, long maxBytes = DefaultMaxBytes)
+    {
         text = "";
         try
         {
+            // A pipe or a device would block the read or never end; only files (or links to files) are read.
+            var kind = DiskEntry.KindOf(path);
+            if (kind == DiskEntryKind.Link && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+                kind = DiskEntry.KindOf(target.FullName);
+            if (kind == DiskEntryKind.Other)
+            {
+                problem = "it is not a regular file";
+                return false;
+            }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             var length = stream.Length;
             if (length > maxBytes)
             {
-                Log.Error($"{path} is {length} bytes, more than the {maxBytes} allowed; not read.");
+                problem = $"it is {length} bytes, more than the {maxBytes} allowed";
                 return false;
             }
             var bytes = new byte[length];
             stream.ReadExactly(bytes);
             var start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
             text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            problem = "";
             return true;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Info($"{path} does not exist.");
+            problem = "it does not exist";
         }
         catch (DecoderFallbackException)
         {
-            Log.Error($"{path} is not valid UTF-8 text; not read.");
+            problem = "it is not valid UTF-8 text";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{path} could not be read: {e.Message}");
+            problem = $"it could not be read: {e.Message}";
         }
         return false;
     }

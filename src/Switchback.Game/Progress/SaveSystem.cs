@@ -28,8 +28,11 @@ public static partial class SaveSystem
         public int saveDataVersion;
         public bool dirty;
         public bool folderReady;
+        public bool folderReported;
         // Set when an unreadable file could not be moved aside: writing would destroy the player's only copy.
         public bool writesBlocked;
+        // Why the last write failed (null once one works again): a save asked for at every checkpoint logs each reason once.
+        public string? writeProblem;
     }
 
     private static readonly RuntimeLocal<State> _state = new(() => new State());
@@ -62,7 +65,9 @@ public static partial class SaveSystem
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Log.Error($"Save folder {folder} could not be created: {e.Message}");
+                    // Said by the failing write itself; a folder asked for at every save must not flood the log.
+                    if (!S.folderReported) Log.Error($"Save folder {folder} could not be created: {e.Message}");
+                    S.folderReported = true;
                 }
             }
             return folder;
@@ -342,7 +347,7 @@ public static partial class SaveSystem
         json = "";
         if (s.writesBlocked)
         {
-            Log.Error($"{SaveFileName} is not written: the unreadable file there could not be set aside.");
+            WriteFailed(s, "the unreadable file there could not be set aside, and writing would destroy it");
             return false;
         }
         var text = Serialize(s.current!);
@@ -357,11 +362,23 @@ public static partial class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             s.dirty = true;
-            Log.Error($"{SaveFileName} could not be written ({e.Message}); trying again at the next save.");
+            WriteFailed(s, e.Message);
             return false;
         }
         s.dirty = false;
+        if (s.writeProblem is not null)
+        {
+            Log.Info($"{SaveFileName} is written again.");
+            s.writeProblem = null;
+        }
         return true;
+    }
+
+    private static void WriteFailed(State s, string problem)
+    {
+        if (problem == s.writeProblem) return;
+        s.writeProblem = problem;
+        Log.Error($"{SaveFileName} could not be written ({problem}); progress is kept in memory and written at the next save that works.");
     }
 
     private static string? Serialize(SaveData record)

@@ -18,9 +18,9 @@ public sealed class GameCatalogues
     /// </summary>
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Gameplay_City", "Gameplay_Seaside",
-        "TimeTrial_Mountains", "ScoreAttack_Mountains", "TimeTrial_City", "ScoreAttack_City",
-        "TimeTrial_Seaside", "ScoreAttack_Seaside",
+        SceneNames.GameplayCity, SceneNames.GameplaySeaside,
+        SceneNames.TimeTrialMountains, SceneNames.ScoreAttackMountains, SceneNames.TimeTrialCity, SceneNames.ScoreAttackCity,
+        SceneNames.TimeTrialSeaside, SceneNames.ScoreAttackSeaside,
     };
 
     public required StoryLibrary Story { get; init; }

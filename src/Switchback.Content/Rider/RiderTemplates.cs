@@ -88,6 +88,8 @@ public static class RiderTemplates
         board.tractionCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 3f, 3f));
         board.driftingCurve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.9f, 1f), new Keyframe(1f, 1f));
         board.landingEffect = LandingPuff;
+        // Pickups find the ride's score and effects through the rider that touches them.
+        root.AddComponent<PickupCollector>().board = board;
 
         // Deck, trucks and wheels: the slots the store dresses.
         GameObject deck = Part(root, "Deck", MeshBuilder.Box(new Vector3(DeckWidth, DeckThickness, DeckLength), DeckWood), new Vector3(0f, DeckHeight, 0f));

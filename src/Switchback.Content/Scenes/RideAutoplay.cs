@@ -42,7 +42,7 @@ public sealed class RideAutoplay : Behaviour
     private void AnswerMenus()
     {
         PauseMenu? menu = _manager!.pauseMenu;
-        if (menu is null || !menu.isOpen || GameManager.isSceneChangeInFlight)
+        if (menu is null || !menu.isOpen || SceneFlow.isChanging)
         {
             _menuTimer = 0f;
             return;

@@ -74,7 +74,9 @@ public static class RideHUDGalleryScene
             StatusEffectSystem effects = game.statusEffectSystem!;
             if (_frame < 150 && _frame >= _nextBit)
             {
-                hud.collectables.CollectPoints(_frame > 60 ? 5 : 1);
+                int bits = _frame > 60 ? 5 : 1;
+                BitWallet.Collect(bits);
+                hud.collectables.CollectPoints(bits);
                 _nextBit = _frame + 6;
             }
             switch (_frame)

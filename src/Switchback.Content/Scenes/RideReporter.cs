@@ -22,7 +22,7 @@ public sealed class RideReporter : Behaviour
         _metres = _manager.longBoardCTRL ? _manager.longBoardCTRL!.GetDistanceTraveled() / CountsPerMetre : 0f;
         float distance = _earlierMetres.Value + _metres;
         float score = _manager.scoreSystem ? _manager.scoreSystem!.GetScore() : 0f;
-        int bits = _manager.collectablesHUD?.tanukiBitsHUD?.tanukiBitsCollected ?? SaveSystem.CurrentSaveData().tanukiBitsCollected;
+        int bits = BitWallet.Balance;
         RideReport.RecordRide(distance, score, bits);
     }
 }

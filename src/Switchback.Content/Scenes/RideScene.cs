@@ -47,10 +47,13 @@ public static class RideScene
         manager.scoreSystem = score;
         ScoreHud.Build(score);
         manager.missionManagerHUD = MissionCard.Build(MissionCatalogue.Load().MissionsFor(SceneManager.GetActiveScene().name));
+        StatusEffectSystem effects = manager.statusEffectSystem = managerObject.AddComponent<StatusEffectSystem>();
 
         RoadGenerator road = RoadSetup.Build(look.road, catalogueIds);
         manager.newRoadGen = road;
-        road.gameObject.AddComponent<RoadBitPlacer>().generator = road;
+        RoadBitPlacer placer = road.gameObject.AddComponent<RoadBitPlacer>();
+        placer.generator = road;
+        placer.statusEffects = effects;
 
         GameObject boardObject = EngineObject.Instantiate(RiderTemplates.Board, BoardStart, Quaternion.identity);
         LongBoardControls board = boardObject.GetComponent<LongBoardControls>()!;
@@ -59,9 +62,14 @@ public static class RideScene
         DeathManager death = boardObject.GetComponent<DeathManager>() ?? boardObject.AddComponent<DeathManager>();
         death.LBC = board;
         death.loseBitsEffect ??= PickupTemplates.EvilBitPickupEffect;
+        PickupCollector collector = boardObject.GetComponent<PickupCollector>()!;
+        collector.scoreSystem = score;
+        collector.missions = manager.missionManagerHUD;
+        collector.statusEffects = effects;
 
         // HUD, pause menu with the checkpoint board, chase camera and intro flight.
         RideHudParts hud = InRideSetup.Install(manager);
+        hud.collectables.collector = collector;
         NewGameplayCamera rig = manager.newCamRig!;
         rig.board = board;
         rig.transform.position = BoardStart + new Vector3(0f, 2f, -4f);

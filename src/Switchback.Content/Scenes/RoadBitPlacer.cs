@@ -12,6 +12,8 @@ namespace Switchback.Content.Scenes;
 public sealed class RoadBitPlacer : Behaviour
 {
     public RoadGenerator? generator;
+    /// <summary>The ride's status effects, handed to every bit laid: poison turns them evil.</summary>
+    public StatusEffectSystem? statusEffects;
     public int bitsPerLine = 6;
     public float bitSpacing = 3.5f;
     public float bitHeight = 0.8f;
@@ -144,6 +146,7 @@ public sealed class RoadBitPlacer : Behaviour
         if (pickup is null)
         {
             pickup = new Pickup(template, EngineObject.Instantiate(template, parent.TransformPoint(localPosition), parent.rotation * localRotation, parent));
+            foreach (TanukiBit bit in pickup.root.GetComponentsInChildren<TanukiBit>(includeInactive: true)) bit.statusEffects = statusEffects;
         }
         else
         {

@@ -6,7 +6,7 @@ namespace Switchback.Content.Scenes;
 /// <summary>The first scene: creates the persistent root and shows the title until the player taps or presses Space.</summary>
 public static class SplashScreenScene
 {
-    public const string Name = "SplashScreen";
+    public const string Name = SceneNames.SplashScreen;
 
     public static void Build(Scene scene)
     {

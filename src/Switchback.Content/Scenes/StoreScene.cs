@@ -10,7 +10,7 @@ namespace Switchback.Content.Scenes;
 /// </summary>
 public static class StoreScene
 {
-    public const string Name = "Store";
+    public const string Name = SceneNames.Store;
 
     public static void Build(Scene scene)
     {
@@ -113,16 +113,15 @@ public sealed class StoreLevelList : Behaviour
 
     public void StartScene(string sceneName)
     {
-        GameRoot? root = GameRoot.Instance;
         // The load that brought the store in may still be tidying up; a press then does nothing.
-        if (_starting || root?.loadingCanvas is null || root.loadingCanvas.isLoading || !SceneManager.IsInBuildList(sceneName)) return;
+        if (_starting || SceneFlow.isChanging || !SceneFlow.IsLoadable(sceneName)) return;
         _starting = true;
         LevelManager.ClearCarryOver();
-        if (root.UICanvas is { } overlay)
+        if (SceneFlow.overlay is { } overlay)
         {
             overlay.shouldSkipTapeTransition = false;
             overlay.SetCircleClosed(true);
         }
-        root.loadingCanvas.LoadScene(sceneName);
+        SceneFlow.BehindLoadingScreen(sceneName);
     }
 }

@@ -10,7 +10,7 @@ namespace Switchback.Content.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    public const string Name = "Tutorial";
+    public const string Name = SceneNames.Tutorial;
 
     public static void Build(Scene scene)
     {

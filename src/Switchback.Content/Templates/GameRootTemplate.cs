@@ -29,7 +29,7 @@ public static class GameRootTemplate
         root.transitionManager = go.AddComponent<TransitionManager>();
         root.achievementManager = go.AddComponent<AchievementManager>();
         GameCatalogues.Load(Runtime.Current).ApplyTo(root);
-        root.endlessSceneNames = ["Endless_Mountains", "Endless_City", "Endless_Seaside"];
+        root.endlessSceneNames = [.. SceneNames.Endless];
 
         BuildTransition(root.transitionManager, go.transform);
         root.UICanvas = BuildOverlay(go.transform);

@@ -1,10 +1,10 @@
 using System.Collections;
+using Switchback.Game.Core;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
 using Switchback.Game.Scoring;
 using Switchback.Game.Session;
 
-using Switchback.Game.Core;
 
 namespace Switchback.Game.Audio;
 
@@ -18,8 +18,8 @@ public class AudioService : Behaviour
     public delegate void OnSongChangeDelegate(Song song);
 
     public const string RadioSourceName = "AS_RadioAudioSource";
-    public const string StoreSceneName = "Store";
-    public const string StartSceneName = "Start";
+    public const string StoreSceneName = SceneNames.Store;
+    public const string StartSceneName = SceneNames.Start;
     public const string LowPassParameter = "LowPassCutoff";
     public const string MusicGroupName = "Music";
     public const float OpenCutoff = 22000f;

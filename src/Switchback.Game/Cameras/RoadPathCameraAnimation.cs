@@ -58,7 +58,7 @@ public class RoadPathCameraAnimation : Behaviour
     {
         SetBlack(true);
         bool skip = GameRoot.Instance?.UICanvas is { shouldSkipTapeTransition: true }
-            || SceneManager.GetActiveScene().name == "Tutorial";
+            || SceneManager.GetActiveScene().name == SceneNames.Tutorial;
         _tapButton = MobileInputManager.instance?.anywhereOnScreen;
         if (_tapButton) _tapButton!.onClick += _onTap;
         if (skip) SkipIntro();

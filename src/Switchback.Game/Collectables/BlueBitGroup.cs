@@ -1,20 +1,30 @@
-using Switchback.Game.Rider;
-using Switchback.Game.Session;
+using Switchback.Game.Road;
 
 namespace Switchback.Game.Collectables;
 
-/// <summary>A row of blue bits: taking the last one pays the revert bit combo, once.</summary>
-public class BlueBitGroup : Behaviour
+/// <summary>A row of blue bits: taking the last of them pays the revert bit combo, once per lay of its piece.</summary>
+public class BlueBitGroup : Behaviour, IRoadPieceReset
 {
+    public const int ComboBits = 20;
+
+    private int _bits, _taken;
     private bool _paid;
 
-    protected override void Update()
+    protected override void Awake() => _bits = GetComponentsInChildren<TanukiBit>(includeInactive: true).Count;
+
+    void IRoadPieceReset.ResetForReuse()
     {
-        if (_paid || transform.childCount > 0) return;
+        _taken = 0;
+        _paid = false;
+    }
+
+    /// <summary>One of the row's bits was taken by <paramref name="collector"/>.</summary>
+    internal void BitTaken(PickupCollector collector)
+    {
+        if (_paid || ++_taken < _bits) return;
         _paid = true;
-        LongBoardControls? board = GameManager.Instance?.longBoardCTRL;
-        board?.DoRevertBitCombo();
-        board?.GentleSpeedup(0.8f);
-        Destroy(gameObject);
+        collector.board?.DoRevertBitCombo();
+        collector.CollectBits(ComboBits);
+        collector.board?.GentleSpeedup(0.8f);
     }
 }

@@ -1,5 +1,4 @@
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
@@ -17,12 +16,11 @@ public class HighBitPickup : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!collectable || _taken || !other.CompareTag("Player")) return;
-        GameManager? game = GameManager.Instance;
-        LongBoardControls? board = game?.longBoardCTRL;
+        if (!collectable || _taken || PickupCollector.Of(other) is not { } collector) return;
+        LongBoardControls? board = collector.board;
         if (board is null || !(board.tanukiIsFlipping || !board.grounded)) return;
         _taken = true;
-        game!.collectablesHUD?.CollectPoints(2);
+        collector.CollectBits(2);
         board.GentleSpeedup(0.6f);
         Destroy(gameObject);
         if (PickUpEffect is null) return;

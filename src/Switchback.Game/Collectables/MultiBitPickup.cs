@@ -1,6 +1,5 @@
 using Switchback.Game.Rider;
 using Switchback.Game.Road;
-using Switchback.Game.Session;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
@@ -21,12 +20,11 @@ public class MultiBitPickup : Behaviour, IRoadPieceReset
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!collectable || _taken || !other.CompareTag("Player")) return;
-        GameManager? game = GameManager.Instance;
-        LongBoardControls? board = game?.longBoardCTRL;
+        if (!collectable || _taken || PickupCollector.Of(other) is not { } collector) return;
+        LongBoardControls? board = collector.board;
         if (requiresHoldForward && !(board is not null && board.unlockSpeedLimit)) return;
         _taken = true;
-        game?.collectablesHUD?.CollectPoints(BitsGranted);
+        collector.CollectBits(BitsGranted);
         TakenPickups.Remove(gameObject);
         if (PickUpEffect is not null)
         {

@@ -1,6 +1,4 @@
 using Switchback.Game.Road;
-using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
@@ -16,12 +14,10 @@ public class ObjectivePickUp : Behaviour, IRoadPieceReset
     protected override void OnTriggerEnter(Collider other)
     {
         // The board and the rider are separate colliders: the first touch takes it.
-        if (taken || !other.IsAlive() || !other.CompareTag("Player")) return;
+        if (taken || PickupCollector.Of(other) is not { } collector) return;
         taken = true;
         TakenPickups.Remove(gameObject);
         if (pickUpEffect is not null) OneShotEffects.Play(pickUpEffect, transform.position, transform.rotation);
-        GameManager? gm = GameManager.Instance;
-        MissionManagerHUD? missions = gm is not null && gm.missionManagerHUD ? gm.missionManagerHUD : FindObjectOfType<MissionManagerHUD>();
-        missions?.StartMission();
+        if (collector.missions) collector.missions!.StartMission();
     }
 }

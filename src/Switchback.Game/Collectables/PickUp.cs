@@ -1,7 +1,6 @@
 using Switchback.Game.Audio;
 using Switchback.Game.Road;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
@@ -22,18 +21,16 @@ public class PickUp : Behaviour, IRoadPieceReset
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_taken || !other.CompareTag("Player")) return;
+        if (_taken || PickupCollector.Of(other) is not { } collector) return;
         _taken = true;
-        GameManager? game = GameManager.Instance;
         if (changeSong) AudioService.Instance?.PlayNextSong();
         TakenPickups.Remove(gameObject);
         if (PickUpEffect is not null) OneShotEffects.Play(PickUpEffect, transform.position, transform.rotation);
         if (pointAmount > 0)
         {
-            game?.scoreSystem?.InstantTrick(pointAmount, description);
-            if (string.Equals(description, "tape", StringComparison.OrdinalIgnoreCase))
-                game?.missionManagerHUD?.UpdateMissionProgress(MissionType.TapeCount, 1);
+            collector.Trick(pointAmount, description);
+            if (string.Equals(description, "tape", StringComparison.OrdinalIgnoreCase)) collector.Mission(MissionType.TapeCount, 1);
         }
-        if (collectable) game?.collectablesHUD?.CollectPoints(1);
+        if (collectable) collector.CollectBits(1);
     }
 }

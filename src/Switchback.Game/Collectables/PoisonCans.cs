@@ -1,5 +1,4 @@
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
@@ -14,10 +13,10 @@ public class PoisonCans : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (used || !other.CompareTag("Player")) return;
+        if (used || PickupCollector.Of(other) is not { } collector) return;
         used = true;
         if (splashEffect is not null) OneShotEffects.Play(splashEffect, transform.position, Quaternion.identity);
-        GameManager.Instance?.statusEffectSystem?.AddTemporaryStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON, PoisonSeconds);
+        collector.statusEffects?.AddTemporaryStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON, PoisonSeconds);
         enabled = false;
     }
 }

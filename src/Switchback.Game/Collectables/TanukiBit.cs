@@ -1,6 +1,5 @@
 using Switchback.Game.Road;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
@@ -19,15 +18,20 @@ public class TanukiBit : Behaviour, IRoadPieceReset
     public Template? BadPickUpEffect;
     private float slowDownAmount = 0.35f;
 
+    /// <summary>The ride's status effects, handed over by whoever lays the bit: poison turns it evil.</summary>
+    public StatusEffectSystem? statusEffects;
     private StatusEffectSystem? _statusEffects;
     private bool _taken;
+    private BlueBitGroup? _group;
 
     void IRoadPieceReset.ResetForReuse() => _taken = false;
+
+    protected override void Awake() => _group = GetComponentInParent<BlueBitGroup>();
 
     protected override void Start()
     {
         transform.localScale *= 0.5f;
-        _statusEffects = GameManager.Instance?.statusEffectSystem;
+        _statusEffects = statusEffects;
         if (_statusEffects) _statusEffects!.OnStatusEffectHasChanged += OnStatusEffectChanged;
         if (GoodBit && BadBit)
         {
@@ -58,22 +62,22 @@ public class TanukiBit : Behaviour, IRoadPieceReset
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!collectable || _taken || !other.CompareTag("Player")) return;
+        if (!collectable || _taken || PickupCollector.Of(other) is not { } collector) return;
         _taken = true;
-        GameManager? game = GameManager.Instance;
+        _group?.BitTaken(collector);
         TakenPickups.Remove(gameObject);
         if (EvilBit)
         {
             if (BadPickUpEffect is not null) OneShotEffects.Play(BadPickUpEffect, transform.position, transform.rotation);
-            game?.collectablesHUD?.tanukiBitsHUD?.LoseBits(1);
+            PickupCollector.LoseBits(1);
             // Below the 0.4 that would play the bump animation.
-            game?.longBoardCTRL?.GentleSlowdown(slowDownAmount);
+            collector.board?.GentleSlowdown(slowDownAmount);
         }
         else
         {
-            game?.collectablesHUD?.CollectPoints(1);
+            collector.CollectBits(1);
             if (PickUpEffect is not null) OneShotEffects.Play(PickUpEffect, transform.position, transform.rotation);
-            game?.longBoardCTRL?.GentleSpeedup(0.3f);
+            collector.board?.GentleSpeedup(0.3f);
         }
     }
 }

@@ -1,6 +1,5 @@
-using Switchback.Game.Session;
-
 using Switchback.Game.Core;
+
 
 namespace Switchback.Game.Controls;
 
@@ -147,7 +146,7 @@ public sealed class MobileInputManager : Behaviour
     private void OnSceneLoaded(Scene scene)
     {
         ResetValues();
-        if (scene.name != "Store" && scene.name != "SplashScreen") SetUpGameplayControls();
+        if (scene.name != SceneNames.Store && scene.name != SceneNames.SplashScreen) SetUpGameplayControls();
     }
 
     /// <summary>Finds or creates the touch canvas of this scene and takes its buttons.</summary>
@@ -179,7 +178,7 @@ public sealed class MobileInputManager : Behaviour
         PauseButton = ButtonAt(canvas, 7);
 
         string active = SceneManager.GetActiveScene().name;
-        if (anywhereOnScreen is not null && (active == "Tutorial" || active == "SplashScreen" || active == "Store"))
+        if (anywhereOnScreen is not null && (active == SceneNames.Tutorial || active == SceneNames.SplashScreen || active == SceneNames.Store))
             anywhereOnScreen.gameObject.SetActive(false);
         Attach();
     }
@@ -213,8 +212,6 @@ public sealed class MobileInputManager : Behaviour
     {
         PlayerPrefs.SetString("PlayedTutorial", "true");
         if (SkipTutorialButton) SkipTutorialButton!.SetActive(false);
-        if (!SceneManager.IsInBuildList("Store")) return;
-        if (GameRoot.Instance?.loadingCanvas is { } loading) loading.LoadScene("Store");
-        else SceneManager.LoadScene("Store");
+        SceneFlow.BehindLoadingScreen(SceneNames.Store);
     }
 }

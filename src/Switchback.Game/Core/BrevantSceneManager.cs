@@ -1,4 +1,3 @@
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Core;
 
@@ -24,11 +23,7 @@ public class BrevantSceneManager : Behaviour
         if (_instance.Value == this) _instance.Value = null;
     }
 
-    public static void LoadScene(string sceneName)
-    {
-        if (GameManager.IsLoadable(sceneName, null)) SceneManager.LoadScene(sceneName);
-    }
+    public static void LoadScene(string sceneName) => SceneFlow.LoadNow(sceneName);
 
-    public static AsyncOperation? LoadSceneAsync(string sceneName) =>
-        GameManager.IsLoadable(sceneName, null) ? SceneManager.LoadSceneAsync(sceneName) : null;
+    public static AsyncOperation? LoadSceneAsync(string sceneName) => SceneFlow.LoadNowAsync(sceneName);
 }

@@ -1,4 +1,3 @@
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Core;
 
@@ -24,17 +23,17 @@ public class DipTimeScaleFunction : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.Instance is { isPaused: true }) return;
+        if (TimeScale.isPaused) return;
         if (counter <= 1f)
         {
             var scale = crv.Evaluate(counter);
-            GameManager.SetTimeScale(float.IsFinite(scale) ? Mathf.Clamp(scale, 0f, 100f) : 1f);
+            TimeScale.Set(float.IsFinite(scale) ? Mathf.Clamp(scale, 0f, 100f) : 1f);
             counter += Time.unscaledDeltaTime / multiplier;
         }
         else if (!setScale)
         {
             setScale = true;
-            GameManager.SetTimeScale(1f);
+            TimeScale.Set(1f);
         }
     }
 }

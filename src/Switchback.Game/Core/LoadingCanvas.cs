@@ -1,6 +1,5 @@
 using System.Collections;
 using Switchback.Engine.UI;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Core;
 
@@ -24,19 +23,20 @@ public class LoadingCanvas : Behaviour
         if (spinner && canvasObject && canvasObject!.activeInHierarchy) spinner!.Rotate(0f, 0f, -300f * Time.unscaledDeltaTime);
     }
 
-    public void LoadScene(string sceneName) => Begin(sceneName, null);
+    public void LoadScene(string sceneName) => SceneFlow.BehindLoadingScreen(sceneName);
 
-    public void LoadScene(int sceneId) => Begin(null, sceneId);
+    public void LoadScene(int sceneId) => SceneFlow.BehindLoadingScreen(sceneId);
 
-    private void Begin(string? name, int? index)
+    /// <summary>The scene flow's load behind this screen; one at a time.</summary>
+    internal bool Load(string? name, int? index)
     {
         if (isLoading)
         {
             Log.Info("A scene is already loading; the second request is ignored.");
-            return;
+            return false;
         }
-        if (!GameManager.IsLoadable(name, index)) return;
         _loading = StartCoroutine(C_LoadScene(name, index));
+        return true;
     }
 
     private IEnumerator C_LoadScene(string? name, int? index)
@@ -44,14 +44,14 @@ public class LoadingCanvas : Behaviour
         yield return new WaitForSecondsRealtime(0.5f);
         if (canvasObject) canvasObject!.SetActive(true);
         yield return new WaitForSecondsRealtime(1.5f);
-        var active = SceneManager.GetActiveScene();
-        if (name is not null ? name != active.name : index != active.buildIndex) LevelManager.ClearCarryOver();
+        SceneFlow.ForgetIfLeaving(name, index);
         var load = name is not null ? SceneManager.LoadSceneAsync(name) : SceneManager.LoadSceneAsync(index!.Value);
+        int loadedFrom = Time.frameCount;
         if (load is not null) yield return load;
         if (canvasObject) canvasObject!.SetActive(false);
-        GameManager.SetTimeScale(1f);
-        // A ride scene opens its own overlays; any other scene must not stay hidden behind them.
-        if (GameManager.Instance is null && GameRoot.Instance?.UICanvas is { } overlay)
+        TimeScale.Set(1f);
+        // A ride opens its own overlays; any other scene must not stay hidden behind them.
+        if (!SceneFlow.WasOpenedBySceneSince(loadedFrom) && SceneFlow.overlay is { } overlay)
         {
             overlay.SetCircleClosed(false);
             overlay.FadeBlackScreen(this, 0f, 0.5f, scaledTime: false);

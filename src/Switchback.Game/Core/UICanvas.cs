@@ -59,7 +59,7 @@ public class UICanvas : Behaviour
     protected override void Awake()
     {
         // The store hub has overlays of its own.
-        if (SceneManager.GetActiveScene().name == "Store") gameObject.SetActive(false);
+        if (SceneManager.GetActiveScene().name == SceneNames.Store) gameObject.SetActive(false);
         ApplyWipe();
     }
 

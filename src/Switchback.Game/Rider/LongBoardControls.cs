@@ -228,8 +228,6 @@ public sealed partial class LongBoardControls : Behaviour
     {
         revertBitCombo = true;
         InstantTrick(400, "BIT REVERT");
-        GameManager? gm = GameManager.Instance;
-        if (gm is not null && gm.collectablesHUD) gm.collectablesHUD!.CollectPoints(20);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------

@@ -1,5 +1,5 @@
-// PLACEHOLDER: replaced by the owner's version at merge.
 using Switchback.Game.Core;
+// PLACEHOLDER: replaced by the owner's version at merge.
 
 namespace Switchback.Game.Services;
 

@@ -115,7 +115,7 @@ public class DeathManager : Behaviour
         game.scoreSystem?.MuteScores(true);
         if (game.currentLevelType == LevelType.ENDLESS) game.pauseMenu?.OpenPauseMenuForEndlessDeath();
         else game.pauseMenu?.Pause(true);
-        game.collectablesHUD?.tanukiBitsHUD?.LoseBits(bitsLostWhenDead);
+        BitWallet.Lose(bitsLostWhenDead);
         if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
         SaveSystem.SaveGame(false);
         AudioService.Instance?.PlayerDied();
@@ -147,7 +147,7 @@ public class DeathManager : Behaviour
     // Once per death: every fourth death outside the tutorial asks for an interstitial.
     private static void CountDeathForInterstitial()
     {
-        if (SceneManager.GetActiveScene().name == "Tutorial")
+        if (SceneManager.GetActiveScene().name == SceneNames.Tutorial)
         {
             PlayerPrefs.SetInt("PlayerDiedTut", PlayerPrefs.GetInt("PlayerDiedTut", 0) + 1);
             return;

@@ -1,5 +1,4 @@
 using Switchback.Game.Progress;
-using Switchback.Game.UI;
 
 namespace Switchback.Game.Session;
 
@@ -10,7 +9,6 @@ namespace Switchback.Game.Session;
 public class DevTools : Behaviour
 {
     public TrialsLibrary? trialsLibrary;
-    public TanukiBitsHUD? tanukiBitsHUD;
 
     // The cheats that ship when nobody chose an environment are none: only a development run has them.
     private static bool IsProduction =>
@@ -61,9 +59,8 @@ public class DevTools : Behaviour
 
     public void AddTanukiBits()
     {
-        if (!tanukiBitsHUD) return;
-        tanukiBitsHUD!.CollectBit(1000);
-        tanukiBitsHUD.SaveTanukiBits();
+        BitWallet.Collect(1000);
+        BitWallet.Save();
     }
 
     public void ClearAllSteamAchievements() => GameRoot.Instance?.achievementManager?.ClearAllSteamAchievements();

@@ -23,8 +23,6 @@ public class GameManager : Behaviour
     public enum RideState { Starting, InPlay, AtCheckpoint, Finished, Dead, Leaving }
 
     private static readonly RuntimeLocal<GameManager?> _instance = new();
-    // A scene change outlives the controller that started it, so its guard is per run, not per object.
-    private static readonly RuntimeLocal<bool> _sceneChangeInFlight = new();
 
     public static GameManager? Instance => _instance.Value is { IsAlive: true } m ? m : null;
 
@@ -52,7 +50,14 @@ public class GameManager : Behaviour
     public GhostDataPlayer? ghostDataPlayer;
     /// <summary>Level used when the scene starts without one chosen; an id containing "endless" makes an endless scene.</summary>
     public string fallbackLevelId = "";
-    public bool isPaused;
+    private bool _isPaused;
+
+    /// <summary>Set by the pause menu while it holds the ride; the game-wide flag follows it.</summary>
+    public bool isPaused
+    {
+        get => _isPaused;
+        set => TimeScale.isPaused = _isPaused = value;
+    }
     private float timePlayed;
     private float lastSegmentTime;
     private float lastSegmentScore;
@@ -74,10 +79,8 @@ public class GameManager : Behaviour
 
     public bool isInPlay => rideState == RideState.InPlay;
 
-    public static bool isSceneChangeInFlight => _sceneChangeInFlight.Value;
-
     private static GameRoot? Root => GameRoot.Instance;
-    private static UICanvas? Overlay => GameRoot.Instance?.UICanvas;
+    private static UICanvas? Overlay => SceneFlow.overlay;
 
     protected override void Awake()
     {
@@ -93,6 +96,7 @@ public class GameManager : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_isPaused) TimeScale.isPaused = false;
         if (_instance.Value == this) _instance.Value = null;
     }
 
@@ -105,8 +109,9 @@ public class GameManager : Behaviour
     /// <summary>The ride scene is built: open the wipe, play the transition, fade the black screen out.</summary>
     internal void OnRideSceneLoaded()
     {
+        SceneFlow.OpenedByScene();
         Overlay?.SetCircleClosed(false);
-        SetTimeScale(1f);
+        TimeScale.Set(1f);
         if (Root?.transitionManager is { } transition)
         {
             if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCasseteTransition();
@@ -290,7 +295,7 @@ public class GameManager : Behaviour
 
         if (root is not null) root.lastDeathsNumber = 0;
         if (LevelManager.Instance is { } levelManager) levelManager.startTriggerCountSinceLastCheckpoint = 0;
-        collectablesHUD?.tanukiBitsHUD?.SaveTanukiBits();
+        BitWallet.Save();
         if (newRoadGen) newRoadGen!.startTriggerCountSinceCheckpoint = 0;
 
         if (!string.IsNullOrEmpty(storyLevelClearId))
@@ -324,7 +329,7 @@ public class GameManager : Behaviour
             root.endlessCarryOverDistance = longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;
             root.endlessCarryOverScore = CurrentScore();
         }
-        collectablesHUD?.tanukiBitsHUD?.SaveTanukiBits();
+        BitWallet.Save();
         AudioService.Instance?.LoadingNextEndlessScene();
         if (Overlay is { } overlay) overlay.shouldSkipTapeTransition = true;
 
@@ -400,129 +405,36 @@ public class GameManager : Behaviour
 
     private void Reload(float delay, bool byName)
     {
-        if (!BeginSceneChange()) return;
+        if (SceneFlow.isChanging) return;
         EndGameplay("retry");
-        StartCoroutine(C_Reload(delay, byName));
-    }
-
-    private IEnumerator C_Reload(float delay, bool byName)
-    {
-        if (Overlay is { } overlay)
-        {
-            overlay.shouldSkipTapeTransition = true;
-            overlay.SetCircleClosed(true);
-        }
-        yield return new WaitForSecondsRealtime(delay);
-        yield return C_WaitForWipe();
-        var scene = SceneManager.GetActiveScene();
-        var load = byName ? SceneManager.LoadSceneAsync(scene.name) : SceneManager.LoadSceneAsync(scene.buildIndex);
-        if (load is null)
-        {
-            AbandonSceneChange();
-            yield break;
-        }
-        // The reload destroys this controller; the new scene's own controller fades the black screen out.
-        yield return load;
+        // The reload destroys this controller; the new scene's own controller opens the overlays again.
+        SceneFlow.Reload(this, delay, byName);
     }
 
     /// <summary>Leave the ride for the store hub.</summary>
     public void ExitScene()
     {
-        if (_sceneChangeInFlight.Value) return;
+        if (SceneFlow.isChanging) return;
         if (Overlay is { } overlay) overlay.shouldSkipTapeTransition = false;
-        if (!IsLoadable("Store", null)) return;
+        if (!SceneFlow.IsLoadable(SceneNames.Store)) return;
         AudioService.Instance?.OnGameplaySceneExit();
         LevelManager.ClearCarryOver();
         EndGameplay("exit");
-        ChangeScene("Store", null, 1f);
+        SceneFlow.Wipe(this, SceneNames.Store, 1f);
     }
 
     public void LoadLevel(string name, float delay)
     {
-        if (_sceneChangeInFlight.Value || !IsLoadable(name, null)) return;
+        if (SceneFlow.isChanging || !SceneFlow.IsLoadable(name)) return;
         EndGameplay("finished");
-        ChangeScene(name, null, delay);
+        SceneFlow.Wipe(this, name, delay);
     }
 
     public void LoadScene(int sceneId)
     {
-        if (_sceneChangeInFlight.Value || !IsLoadable(null, sceneId)) return;
+        if (SceneFlow.isChanging || !SceneFlow.IsLoadable(sceneId)) return;
         EndGameplay("exit");
-        ChangeScene(null, sceneId, 1f);
+        SceneFlow.Wipe(this, sceneId, 1f);
     }
 
-    /// <summary>Only scenes of the build list are loaded; anything else gets one log line.</summary>
-    internal static bool IsLoadable(string? name, int? index)
-    {
-        var known = name is not null ? SceneManager.IsInBuildList(name) : Runtime.Current.Scenes.Find(index!.Value) is not null;
-        if (!known) Log.Info($"Scene {(name is not null ? $"\"{name}\"" : $"#{index}")} is not in the build list; not loaded.");
-        return known;
-    }
-
-    private void ChangeScene(string? name, int? index, float delay)
-    {
-        // A ride elsewhere must not resume another ride's soft checkpoint.
-        var active = SceneManager.GetActiveScene();
-        if (name is not null ? name != active.name : index != active.buildIndex) LevelManager.ClearCarryOver();
-        if (!BeginSceneChange()) return;
-        StartCoroutine(C_ChangeScene(name, index, delay));
-    }
-
-    private static IEnumerator C_ChangeScene(string? name, int? index, float delay)
-    {
-        Overlay?.SetCircleClosed(true);
-        SceneManager.sceneLoaded += OnNextSceneLoaded;
-        yield return new WaitForSecondsRealtime(delay);
-        yield return C_WaitForWipe();
-        var queued = name is not null ? SceneManager.LoadScene(name) : SceneManager.LoadScene(index!.Value);
-        if (!queued)
-        {
-            SceneManager.sceneLoaded -= OnNextSceneLoaded;
-            AbandonSceneChange();
-        }
-    }
-
-    /// <summary>The old scene stays hidden until the wipe covers it, however short the delay (real time, at most a second).</summary>
-    internal static IEnumerator C_WaitForWipe()
-    {
-        for (var waited = 0f; waited < 1f && Overlay is { isActiveAndEnabled: true, isCircleFullyClosed: false }; waited += Time.unscaledDeltaTime)
-            yield return null;
-    }
-
-    private static void OnNextSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        SceneManager.sceneLoaded -= OnNextSceneLoaded;
-        Time.timeScale = 1f;
-        Overlay?.SetCircleClosed(false);
-        if (scene.name == "Start" && EngineObject.FindObjectOfType<StartScreen>()?.GetComponent<Animator>() is { } title)
-            title.SetTrigger("FastIntro");
-    }
-
-    private static bool BeginSceneChange()
-    {
-        if (_sceneChangeInFlight.Value) return false;
-        _sceneChangeInFlight.Value = true;
-        SceneManager.sceneLoaded += EndSceneChange;
-        return true;
-    }
-
-    private static void EndSceneChange(Scene scene, LoadSceneMode mode)
-    {
-        SceneManager.sceneLoaded -= EndSceneChange;
-        _sceneChangeInFlight.Value = false;
-    }
-
-    private static void AbandonSceneChange()
-    {
-        SceneManager.sceneLoaded -= EndSceneChange;
-        _sceneChangeInFlight.Value = false;
-        Overlay?.SetCircleClosed(false);
-    }
-
-    /// <summary>Time scale and the physics step together: 50 steps per second of game time.</summary>
-    internal static void SetTimeScale(float scale)
-    {
-        Time.timeScale = scale;
-        Time.fixedDeltaTime = Time.timeScale / 50f;
-    }
 }

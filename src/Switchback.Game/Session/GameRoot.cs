@@ -27,8 +27,31 @@ public class GameRoot : Behaviour
     public static GameRoot? Instance => _instance.Value is { IsAlive: true } root ? root : null;
 
     public Conversation? conversationSystem;
-    public LoadingCanvas? loadingCanvas;
-    public UICanvas? UICanvas;
+    private LoadingCanvas? _loadingCanvas;
+    private UICanvas? _overlay;
+
+    /// <summary>The loading screen; every scene change through the scene flow uses the root's.</summary>
+    public LoadingCanvas? loadingCanvas
+    {
+        get => _loadingCanvas;
+        set
+        {
+            _loadingCanvas = value;
+            InstallOverlays();
+        }
+    }
+
+    /// <summary>The circle wipe and black screen shared by every scene change.</summary>
+    public UICanvas? UICanvas
+    {
+        get => _overlay;
+        set
+        {
+            _overlay = value;
+            InstallOverlays();
+        }
+    }
+
     public TransitionManager? transitionManager;
     public GameSession? currentGameSession;
     public GameManager? currentGameManager;
@@ -91,6 +114,8 @@ public class GameRoot : Behaviour
     {
         // A root placed in a later scene never replaces the first.
         if (!_instance.ClaimPersistentInstance(this)) return;
+        InstallOverlays();
+        SceneFlow.ForgetCarryOver += _forgetCarryOver;
         if (BuildEnvironment == RuntimeEnvironmentType.PRODUCTION)
             currentRuntimeEnvironment = RuntimeEnvironmentType.PRODUCTION;
         // Keyboard, controller and pointer navigation of every menu go through the root's event system.
@@ -128,7 +153,17 @@ public class GameRoot : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance.Value == this) _instance.Value = null;
+        if (_instance.Value != this) return;
+        SceneFlow.ForgetCarryOver -= _forgetCarryOver;
+        SceneFlow.Install(null, null);
+        _instance.Value = null;
+    }
+
+    private readonly Action _forgetCarryOver = LevelManager.ClearCarryOver;
+
+    private void InstallOverlays()
+    {
+        if (_instance.Value == this) SceneFlow.Install(_overlay, _loadingCanvas);
     }
 
     /// <summary>"v" + version + "-PROD" or "-DEV".</summary>

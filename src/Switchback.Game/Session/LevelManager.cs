@@ -1,6 +1,6 @@
+using Switchback.Game.Core;
 using Switchback.Game.Progress;
 
-using Switchback.Game.Core;
 
 namespace Switchback.Game.Session;
 

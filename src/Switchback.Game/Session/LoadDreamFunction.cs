@@ -1,4 +1,5 @@
 using Switchback.Game.Audio;
+using Switchback.Game.Core;
 
 namespace Switchback.Game.Session;
 
@@ -6,15 +7,11 @@ namespace Switchback.Game.Session;
 public class LoadDreamFunction : Behaviour
 {
     private AsyncOperation? asyncop;
-    public string LevelNameToLoad = "EndDreamMountains";
+    public string LevelNameToLoad = SceneNames.EndDreamMountains;
 
     protected override void Start()
     {
-        if (GameManager.IsLoadable(LevelNameToLoad, null))
-        {
-            asyncop = SceneManager.LoadSceneAsync(LevelNameToLoad);
-            if (asyncop is not null) asyncop.allowSceneActivation = false;
-        }
+        asyncop = SceneFlow.Preload(LevelNameToLoad);
         AudioService.Instance?.Pause(true);
     }
 

@@ -1,3 +1,5 @@
+using Switchback.Game.Core;
+
 namespace Switchback.Game.Session;
 
 /// <summary>The end of the story road: records the ending checkpoint once and loads the dream scene.</summary>
@@ -13,7 +15,6 @@ public class LoadTransitionToDreamTrigger : Behaviour
         if (_fired || !other.CompareTag("Player")) return;
         _fired = true;
         GameManager.Instance?.CheckpointTriggered(false, "seaside-2", true);
-        if (string.IsNullOrEmpty(LevelNameToLoad) || !GameManager.IsLoadable(LevelNameToLoad, null)) return;
-        SceneManager.LoadSceneAsync(LevelNameToLoad);
+        if (!string.IsNullOrEmpty(LevelNameToLoad)) SceneFlow.LoadNowAsync(LevelNameToLoad);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Switchback.Game.Core;
 
 namespace Switchback.Game.Session;
 
@@ -21,8 +22,8 @@ public class SplashScreen : Behaviour
     protected override void Start()
     {
         // The story's end arrives here with time nearly frozen.
-        GameManager.SetTimeScale(1f);
-        GameRoot.Instance?.UICanvas?.SetCircleClosed(false);
+        TimeScale.Set(1f);
+        SceneFlow.overlay?.SetCircleClosed(false);
     }
 
     protected override void Update()
@@ -55,8 +56,8 @@ public class SplashScreen : Behaviour
         if (buttonSound) buttonSound!.Play();
         if (buttonEffect) buttonEffect!.Play();
         yield return new WaitForSecondsRealtime(2f);
-        var next = PlayerPrefs.GetString("PlayedTutorial", "false") == "true" ? "Store" : "Tutorial";
-        GameRoot.Instance?.loadingCanvas?.LoadScene(next);
-        GameRoot.Instance?.UICanvas?.FadeBlackScreen(this, 1f, 0.5f, scaledTime: true);
+        var next = PlayerPrefs.GetString("PlayedTutorial", "false") == "true" ? SceneNames.Store : SceneNames.Tutorial;
+        SceneFlow.BehindLoadingScreen(next);
+        SceneFlow.overlay?.FadeBlackScreen(this, 1f, 0.5f, scaledTime: true);
     }
 }

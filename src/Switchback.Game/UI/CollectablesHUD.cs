@@ -1,14 +1,15 @@
 using System.Collections;
 using Switchback.Engine.UI;
 using Switchback.Game.Audio;
+using Switchback.Game.Collectables;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.UI;
 
 /// <summary>
-/// The collectables panel: every pickup comes through <see cref="CollectPoints"/>, which pays the wallet, plays
-/// the clink and munch, runs the rising beep combo and fills the bonus wheel that starts the roulette.
+/// The collectables panel: it hears every pickup the rider's <see cref="collector"/> takes, plays the clink and
+/// munch, runs the rising beep combo and fills the bonus wheel that starts the roulette. The bits themselves
+/// are in the wallet already; the counter beside the wheel shows them.
 /// </summary>
 public class CollectablesHUD : Behaviour
 {
@@ -24,6 +25,8 @@ public class CollectablesHUD : Behaviour
     public AudioClip? beepAudioClip;
     public float yumSFXCooldown = 3f;
     public TanukiBitsHUD? tanukiBitsHUD;
+    /// <summary>The rider's collector, handed over by the scene builder.</summary>
+    public PickupCollector? collector;
     public bool enableWheelMechanic = true;
     public int bitsToMunchToBurp = 10;
     public AudioSource? munchAudioSource;
@@ -47,8 +50,14 @@ public class CollectablesHUD : Behaviour
     // The wheel's fill eases to its new share over 0.2 s, stepped in Tick: a coroutine per pickup was garbage.
     private float _wheelFrom, _wheelTo, _wheelT = 1f;
     private readonly Action _onRouletteStopped;
+    private readonly Action<int> _onCollected;
+    private PickupCollector? _listening;
 
-    public CollectablesHUD() => _onRouletteStopped = OnRouletteStopped;
+    public CollectablesHUD()
+    {
+        _onRouletteStopped = OnRouletteStopped;
+        _onCollected = CollectPoints;
+    }
 
     public int currentWheelPoints => _currentPoints;
     public bool isRouletteActive => _rouletteActive;
@@ -67,10 +76,21 @@ public class CollectablesHUD : Behaviour
         foreach (Animator a in GetComponentsInChildren<Animator>(true)) a.updateMode = AnimatorUpdateMode.UnscaledTime;
     }
 
-    /// <summary>The single entry for every collected bit or bundle of bits.</summary>
+    protected override void OnEnable()
+    {
+        _listening = collector;
+        if (_listening) _listening!.Collected += _onCollected;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_listening) _listening!.Collected -= _onCollected;
+        _listening = null;
+    }
+
+    /// <summary>Shows one pickup of <paramref name="bitAmount"/> bits: the munch, a beep and a step of the wheel.</summary>
     public void CollectPoints(int bitAmount)
     {
-        if (tanukiBitsHUD) tanukiBitsHUD!.CollectBit(bitAmount);
         MunchSound();
         if (!enableWheelMechanic) return;
         Beep();
@@ -185,7 +205,7 @@ public class CollectablesHUD : Behaviour
 
     private void Burp(int threshold)
     {
-        GameManager.Instance?.scoreSystem?.InstantTrick(bitCount * 10, "Munch King");
+        collector?.Trick(bitCount * 10, "Munch King");
         if (munchAudioSource)
         {
             munchAudioSource!.volume = 1f;

@@ -2,6 +2,7 @@ using System.Collections;
 using Switchback.Engine.UI;
 using Switchback.Game.Audio;
 using Switchback.Game.Controls;
+using Switchback.Game.Core;
 using Switchback.Game.Modes;
 using Switchback.Game.Progress;
 using Switchback.Game.Services;
@@ -175,7 +176,7 @@ public class PauseMenu : Behaviour
         if (SessionPaused) return;
         // The clear board is on its way; a player pause now would open beneath it.
         if (_checkpointFade is not null && !hideExtraFunctions) return;
-        bool tutorial = SceneManager.GetActiveScene().name == "Tutorial";
+        bool tutorial = SceneManager.GetActiveScene().name == SceneNames.Tutorial;
         _isCheckpointPause = false;
         Show(retryButton, true);
         if (miniPlayer?.displayText is { } song) song.text = AudioService.Instance?.GetCurrentSong()?.name ?? "";
@@ -248,7 +249,7 @@ public class PauseMenu : Behaviour
         if (library?.currentStoryLevel is { } current && current.sceneName != active)
             _isFinalCheckpoint = library.NextStoryLevel()?.sceneName != active;
         Show(continueButton, true);
-        Show(photoModeButton, SceneManager.GetActiveScene().name != "Tutorial");
+        Show(photoModeButton, SceneManager.GetActiveScene().name != SceneNames.Tutorial);
         Show(retryButton, false);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(false);
         SetTitle(checkpointTitle, resumable: false);
@@ -356,7 +357,7 @@ public class PauseMenu : Behaviour
             _checkpointFade = null;
             Log.Info("Checkpoint board not opened: the end-of-run menu opened first.");
         }
-        if (!ignoreTimeScale) GameManager.SetTimeScale(active ? 0f : 1f);
+        if (!ignoreTimeScale) TimeScale.Set(active ? 0f : 1f);
         if (canvasGroup)
         {
             canvasGroup!.alpha = active ? 1f : 0f;
@@ -371,10 +372,10 @@ public class PauseMenu : Behaviour
         float s0 = Time.timeScale;
         for (float t = 0f; t < 1f; t += duration > 0f ? Time.unscaledDeltaTime / duration : 1f)
         {
-            GameManager.SetTimeScale(Mathf.Lerp(s0, target, Mathf.SmoothStep(0f, 1f, t)));
+            TimeScale.Set(Mathf.Lerp(s0, target, Mathf.SmoothStep(0f, 1f, t)));
             yield return null;
         }
-        GameManager.SetTimeScale(target);
+        TimeScale.Set(target);
         if (checkpoint) _checkpointFade = null;
         else _timeScaleFade = null;
         callback?.Invoke();

@@ -4,16 +4,12 @@ using Switchback.Game.Progress;
 namespace Switchback.Game.UI;
 
 /// <summary>
-/// The bit counter and the only door to the bit wallet. The balance lives in the save record alone: every
-/// counter (the ride HUD, the phone menu, each shop) reads and changes that one number, so a purchase made
-/// through one counter can never be overwritten by another counter's stale copy.
+/// The bit counter: it shows the <see cref="BitWallet"/> and what leaves it. Its operations are thin calls
+/// into the wallet, kept for the counters and menus that spend or pay through a counter they hold.
 /// </summary>
 public class TanukiBitsHUD : Behaviour
 {
     public delegate void OnTanukiBitsChangedDelegate(int newCount);
-
-    // Every counter hears about every change to the wallet, whichever counter made it.
-    private static readonly RuntimeLocal<Action<int>?> _walletChanged = new();
 
     public Animator? tanukiBitsHUDAnimator;
     public Text? tanukiBitsNumberText;
@@ -21,71 +17,36 @@ public class TanukiBitsHUD : Behaviour
 
     public event OnTanukiBitsChangedDelegate? OnTanukiBitsChanged;
 
-    private readonly Action<int> _onWalletChanged;
+    private readonly Action<int> _onChanged, _onSpent;
 
-    public TanukiBitsHUD() => _onWalletChanged = OnWalletChanged;
+    public TanukiBitsHUD()
+    {
+        _onChanged = OnWalletChanged;
+        _onSpent = ShowSpent;
+    }
 
-    /// <summary>The balance, read from the save record.</summary>
-    public int tanukiBitsCollected => Math.Max(0, SaveSystem.CurrentSaveData().tanukiBitsCollected);
+    public int tanukiBitsCollected => BitWallet.Balance;
 
     protected override void OnEnable()
     {
-        _walletChanged.Value += _onWalletChanged;
-        ShowCount(tanukiBitsCollected);
+        BitWallet.Changed += _onChanged;
+        BitWallet.Spent += _onSpent;
+        ShowCount(BitWallet.Balance);
     }
 
-    protected override void OnDisable() => _walletChanged.Value -= _onWalletChanged;
-
-    protected override void OnDestroy() => _walletChanged.Value -= _onWalletChanged;
-
-    /// <summary>Adds collected bits; saturates at the largest count. Saved with the next checkpoint, loss or purchase.</summary>
-    public void CollectBit(int bits)
+    protected override void OnDisable()
     {
-        if (!AcceptAmount(bits, "collect")) return;
-        long sum = (long)tanukiBitsCollected + bits;
-        SetBalance((int)Math.Min(sum, int.MaxValue));
+        BitWallet.Changed -= _onChanged;
+        BitWallet.Spent -= _onSpent;
     }
 
-    /// <summary>Takes bits away, never below 0, and saves at once. The text shows the amount asked for.</summary>
-    public void LoseBits(int amount)
-    {
-        if (!AcceptAmount(amount, "loss")) return;
-        ShowSpent(amount);
-        SetBalance(Math.Max(0, tanukiBitsCollected - amount), save: true);
-    }
+    public void CollectBit(int bits) => BitWallet.Collect(bits);
 
-    /// <summary>Spends bits when the wallet holds enough; otherwise nothing changes and the answer is false.</summary>
-    public bool PurchaseWithBits(int amount)
-    {
-        if (!AcceptAmount(amount, "purchase")) return false;
-        int balance = tanukiBitsCollected;
-        if (balance - amount < 0) return false;
-        ShowSpent(amount);
-        SetBalance(balance - amount, save: true);
-        return true;
-    }
+    public void LoseBits(int amount) => BitWallet.Lose(amount);
 
-    /// <summary>The record already holds the balance; this asks for it to reach the save file.</summary>
-    public void SaveTanukiBits()
-    {
-        SaveData save = SaveSystem.CurrentSaveData();
-        save.tanukiBitsCollected = tanukiBitsCollected;
-        SaveSystem.SaveGame(false);
-    }
+    public bool PurchaseWithBits(int amount) => BitWallet.TrySpend(amount);
 
-    private static bool AcceptAmount(int amount, string what)
-    {
-        if (amount >= 0) return true;
-        Log.Info($"Bit {what} of {amount} refused: amounts are never negative.");
-        return false;
-    }
-
-    private static void SetBalance(int balance, bool save = false)
-    {
-        SaveSystem.CurrentSaveData().tanukiBitsCollected = balance;
-        if (save) SaveSystem.SaveGame(false);
-        _walletChanged.Value?.Invoke(balance);
-    }
+    public void SaveTanukiBits() => BitWallet.Save();
 
     private void OnWalletChanged(int balance)
     {

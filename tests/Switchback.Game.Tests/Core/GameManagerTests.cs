@@ -140,14 +140,14 @@ public class GameManagerTests
         ride.Manager.ExitScene();
         ride.Manager.ResetScene(0.1f);
         Assert.True(ride.Root.UICanvas!.isCircleClosed);
-        Assert.True(GameManager.isSceneChangeInFlight);
+        Assert.True(SceneFlow.isChanging);
         ride.RunUntilSceneChanges();
         ride.Game.Frames(120);
 
         Assert.Equal(1, loads);
         Assert.Equal("Store", SceneManager.GetActiveScene().name);
         Assert.False(ride.Root.UICanvas.isCircleClosed);
-        Assert.False(GameManager.isSceneChangeInFlight);
+        Assert.False(SceneFlow.isChanging);
     }
 
     [Fact]
@@ -161,6 +161,6 @@ public class GameManagerTests
 
         Assert.Equal("Ride", SceneManager.GetActiveScene().name);
         Assert.True(ride.Manager.isInPlay);
-        Assert.False(GameManager.isSceneChangeInFlight);
+        Assert.False(SceneFlow.isChanging);
     }
 }

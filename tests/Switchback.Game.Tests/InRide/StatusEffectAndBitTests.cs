@@ -11,6 +11,7 @@ public class StatusEffectAndBitTests
     private static TanukiBit Bit(GameTestRuntime rt) => rt.Make<TanukiBit>(b =>
     {
         b.collectable = true;
+        b.statusEffects = EngineObject.FindObjectOfType<StatusEffectSystem>();
         b.GoodBit = new GameObject("Good");
         b.GoodBit.transform.SetParent(b.transform);
         b.BadBit = new GameObject("Bad");

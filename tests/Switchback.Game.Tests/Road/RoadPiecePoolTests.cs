@@ -71,6 +71,7 @@ public sealed class RoadPiecePoolTests
         go.transform.position = at;
         go.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
         go.AddComponent<Rigidbody>().useGravity = false;
+        go.AddComponent<PickupCollector>();
         Run(f, 6);
         EngineObject.Destroy(go);
         Run(f, 1);

@@ -1,7 +1,7 @@
 using Switchback.Engine.UI;
 using Switchback.Game.Session;
 
-namespace Switchback.Game.Core;
+namespace Switchback.Game.UI;
 
 /// <summary>Shows the game's version ("v1.2-PROD") in the text label on its object.</summary>
 public class VersionNumber : Behaviour

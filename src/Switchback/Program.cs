@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Switchback;
 using Switchback.Content;
 using Switchback.Content.Audio;
@@ -21,7 +22,7 @@ if (cl is null)
 {
     Console.Error.WriteLine(error);
     Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
+    return ExitCodes.Usage;
 }
 if (cl.Help)
 {
@@ -35,62 +36,124 @@ const bool releaseBuild = false;
 const bool releaseBuild = true;
 #endif
 
-string dataDir = DataFolder.Resolve(cl.DataDir);
-Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
-
-var options = new RuntimeOptions
+try
 {
-    DataPath = dataDir,
-    Seed = cl.Seed ?? (cl.Headless ? 12345 : Environment.TickCount),
-    Launch = new LaunchOptions
+    return Run();
+}
+catch (Exception e) when (e is DataFolderException or SaveCipherException or CatalogueException)
+{
+    // The game's own data or configuration is refused: one clear message, no stack trace, nothing saved.
+    Log.Error(e.Message);
+    if (!Log.EchoToStandardError) Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("The game cannot start; nothing was saved.");
+    return ExitCodes.Refused;
+}
+catch (Exception e)
+{
+    Log.FileOnly(e.ToString());
+    Log.Error($"The game stopped on an unexpected error: {e.GetType().Name}: {e.Message}" +
+              (Log.FilePath is { } logFile ? $" (the details are in {logFile})" : ""));
+    return ExitCodes.Failed;
+}
+finally
+{
+    Log.CloseFile();
+}
+
+int Run()
+{
+    string dataDir = DataFolder.Resolve(cl.DataDir);
+    Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
+
+    var options = new RuntimeOptions
     {
-        autopilot = cl.Autopilot,
-        phone = cl.Phone,
-        production = cl.Production ?? releaseBuild,
-        headless = cl.Headless,
-        scene = cl.Scene,
-    },
-};
-
-if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
-{
-    Console.Error.WriteLine(why);
-    return 3;
-}
-
-var runtime = new Runtime(options);
-RideReport? report = cl.RideReport is null ? null : RideReport.Start();
-var meter = new RunMeter();
-GameContent.Register(runtime);
-string startScene = cl.Scene ?? GameContent.StartScene(runtime);
-if (!runtime.Scenes.Contains(startScene))
-{
-    Console.Error.WriteLine($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
-    return 2;
-}
-runtime.Scenes.LoadImmediately(startScene);
-
-var limits = new RunLimits(cl.Frames, cl.Seconds);
-if (cl.Headless)
-{
-    var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
-    host.Run(limits);
-    runtime.SendApplicationQuit();
-    if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
-    runtime.Dispose();
-}
-else
-{
-    RaylibUI.Install();
-    var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
-    {
-        AfterFrame = meter.AfterFrame,
+        DataPath = dataDir,
+        Seed = cl.Seed ?? (cl.Headless ? 12345 : Environment.TickCount),
+        Launch = new LaunchOptions
+        {
+            autopilot = cl.Autopilot,
+            phone = cl.Phone,
+            production = cl.Production ?? releaseBuild,
+            headless = cl.Headless,
+            scene = cl.Scene,
+        },
     };
-    host.BeforeShutdown = rt =>
+
+    if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
     {
-        if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
-    };
-    host.Run(limits);
+        Console.Error.WriteLine(why);
+        return ExitCodes.NoDisplay;
+    }
+
+    var runtime = new Runtime(options);
+    runtime.MakeCurrent();
+    // A broken key configuration must stop the game before any save is read with the wrong key.
+    _ = SaveCipherSettings.Current;
+    using var signals = QuitOnSignals(runtime);
+    RideReport? report = cl.RideReport is null ? null : RideReport.Start();
+    var meter = new RunMeter();
+    GameContent.Register(runtime);
+    string startScene = cl.Scene ?? GameContent.StartScene(runtime);
+    if (!runtime.Scenes.Contains(startScene))
+    {
+        Console.Error.WriteLine($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
+        return ExitCodes.Usage;
+    }
+    runtime.Scenes.LoadImmediately(startScene);
+
+    var limits = new RunLimits(cl.Frames, cl.Seconds);
+    if (cl.Headless)
+    {
+        var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
+        host.Run(limits);
+        runtime.SendApplicationQuit();
+        if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
+        runtime.Dispose();
+    }
+    else
+    {
+        RaylibUI.Install();
+        var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
+        {
+            AfterFrame = meter.AfterFrame,
+        };
+        host.BeforeShutdown = rt =>
+        {
+            if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
+        };
+        host.Run(limits);
+    }
+    return 0;
 }
-Log.CloseFile();
-return 0;
+
+// SIGTERM, SIGINT and SIGHUP quit like the window's close button: saves, settings and the report are written.
+// A second signal, when the first quit hangs, ends the process the default way.
+static IDisposable QuitOnSignals(Runtime runtime)
+{
+    var registrations = new List<PosixSignalRegistration>();
+    int received = 0;
+    foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+    {
+        try
+        {
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Interlocked.Increment(ref received) > 1) return;
+                context.Cancel = true;
+                Log.Info($"{context.Signal} received: quitting.");
+                runtime.RequestQuit();
+            }));
+        }
+        catch (PlatformNotSupportedException) { /* not on this system: the default stays */ }
+    }
+    return new Registrations(registrations);
+}
+
+sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+{
+    public void Dispose()
+    {
+        foreach (var r in list) r.Dispose();
+    }
+}
+

@@ -59,6 +59,8 @@ internal static class JsonShape
                 var seen = 0;
                 foreach (var member in element.EnumerateObject())
                 {
+                    // A key of "//..." is a note in a hand-written file, never a field.
+                    if (member.Name.StartsWith("//", StringComparison.Ordinal)) continue;
                     if (!properties.TryGetValue(member.Name, out var property))
                     {
                         if ((checks & RecordChecks.NoUnknownKeys) != 0) return $"{path}.{member.Name} is not a key of {type.Name}";

@@ -72,6 +72,15 @@ public class CipherTests
         Assert.Same(SaveCipherSettings.DevelopmentDefault, SaveCipherSettings.Load(folder, _ => null));
     }
 
+    [Fact]
+    public void The_shipped_development_cipher_file_with_its_note_is_read_not_refused()
+    {
+        var settings = SaveCipherSettings.Load(AppContext.BaseDirectory, _ => null);
+
+        Assert.Equal(SaveCipherSettings.DevelopmentDefault.passPhrase, settings.passPhrase);
+        Assert.Equal(SaveCipherSettings.DevelopmentDefault.salt, settings.salt);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("""{"passPhrase": "FilePassPhraseForSaveFilesOnlyAbcd"}""")]

@@ -42,15 +42,7 @@ public sealed class GameCatalogues
             Trials = Read<TrialsLibrary>(folder, TrialsFile),
             Achievements = Read<AchievementLibrary>(folder, AchievementsFile),
         };
-        try
-        {
-            CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, references);
-        }
-        catch (CatalogueException e)
-        {
-            Log.Error(e.Message);
-            throw;
-        }
+        CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, references);
         return catalogues;
     }
 
@@ -74,26 +66,6 @@ public sealed class GameCatalogues
         plannedSceneNames = PlannedSceneNames,
     };
 
-    private static T Read<T>(string folder, string fileName)
-    {
-        var path = Path.Combine(folder, fileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw Fail($"Catalogue {path} cannot be read: {e.Message}");
-        }
-        return JsonRecords.TryDeserialize<T>(text, out var value, out var error)
-            ? value
-            : throw Fail($"Catalogue {path} is {error}");
-    }
-
-    private static CatalogueException Fail(string message)
-    {
-        Log.Error(message);
-        return new CatalogueException(message);
-    }
+    private static T Read<T>(string folder, string fileName) =>
+        CatalogueFile.Read<T>(Path.Combine(folder, fileName), "Catalogue", CatalogueFile.Whole);
 }

@@ -42,10 +42,9 @@ try
 }
 catch (Exception e) when (e is DataFolderException or SaveCipherException or CatalogueException)
 {
-    // The game's own data or configuration is refused: one clear message, no stack trace, nothing saved.
+    // The game's own data or configuration is refused: one clear message, no stack trace.
     Log.Error(e.Message);
     if (!Log.EchoToStandardError) Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("The game cannot start; nothing was saved.");
     return ExitCodes.Refused;
 }
 catch (Exception e)

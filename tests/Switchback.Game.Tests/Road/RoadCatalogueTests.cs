@@ -32,8 +32,9 @@ public sealed class RoadCatalogueTests
     {
         int errors = Log.ErrorCount;
         Assert.Null(RoadLibrary.FromJson("{ \"piecesPerLevel\": ", "damaged"));
-        Assert.Null(RoadCatalogues.Load("no-such-catalogue"));
-        Assert.True(Log.ErrorCount >= errors + 2);
+        Assert.True(Log.ErrorCount >= errors + 1);
+        var missing = Assert.Throws<CatalogueException>(() => RoadCatalogues.Load("no-such-catalogue"));
+        Assert.Contains("no-such-catalogue.json", missing.Message);
     }
 }
 

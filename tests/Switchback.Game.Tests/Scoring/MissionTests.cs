@@ -148,7 +148,7 @@ public class MissionTests
         first[0].IncreaseMissionCurrentValue(3);
         Assert.Equal(0, second[0].currentValue);
         Assert.False(second[0].isComplete);
-        Assert.Empty(MissionCatalogue.Load(path + ".missing").MissionsFor("any"));
+        Assert.Throws<CatalogueException>(() => MissionCatalogue.Load(path + ".missing"));
     }
 
     [Fact]

@@ -61,6 +61,7 @@ finally
 
 int Run()
 {
+    StopAtWriteStepWhenAsked();
     string dataDir = DataFolder.Resolve(cl.DataDir);
     Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
 
@@ -125,6 +126,25 @@ int Run()
     return 0;
 }
 
+// The reliability suite's kill test: SWITCHBACK_STOP_AT_WRITE="<step>:<n>" kills the process outright the n-th
+// time a write of the save reaches that step (a power cut at the worst moment). Nothing else reads it.
+static void StopAtWriteStepWhenAsked()
+{
+    if (Environment.GetEnvironmentVariable("SWITCHBACK_STOP_AT_WRITE") is not { Length: > 0 } wanted) return;
+    var parts = wanted.Split(':');
+    if (parts.Length != 2 || !Enum.TryParse<AtomicFile.WriteStep>(parts[0], out var step) || !int.TryParse(parts[1], out var nth) || nth < 1)
+    {
+        Console.Error.WriteLine($"SWITCHBACK_STOP_AT_WRITE must be <step>:<n>, the step one of {string.Join(", ", Enum.GetNames<AtomicFile.WriteStep>())}");
+        return;
+    }
+    int seen = 0;
+    AtomicFile.StepReached = (path, reached) =>
+    {
+        if (reached != step || Path.GetFileName(path) != SaveSystem.SaveFileName) return;
+        if (Interlocked.Increment(ref seen) == nth) System.Diagnostics.Process.GetCurrentProcess().Kill();
+    };
+}
+
 // SIGTERM, SIGINT and SIGHUP quit like the window's close button: saves, settings and the report are written.
 // A second signal, when the first quit hangs, ends the process the default way.
 static IDisposable QuitOnSignals(Runtime runtime)
@@ -155,4 +175,3 @@ sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
         foreach (var r in list) r.Dispose();
     }
 }
-

@@ -26,6 +26,9 @@ public static class RoadCatalogues
         pieces ??= RoadPieceKit.All;
         var names = library.AllPieceNames().ToList();
         CatalogueFile.Require(path, kind, names.Count == 0 ? "it names no road pieces" : null);
+        // The id is what a clear of this stretch is recorded under: another stretch's file here would record the wrong one.
+        CatalogueFile.Require(path, kind, library.roadLibraryClearId == id ? null
+            : $"its roadLibraryClearId \"{library.roadLibraryClearId}\" is not its own id \"{id}\"");
         var unknown = names.Where(n => pieces.Find(n) is null).Distinct().Select(n => $"\"{n}\"").ToList();
         CatalogueFile.Require(path, kind, unknown.Count == 0 ? null : $"it names road pieces that do not exist: {string.Join(", ", unknown)}");
         return library;

@@ -23,6 +23,7 @@ public class GameDataRefusalTests
         { "Roads/mountains-0.json", "{}", "is missing" },
         { "Roads/mountains-0.json", "null-piece", "is null" },
         { "Roads/mountains-0.json", "unknown-piece", "\"mountains/no-such-piece\"" },
+        { "Roads/mountains-0.json", "tutorial-road", "roadLibraryClearId \"tutorial\"" },
         { "story.json", "bad-byte-in-key", "UTF-8" },
     };
 
@@ -40,6 +41,7 @@ public class GameDataRefusalTests
             "null-piece" => Encoding.UTF8.GetBytes(ReplaceFirstPiece(text, "null")),
             "unknown-piece" => Encoding.UTF8.GetBytes(ReplaceFirstPiece(text, "\"mountains/no-such-piece\"")),
             "bad-byte-in-key" => BadByteInFirstKey(text),
+            "tutorial-road" => File.ReadAllBytes(Shipped("Roads/tutorial.json")),
             _ => Encoding.UTF8.GetBytes(damage),
         };
         File.WriteAllBytes(path, bytes);

@@ -17,12 +17,15 @@ public static class InRideSetup
         RegisterResources();
         if (!game.statusEffectSystem) game.statusEffectSystem = game.gameObject.AddComponent<StatusEffectSystem>();
         RideHudParts hud = RideHud.Build();
-        game.collectablesHUD = hud.collectables;
-        game.pauseMenu = PauseMenuLayout.Build();
+        hud.Wire(game);
+        game.pauseMenu = hud.pauseMenu = PauseMenuLayout.Build();
         NewGameplayCamera rig = ChaseCameraRig.Build();
         game.newCamRig = rig;
         game.newGameplayCamera = rig;
-        game.roadPathCameraAnimation = LevelIntroLayout.Build(hud.canvasGroup);
+        RoadPathCameraAnimation intro = game.roadPathCameraAnimation = LevelIntroLayout.Build(hud.canvasGroup);
+        intro.board = game.longBoardCTRL;
+        intro.rideCamera = rig;
+        intro.menu = game.pauseMenu;
         if (EngineObject.FindObjectOfType<EventSystem>() is null)
         {
             var es = new GameObject("EventSystem");

@@ -23,7 +23,7 @@ public static class PauseMenuLayout
 
         CheckpointClearAnimation board = CheckpointBoard(canvas);
 
-        // The fixed hierarchy the menu expects: column > [header, body > [buttons, heading, options]].
+        // Column > [header, body > [buttons, heading, options]]; the menu is handed the parts it works.
         RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.585f, 0f), new Vector2(0.5f, 0.5f),
             new Vector2(0f, 600f), new Vector2(640f, 700f));
         Ui.PanelImage(column, Ui.MenuPanel, 40f);
@@ -65,6 +65,7 @@ public static class PauseMenuLayout
         RectTransform options = Ui.Node("Options", body);
         VerticalLayoutGroup optionsLayout = options.gameObject.AddComponent<VerticalLayoutGroup>();
         optionsLayout.childForceExpandHeight = false;
+        optionsLayout.spacing = 70f;
         options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
         GameObject resumePrompt = PromptBar(canvas);
@@ -81,6 +82,7 @@ public static class PauseMenuLayout
         PauseMenu menu = canvas.gameObject.AddComponent<PauseMenu>();
         menu.canvasGroup = group;
         menu.verticalLayoutRectTransform = buttons;
+        menu.optionsList = options;
         menu.continueButton = continueButton;
         menu.retryButton = retryButton;
         menu.photoModeButton = photoButton;
@@ -278,10 +280,10 @@ public static class PauseMenuLayout
         colours.selectedColor = Ui.Accent;
         colours.highlightedColor = Color.Hex(0xFFE0BF);
         s.colors = colours;
-        s.minValue = TurnSlider.MinValue;
-        s.maxValue = TurnSlider.MaxValue;
+        s.minValue = BoardTuning.MinSensitivity;
+        s.maxValue = BoardTuning.MaxSensitivity;
         s.keyStep = 0.05f;
-        s.SetValueWithoutNotify(TurnSlider.ReadStored());
+        s.SetValueWithoutNotify(BoardTuning.ReadStoredSensitivity());
         TurnSlider turn = node.gameObject.AddComponent<TurnSlider>();
         s.onValueChanged.AddListener(turn.OnSliderChange);
         return node.gameObject;

@@ -11,6 +11,16 @@ public sealed class RideHudParts
     public required SpeedometerHUD speedometer;
     public required StatusEffectsHUD statusEffects;
     public required RouletteTicker roulette;
+    /// <summary>The ride's pause menu, once the ride's setup has built it.</summary>
+    public PauseMenu? pauseMenu;
+
+    /// <summary>Hands the HUD the ride's score, effects and board.</summary>
+    public void Wire(GameManager game)
+    {
+        roulette.scoreSystem = game.scoreSystem;
+        statusEffects.statusEffectSystem = game.statusEffectSystem;
+        speedometer.board = game.longBoardCTRL;
+    }
 }
 
 /// <summary>

@@ -78,12 +78,7 @@ public static class RiderTemplates
 
         LongBoardControls board = root.AddComponent<LongBoardControls>();
         board.RB = rb;
-        board.accelMul = 20f;
-        board.topHighSpeed = 30f;
-        board.maxSpeed = 50f;
-        board.minSpeed = 10f;
-        board.slowDownSpeed = 0.5f;
-        board.turnPower = TurnSlider.DefaultSensitivity;
+        BoardTuning.Standard.ApplySpeeds(board);
         // Grip returns slowly at speed and quickly when slow (x³), so a held drift keeps sliding.
         board.tractionCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 3f, 3f));
         board.driftingCurve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.9f, 1f), new Keyframe(1f, 1f));

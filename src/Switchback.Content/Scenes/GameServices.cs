@@ -17,6 +17,7 @@ public static class GameServices
         if (root.GetComponent<InputCheck>() is null) root.gameObject.AddComponent<InputCheck>();
         root.hudSpriteLibrary ??= HudSprites.Library();
         GameAudio.EnsureAudioService();
+        if (AudioService.Instance is { } audio) audio.session ??= root.currentGameSession;
         // The manager keeps its own object across scene loads.
         if (MobileInputManager.instance is not { IsAlive: true }) new GameObject("MobileInputManager").AddComponent<MobileInputManager>();
         return root;

@@ -41,7 +41,7 @@ public sealed class RideAutoplay : Behaviour
 
     private void AnswerMenus()
     {
-        PauseMenu? menu = _manager!.pauseMenu;
+        PauseMenu? menu = _manager!.pauseMenu as PauseMenu;
         if (menu is null || !menu.isOpen || SceneFlow.isChanging)
         {
             _menuTimer = 0f;

@@ -31,8 +31,8 @@ public static class RideHUDGalleryScene
         game.statusEffectSystem = session.AddComponent<StatusEffectSystem>();
         game.scoreSystem = session.AddComponent<ScoreSystem>();
         RideHudParts hud = RideHud.Build();
-        game.collectablesHUD = hud.collectables;
-        game.pauseMenu = PauseMenuLayout.Build();
+        hud.Wire(game);
+        game.pauseMenu = hud.pauseMenu = PauseMenuLayout.Build();
 
         var es = new GameObject("EventSystem");
         es.AddComponent<EventSystem>();
@@ -70,7 +70,7 @@ public static class RideHUDGalleryScene
             _frame++;
             float t = _frame / 60f;
             hud.speedometer.Step(0.55f + 0.35f * MathF.Sin(t * 0.9f), 10f, 20f, 1f / 60f);
-            PauseMenu menu = game.pauseMenu!;
+            PauseMenu menu = hud.pauseMenu!;
             StatusEffectSystem effects = game.statusEffectSystem!;
             if (_frame < 150 && _frame >= _nextBit)
             {

@@ -61,11 +61,16 @@ public static class RideScene
         manager.raccoonAnimations = board.tanukiAnimations;
         DeathManager death = boardObject.GetComponent<DeathManager>() ?? boardObject.AddComponent<DeathManager>();
         death.LBC = board;
+        death.game = manager;
         death.loseBitsEffect ??= PickupTemplates.EvilBitPickupEffect;
         PickupCollector collector = boardObject.GetComponent<PickupCollector>()!;
         collector.scoreSystem = score;
         collector.missions = manager.missionManagerHUD;
         collector.statusEffects = effects;
+        board.scoreSystem = score;
+        board.missionManagerHUD = manager.missionManagerHUD;
+        score.missions = manager.missionManagerHUD;
+        if (manager.missionManagerHUD) manager.missionManagerHUD!.scoreSystem = score;
 
         // HUD, pause menu with the checkpoint board, chase camera and intro flight.
         RideHudParts hud = InRideSetup.Install(manager);
@@ -74,8 +79,8 @@ public static class RideScene
         rig.board = board;
         rig.transform.position = BoardStart + new Vector3(0f, 2f, -4f);
         RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
-        road.roadPathCameraAnimation = intro;
-        PauseMenu pause = manager.pauseMenu!;
+        road.onPieceLaid += intro.AddPathPoint;
+        PauseMenu pause = hud.pauseMenu!;
 
         managerObject.AddComponent<RideAutoplay>();
         managerObject.AddComponent<RideReporter>();

@@ -1,9 +1,6 @@
 using System.Collections;
 using Switchback.Game.Core;
 using Switchback.Game.Progress;
-using Switchback.Game.Rider;
-using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 
 
 namespace Switchback.Game.Audio;
@@ -46,6 +43,18 @@ public class AudioService : Behaviour
 
     public event OnSongChangeDelegate? OnSongChange;
 
+    /// <summary>The steps of a tape change that the ride answers: the rider and the score are held for the
+    /// jingle, the steering comes back when it ends and the score when the song starts.</summary>
+    public enum TapeStep { JingleStarted, JingleEnded, SongStarted }
+
+    public event Action<TapeStep>? onTapeStep;
+
+    /// <summary>The beat of the song now playing, in beats per minute; 0 when the music stops grooving.</summary>
+    public event Action<float>? onTempo;
+
+    /// <summary>This run's session: which scenes' own songs have been heard. Handed by the game root's builder.</summary>
+    public GameSession? session;
+
     public bool isPausedOrDead;
     public bool hasExited = true;
     public bool loadedNextEndlessScene;
@@ -60,9 +69,7 @@ public class AudioService : Behaviour
     private bool _songWaitingToStart;
     private readonly List<string> _heardWithoutSession = [];
     private readonly SongClipLoader _clips = new();
-    private LongBoardControls? _tapeBoard;
-    private ScoreSystem? _tapeScore;
-    private bool _tapeTookInput;
+    private bool _tapeHoldsRide;
 
     /// <summary>The scene whose song was chosen last.</summary>
     public Scene? lastLoadedScene { get; private set; }
@@ -257,9 +264,7 @@ public class AudioService : Behaviour
         _songChange = StartCoroutine(C_PlaySceneSong(song));
     }
 
-    private List<string> HeardList => GameRoot.Instance?.currentGameSession is { IsAlive: true } session
-        ? session.sceneSongsHeardList
-        : _heardWithoutSession;
+    private List<string> HeardList => session.IsAlive() ? session!.sceneSongsHeardList : _heardWithoutSession;
 
     private void UseRadioSource()
     {
@@ -406,7 +411,7 @@ public class AudioService : Behaviour
     private static void ShowSongName(Song song)
     {
         // The now-playing banner lives on the shared overlay canvas.
-        var canvas = GameRoot.Instance?.UICanvas;
+        var canvas = SceneFlow.overlay;
         var banner = canvas.IsAlive() ? canvas!.GetComponentInChildren<BGMNotification>(true) : null;
         if (banner.IsAlive()) banner!.UpdateSongName(song.name);
     }
@@ -415,65 +420,33 @@ public class AudioService : Behaviour
 
     private void HoldRideForTape()
     {
-        var session = FindSessionController();
-        if (session == null || isPausedOrDead) return;
-        var board = session.longBoardCTRL;
-        if (!board.IsAlive() || !board!.isAlive) return;
-        _tapeBoard = board;
-        _tapeTookInput = board.TakingInput;
-        board.TakingInput = false;
-        _tapeScore = session.scoreSystem.IsAlive() ? session.scoreSystem : null;
-        _tapeScore?.MuteScores(true);
+        if (isPausedOrDead) return;
+        _tapeHoldsRide = true;
+        onTapeStep?.Invoke(TapeStep.JingleStarted);
     }
 
-    /// <summary>The steering back when the jingle ends, unless the rider died or the game paused meanwhile.</summary>
+    /// <summary>The steering back when the jingle ends: a song still rendering (a slow machine) must not keep it.</summary>
     private void GiveBackSteering()
     {
-        var board = _tapeBoard;
-        if (!_tapeTookInput || isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
-        board.TakingInput = true;
-        _tapeTookInput = false; // given back once: the song's start must not undo a later hold by someone else
+        if (_tapeHoldsRide) onTapeStep?.Invoke(TapeStep.JingleEnded);
     }
 
-    /// <summary>Gives back only what the tape took, and nothing to a rider who died meanwhile.</summary>
+    /// <summary>The ride gets back what the tape took, once.</summary>
     private void ReleaseRideFromTape()
     {
-        var board = _tapeBoard;
-        var score = _tapeScore;
-        bool tookInput = _tapeTookInput;
-        _tapeBoard = null;
-        _tapeScore = null;
-        _tapeTookInput = false;
-        if (isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
-        if (tookInput) board.TakingInput = true;
-        if (score.IsAlive()) score!.MuteScores(false);
+        if (!_tapeHoldsRide) return;
+        _tapeHoldsRide = false;
+        onTapeStep?.Invoke(TapeStep.SongStarted);
     }
 
     // ---- tempo listeners --------------------------------------------------------------------------
 
-    private static GameManager? FindSessionController()
+    private void TellTempoListeners(Song? song)
     {
-        // The root's reference may outlive its scene, so it is tested before use.
-        var current = GameRoot.Instance?.currentGameManager;
-        return current.IsAlive() ? current : FindObjectOfType<GameManager>();
+        if (song != null) onTempo?.Invoke(song.bpm);
     }
 
-    private static void TellTempoListeners(Song? song)
-    {
-        if (song == null) return;
-        var session = FindSessionController();
-        if (session == null || !session.raccoonAnimations.IsAlive()) return;
-        session.raccoonAnimations!.StartGroovin(song.bpm);
-        if (session.sunAnimatorBPM.IsAlive()) session.sunAnimatorBPM!.StartGroovin(song.bpm);
-    }
-
-    private static void StopTempoListeners()
-    {
-        var session = FindSessionController();
-        if (session == null || !session.raccoonAnimations.IsAlive()) return;
-        session.raccoonAnimations!.StopGroovin();
-        if (session.sunAnimatorBPM.IsAlive()) session.sunAnimatorBPM!.StopGroovin();
-    }
+    private void StopTempoListeners() => onTempo?.Invoke(0f);
 
     // ---- glides, fades and dips -------------------------------------------------------------------
 

@@ -1,5 +1,4 @@
 using Switchback.Engine.UI;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Audio;
 
@@ -11,6 +10,15 @@ public class ButtonSFX : Behaviour, ISelectHandler, ISubmitHandler
 {
     public AudioClip? highlightAudioClip;
     public AudioClip? clickAudioClip;
+
+    private static readonly RuntimeLocal<AudioSource?> _sharedSource = new();
+
+    /// <summary>The second effects source every menu button plays on; the game root installs its own.</summary>
+    public static AudioSource? sharedSource
+    {
+        get => _sharedSource.Value;
+        set => _sharedSource.Value = value;
+    }
 
     private AudioSource? _source;
     private bool _sourceTaken;
@@ -25,7 +33,7 @@ public class ButtonSFX : Behaviour, ISelectHandler, ISubmitHandler
     {
         if (_sourceTaken) return;
         _sourceTaken = true;
-        _source = GameRoot.Instance?.altSFXaudioSource;
+        _source = sharedSource;
     }
 
     private void Play(AudioClip? clip)

@@ -1,11 +1,12 @@
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Cameras;
 
 /// <summary>The distant-background camera widens its view with speed.</summary>
 public class BackgroundCamera : Behaviour
 {
+    /// <summary>The board watched; handed by whoever places the camera.</summary>
+    public LongBoardControls? board;
     public AnimationCurve fovCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     private Camera? _cam;
 
@@ -13,7 +14,7 @@ public class BackgroundCamera : Behaviour
 
     protected override void Update()
     {
-        LongBoardControls? b = GameManager.Instance?.longBoardCTRL;
+        LongBoardControls? b = board ? board : null;
         if (!_cam || b is null) return;
         _cam!.fieldOfView = Mathf.Clamp(60f + 40f * fovCurve.Evaluate(b.speed0to1Probable), 60f, 100f);
     }

@@ -1,11 +1,12 @@
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Cameras;
 
 /// <summary>A simpler chase camera with right-stick look, kept as an alternative to the rig.</summary>
 public class CameraFollow : Behaviour
 {
+    /// <summary>The board watched; handed by whoever places the camera.</summary>
+    public LongBoardControls? board;
     public Camera? Cam;
     public float distance = 3f;
     public float height = 1f;
@@ -37,7 +38,7 @@ public class CameraFollow : Behaviour
 
     protected override void FixedUpdate()
     {
-        LongBoardControls? b = GameManager.Instance?.longBoardCTRL;
+        LongBoardControls? b = board ? board : null;
         if (b is null) return;
         float f = Time.deltaTime;
         float t = Time.time;

@@ -1,5 +1,4 @@
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Cameras;
 
@@ -62,7 +61,7 @@ public class NewGameplayCamera : Behaviour
     protected override void FixedUpdate()
     {
         if (playerDied) return;
-        LongBoardControls? b = board ? board : GameManager.Instance?.longBoardCTRL;
+        LongBoardControls? b = board;
         if (!b) return;
         var view = new BoardView
         {

@@ -2,7 +2,7 @@ using System.Collections;
 using Switchback.Engine.UI;
 using Switchback.Game.Controls;
 using Switchback.Game.Core;
-using Switchback.Game.Session;
+using Switchback.Game.Rider;
 
 namespace Switchback.Game.Cameras;
 
@@ -13,6 +13,11 @@ namespace Switchback.Game.Cameras;
 /// </summary>
 public class RoadPathCameraAnimation : Behaviour
 {
+    /// <summary>The ride's board, its camera and its pause menu, which the intro holds off until it ends; handed by the ride's session.</summary>
+    public LongBoardControls? board;
+    public NewGameplayCamera? rideCamera;
+    public IRideMenu? menu;
+
     public List<Vector3> pathPoints = [];
     public GameObject? group;
     private int index;
@@ -57,7 +62,7 @@ public class RoadPathCameraAnimation : Behaviour
     protected override void Start()
     {
         SetBlack(true);
-        bool skip = GameRoot.Instance?.UICanvas is { shouldSkipTapeTransition: true }
+        bool skip = SceneFlow.overlay is { shouldSkipTapeTransition: true }
             || SceneManager.GetActiveScene().name == SceneNames.Tutorial;
         _tapButton = MobileInputManager.instance?.anywhereOnScreen;
         if (_tapButton) _tapButton!.onClick += _onTap;
@@ -81,10 +86,9 @@ public class RoadPathCameraAnimation : Behaviour
     public void DisableGameplay()
     {
         if (gameplayUiCanvasGRP) gameplayUiCanvasGRP!.alpha = 0f;
-        GameManager? game = GameManager.Instance;
-        if (game?.newCamRig is { } rig) rig.gameObject.SetActive(false);
-        game?.longBoardCTRL?.DisableGameplay();
-        if (game?.pauseMenu is { } menu) menu.canPause = false;
+        if (rideCamera is { } rig) rig.gameObject.SetActive(false);
+        board?.DisableGameplay();
+        if (menu is not null) menu.canPause = false;
         ShowTapButton(true);
     }
 
@@ -93,10 +97,9 @@ public class RoadPathCameraAnimation : Behaviour
         ShowTapButton(false);
         gameObject.SetActive(false);
         if (gameplayUiCanvasGRP) gameplayUiCanvasGRP!.alpha = 1f;
-        GameManager? game = GameManager.Instance;
-        if (game?.newCamRig is { } rig) rig.gameObject.SetActive(true);
-        game?.longBoardCTRL?.EnableGameplay();
-        if (game?.pauseMenu is { } menu) menu.canPause = true;
+        if (rideCamera is { } rig) rig.gameObject.SetActive(true);
+        board?.EnableGameplay();
+        if (menu is not null) menu.canPause = true;
     }
 
     public void EnableGameplay()
@@ -163,20 +166,19 @@ public class RoadPathCameraAnimation : Behaviour
     private IEnumerator C_EndSequence()
     {
         yield return new WaitForSecondsRealtime(1f);
-        UICanvas? overlay = GameRoot.Instance?.UICanvas;
+        UICanvas? overlay = SceneFlow.overlay;
         overlay?.SetCircleClosed(true);
         yield return new WaitForSecondsRealtime(1f);
         if (gameplayUiCanvasGRP) gameplayUiCanvasGRP!.alpha = 1f;
-        GameManager? game = GameManager.Instance;
-        if (game?.newCamRig is { } rig) rig.gameObject.SetActive(true);
+        if (rideCamera is { } rig) rig.gameObject.SetActive(true);
         // Only the ride camera's listener may remain.
         foreach (AudioListener listener in GetComponentsInChildren<AudioListener>(true))
         {
             Destroy(listener);
             yield return null;
         }
-        game?.longBoardCTRL?.EnableGameplay();
-        if (game?.pauseMenu is { } menu) menu.canPause = true;
+        board?.EnableGameplay();
+        if (menu is not null) menu.canPause = true;
         yield return new WaitForSecondsRealtime(0.5f);
         overlay?.SetCircleClosed(false);
         gameObject.SetActive(false);

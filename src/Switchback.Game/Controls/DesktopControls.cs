@@ -3,10 +3,14 @@ namespace Switchback.Game.Controls;
 /// <summary>
 /// The desktop's riding controls: arrows or A/D steer, Up/W pushes, Down/S brakes; on a controller the
 /// left stick steers, the right trigger pushes, the left trigger brakes, A holds the drift, X reverts or
-/// grabs and Y switches stance. They feed the touch-control manager, so the board reads one source.
+/// grabs and Y switches stance; Space drifts, X reverts or grabs and Left Shift switches stance on the keys.
+/// They feed the touch-control manager, so the board reads one source.
 /// </summary>
 public static class DesktopControls
 {
+    public const KeyCode Drift = KeyCode.Space;
+    public const KeyCode Revert = KeyCode.X;
+    public const KeyCode SwitchStance = KeyCode.LeftShift;
     public const string PadStickX = "Horizontal";
     public const string PadStickY = "Vertical";
     public const KeyCode PadLeftTrigger = KeyCode.JoystickButton14;

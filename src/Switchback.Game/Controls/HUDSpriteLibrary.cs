@@ -1,5 +1,4 @@
 using Switchback.Engine.UI;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Controls;
 
@@ -14,12 +13,21 @@ public sealed class HUDSprite
 /// <summary>The game's prompt pictures by id; the shown form follows the player's current input device.</summary>
 public sealed class HUDSpriteLibrary
 {
+    private static readonly RuntimeLocal<HUDSpriteLibrary?> _current = new();
+
+    /// <summary>The game's library, installed with the game's services; prompts show nothing new without one.</summary>
+    public static HUDSpriteLibrary? current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
+
     public List<HUDSprite> hudSprites = [];
 
     /// <summary>The sprite for <paramref name="spriteId"/> on the current device, or null for an unknown id.</summary>
     public Sprite? GetSpriteFromId(string spriteId)
     {
-        InputCheck? check = GameRoot.Instance?.inputCheck;
+        InputCheck? check = InputCheck.current;
         InputCheck.InputType type = check ? check!.GetInputType() : InputCheck.InputType.MouseKeyboard;
         foreach (HUDSprite s in hudSprites)
             if (string.Equals(s.spriteId, spriteId, StringComparison.Ordinal))

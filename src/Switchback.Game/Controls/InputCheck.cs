@@ -22,6 +22,11 @@ public sealed class InputCheck : Behaviour
     public event OnControllerHasConnected? onControllerHasConnected;
     public event OnControllerHasDisconnected? onControllerHasDisconnected;
 
+    private static readonly RuntimeLocal<InputCheck?> _current = new();
+
+    /// <summary>The game root's checker, once it has woken; prompts, rumble and the pause menus ask it.</summary>
+    public static InputCheck? current => _current.Value is { IsAlive: true } check ? check : null;
+
     private float inputCheckCooldown = 0.5f;
     private float currentCooldown = 0.2f;
     private bool _controllerIsConnected;
@@ -46,6 +51,16 @@ public sealed class InputCheck : Behaviour
     ];
 
     public InputType GetInputType() => InputState;
+
+    protected override void Awake()
+    {
+        if (current is null) _current.Value = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_current.Value == this) _current.Value = null;
+    }
 
     protected override void Start() => StartCoroutine(C_CheckControllers());
 

@@ -5,8 +5,8 @@ namespace Switchback.Game.Controls;
 
 /// <summary>
 /// The touch-control manager: one instance kept across scenes. It takes the touch canvas's buttons in every
-/// ride scene and turns presses, desktop keys, the controller (or an autopilot) into the three values the
-/// board reads every frame.
+/// ride scene and turns presses, desktop keys, the controller (or an autopilot) into the one
+/// <see cref="RideInput"/> the board reads every frame.
 /// </summary>
 public sealed class MobileInputManager : Behaviour
 {
@@ -18,11 +18,8 @@ public sealed class MobileInputManager : Behaviour
 
     public TouchButton? LeftArrowButton;
     public TouchButton? RightArrowButton;
-    public int horizontalValue;
-    public int VerticalValue;
     public TouchButton? anywhereOnScreen;
     public TouchButton? DriftButton;
-    public bool isDriftButtonPressed;
     public TouchButton? RevertButton;
     public TouchButton? JumpButton;
     public TouchButton? brakeButton;
@@ -33,17 +30,21 @@ public sealed class MobileInputManager : Behaviour
     /// <summary>When set, this source rides instead of the player (the autopilot).</summary>
     public IRideInputSource? inputSource;
 
-    /// <summary>The drift, revert and stance-switch controls as events, whichever device worked them.</summary>
-    public event Action? onDriftReleased;
-    public event Action? onRevertPressed;
-    public event Action? onRevertReleased;
-    public event Action? onJumpClicked;
+    private RideInput _current;
 
-    // Touch state: each arrow is tracked, so letting go of one leaves the other steering.
+    /// <summary>This frame's ride input, whichever device gave it.</summary>
+    public RideInput current => _current;
+
+    public int horizontalValue => _current.steer;
+    public int VerticalValue => _current.pushBrake;
+    public bool isDriftButtonPressed => _current.drift;
+
+    // Touch state: each arrow is tracked, so letting go of one leaves the other steering. Button presses
+    // arrive between frames and wait here for the next frame's input.
     private bool _leftHeld, _rightHeld, _brakeHeld, _touchDrift;
     private int _lastArrow;
-    private bool _padDriftHeld, _padRevertHeld;
-    private bool _driftWasPressed;
+    private bool _touchRevertDown, _touchRevertUp, _touchStance;
+    private bool _padRevertHeld;
 
     private readonly Action _leftDown, _leftUp, _rightDown, _rightUp, _brakeDown, _brakeUp, _driftDown, _driftUp;
     private readonly Action _revertDown, _revertUp, _jumpClick;
@@ -59,9 +60,9 @@ public sealed class MobileInputManager : Behaviour
         _brakeUp = () => _brakeHeld = false;
         _driftDown = () => _touchDrift = true;
         _driftUp = () => _touchDrift = false;
-        _revertDown = () => onRevertPressed?.Invoke();
-        _revertUp = () => onRevertReleased?.Invoke();
-        _jumpClick = () => onJumpClicked?.Invoke();
+        _revertDown = () => _touchRevertDown = true;
+        _revertUp = () => _touchRevertUp = true;
+        _jumpClick = () => _touchStance = true;
         _sceneLoaded = (scene, _) => OnSceneLoaded(scene);
     }
 
@@ -88,26 +89,27 @@ public sealed class MobileInputManager : Behaviour
 
     protected override void Update()
     {
-        int h, v;
-        bool drift;
+        bool wasDrifting = _current.drift;
+        var input = new RideInput();
         if (inputSource is not null)
         {
-            inputSource.ReadRideInput(out h, out v, out drift);
-            h = Math.Sign(h);
-            v = Math.Sign(v);
+            // Something rides for the player; the drift key and the buttons still work, so a player can join in.
+            inputSource.ReadRideInput(out int h, out int v, out bool drift);
+            input.steer = Math.Sign(h);
+            input.pushBrake = Math.Sign(v);
+            input.drift = drift || Input.GetKey(DesktopControls.Drift);
         }
         else
         {
             int touchSteer = TouchSteer();
-            h = touchSteer != 0 ? touchSteer : DesktopControls.Steer();
-            v = _brakeHeld ? -1 : DesktopControls.PushOrBrake();
-            _padDriftHeld = Input.GetKey(DesktopControls.PadDrift);
-            drift = _touchDrift || _padDriftHeld;
-            PollPadButtons();
+            input.steer = touchSteer != 0 ? touchSteer : DesktopControls.Steer();
+            input.pushBrake = _brakeHeld ? -1 : DesktopControls.PushOrBrake();
+            input.drift = _touchDrift || Input.GetKey(DesktopControls.PadDrift) || Input.GetKey(DesktopControls.Drift);
         }
-        horizontalValue = h;
-        VerticalValue = v;
-        SetDrift(drift);
+        ReadButtons(ref input);
+        input.driftReleased = wasDrifting && !input.drift;
+        _touchRevertDown = _touchRevertUp = _touchStance = false;
+        _current = input;
     }
 
     private int TouchSteer()
@@ -116,31 +118,23 @@ public sealed class MobileInputManager : Behaviour
         return _rightHeld ? 1 : _leftHeld ? -1 : 0;
     }
 
-    private void SetDrift(bool pressed)
+    private void ReadButtons(ref RideInput input)
     {
-        isDriftButtonPressed = pressed;
-        if (_driftWasPressed && !pressed) onDriftReleased?.Invoke();
-        _driftWasPressed = pressed;
-    }
-
-    private void PollPadButtons()
-    {
-        bool revert = Input.GetKey(DesktopControls.PadRevert);
-        if (revert && !_padRevertHeld) onRevertPressed?.Invoke();
-        else if (!revert && _padRevertHeld) onRevertReleased?.Invoke();
-        _padRevertHeld = revert;
-        if (Input.GetKeyDown(DesktopControls.PadSwitchStance)) onJumpClicked?.Invoke();
+        bool pad = Input.GetKey(DesktopControls.PadRevert);
+        input.revertPressed = _touchRevertDown || (pad && !_padRevertHeld) || Input.GetKeyDown(DesktopControls.Revert);
+        input.revertReleased = _touchRevertUp || (!pad && _padRevertHeld) || Input.GetKeyUp(DesktopControls.Revert);
+        _padRevertHeld = pad;
+        input.stancePressed = _touchStance || Input.GetKeyDown(DesktopControls.PadSwitchStance)
+            || Input.GetKeyDown(DesktopControls.SwitchStance);
     }
 
     /// <summary>Lets go of everything, so a finger held during a scene change or focus loss steers nothing.</summary>
     public void ResetValues()
     {
-        _leftHeld = _rightHeld = _brakeHeld = _touchDrift = _padDriftHeld = _padRevertHeld = false;
+        _leftHeld = _rightHeld = _brakeHeld = _touchDrift = _padRevertHeld = false;
+        _touchRevertDown = _touchRevertUp = _touchStance = false;
         _lastArrow = 0;
-        horizontalValue = 0;
-        VerticalValue = 0;
-        isDriftButtonPressed = false;
-        _driftWasPressed = false;
+        _current = default;
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -165,26 +159,23 @@ public sealed class MobileInputManager : Behaviour
             MobileInputCanvas.name = CanvasName;
         }
 
-        Transform canvas = MobileInputCanvas!.transform;
-        if (canvas.childCount < 8) Log.Info($"The touch canvas has {canvas.childCount} of its 8 buttons; the missing ones are skipped");
         Detach();
-        LeftArrowButton = ButtonAt(canvas, 0);
-        RightArrowButton = ButtonAt(canvas, 1);
-        DriftButton = ButtonAt(canvas, 2);
-        RevertButton = ButtonAt(canvas, 3);
-        JumpButton = ButtonAt(canvas, 4);
-        brakeButton = ButtonAt(canvas, 5);
-        anywhereOnScreen = ButtonAt(canvas, 6);
-        PauseButton = ButtonAt(canvas, 7);
+        TouchControls? controls = MobileInputCanvas!.GetComponent<TouchControls>();
+        if (controls is null) Log.Info("The touch canvas names no controls; touch is off in this scene");
+        LeftArrowButton = controls?.leftArrow;
+        RightArrowButton = controls?.rightArrow;
+        DriftButton = controls?.drift;
+        RevertButton = controls?.revert;
+        JumpButton = controls?.jump;
+        brakeButton = controls?.brake;
+        anywhereOnScreen = controls?.anywhereOnScreen;
+        PauseButton = controls?.pause;
 
         string active = SceneManager.GetActiveScene().name;
         if (anywhereOnScreen is not null && (active == SceneNames.Tutorial || active == SceneNames.SplashScreen || active == SceneNames.Store))
             anywhereOnScreen.gameObject.SetActive(false);
         Attach();
     }
-
-    private static TouchButton? ButtonAt(Transform canvas, int index) =>
-        index < canvas.childCount ? canvas.GetChild(index).GetComponent<TouchButton>() : null;
 
     // Our own handlers only, and never twice: a canvas that outlives a scene keeps one set.
     private void Attach()

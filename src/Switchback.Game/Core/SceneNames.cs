@@ -1,5 +1,3 @@
-using Switchback.Game.Session;
-
 namespace Switchback.Game.Core;
 
 /// <summary>

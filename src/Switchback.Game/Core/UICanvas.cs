@@ -1,5 +1,4 @@
 using Switchback.Engine.UI;
-using Switchback.Game.Audio;
 
 namespace Switchback.Game.Core;
 
@@ -15,7 +14,6 @@ public class UICanvas : Behaviour
 
     /// <summary>Holds the wipe's bool "Closed"; anything may set it, the wipe follows.</summary>
     public Animator? circleTransitionAnimator;
-    public BGMNotification? bgmNotificationAnimator;
     public CanvasGroup? blackScreenCanvasGroup;
     /// <summary>The wipe: a disc at the screen centre that grows from nothing (open) until it covers the screen (closed).</summary>
     public RectTransform? circleWipe;

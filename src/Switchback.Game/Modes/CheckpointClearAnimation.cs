@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Switchback.Engine.UI;
 using Switchback.Game.Audio;
-using Switchback.Game.Session;
+using Switchback.Game.Core;
 
 namespace Switchback.Game.Modes;
 
@@ -31,6 +31,15 @@ public class CheckpointClearAnimation : Behaviour
     private readonly WaitForSecondsRealtime _step = new(StepSeconds);
 
     public bool isCounting => _scoreEffect is not null;
+
+    private float lastSegmentScore, lastSegmentTime;
+
+    /// <summary>The stretch just cleared, which the board counts up to: its score and its riding time in seconds.</summary>
+    public void SetSegment(float score, float seconds)
+    {
+        lastSegmentScore = score;
+        lastSegmentTime = seconds;
+    }
 
     public void UpdateLevelNumber(string newNumber)
     {
@@ -67,8 +76,7 @@ public class CheckpointClearAnimation : Behaviour
     {
         StopScoreEffect();
         if (!isActiveAndEnabled) return;
-        GameManager? game = GameManager.Instance;
-        _scoreEffect = StartCoroutine(C_ScoreEffect(game?.GetLastSegmentScore() ?? 0f, game?.GetLastSegmentTime() ?? 0f));
+        _scoreEffect = StartCoroutine(C_ScoreEffect(lastSegmentScore, lastSegmentTime));
     }
 
     public void StopScoreEffect()
@@ -83,7 +91,7 @@ public class CheckpointClearAnimation : Behaviour
     private IEnumerator C_ScoreEffect(float score, float time)
     {
         if (scoreText) scoreText!.text = "0";
-        if (timeText) timeText!.text = GameRoot.FloatToTimeFormat(0f);
+        if (timeText) timeText!.text = TimeFormat.FloatToTimeFormat(0f);
         for (int j = 0; j < CountSteps; j++)
         {
             if (scoreText) scoreText!.text = FormatScore(score * j / CountSteps);
@@ -95,11 +103,11 @@ public class CheckpointClearAnimation : Behaviour
         yield return new WaitForSecondsRealtime(0.6f);
         for (int j = 0; j < CountSteps; j++)
         {
-            if (timeText) timeText!.text = GameRoot.FloatToTimeFormat(time * j / CountSteps);
+            if (timeText) timeText!.text = TimeFormat.FloatToTimeFormat(time * j / CountSteps);
             Clink(j);
             yield return _step;
         }
-        if (timeText) timeText!.text = GameRoot.FloatToTimeFormat(time);
+        if (timeText) timeText!.text = TimeFormat.FloatToTimeFormat(time);
         if (clinkAudioSource) clinkAudioSource!.PlayOneShot(endTimeScoreAudioClip);
         _scoreEffect = null;
     }

@@ -1,4 +1,3 @@
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Progress;
 
@@ -92,7 +91,7 @@ public class AchievementManager : Behaviour
         // nothing, and the earned id must still reach the file.
         _needsToSave = true;
         if (achievement.unlocksConversationId.Length == 0 && achievement.unlocksStoreLockId.Length == 0) return;
-        var root = GameRoot.Instance;
+        var root = ProgressHost.current;
         if (root is null)
         {
             Log.Error($"No game root: the rewards of achievement {achievement.achievementId} are not granted");

@@ -1,4 +1,3 @@
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Progress;
 
@@ -35,7 +34,7 @@ public static partial class SaveSystem
     {
         if (hasCreatedLevelRecords) return;
         hasCreatedLevelRecords = true;
-        if (GameRoot.Instance?.mainStoryLibrary is not { } library)
+        if (ProgressHost.current?.storyLibrary is not { } library)
         {
             Log.Info("No story library: the story level records are not created");
             return;
@@ -46,13 +45,13 @@ public static partial class SaveSystem
     public static void SubmitLevelRecord(string levelId, double totalTime, int totalScore, LevelRecordType recordType)
     {
         LevelRecordRules.SubmitResult(CurrentSaveData(), levelId, totalTime, totalScore, recordType,
-            GameRoot.Instance?.mainStoryLibrary);
+            ProgressHost.current?.storyLibrary);
         SaveGame(false);
     }
 
     /// <summary>Grants the medals of a story level just cleared, counting the deaths the game root holds.</summary>
     public static void SubmitMedalInfo(StoryLevel storyLevel, double totalTime, int totalScore) =>
-        SubmitMedalInfo(storyLevel, totalTime, totalScore, GameRoot.Instance?.lastDeathsNumber ?? 0);
+        SubmitMedalInfo(storyLevel, totalTime, totalScore, ProgressHost.current?.deathsSinceCheckpoint ?? 0);
 
     public static void SubmitMedalInfo(StoryLevel storyLevel, double totalTime, int totalScore, int deathsSinceCheckpoint)
     {

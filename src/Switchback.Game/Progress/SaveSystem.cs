@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Progress;
 
@@ -22,7 +21,6 @@ public static partial class SaveSystem
         public SaveData? current;
         public string? lastSaveDataJson;
         public Coroutine? writeInFlight;
-        public GameRoot? gameRoot;
         public bool useEncryption = Application.launchOptions.production;
         public bool usePrettyJsonPrint = true;
         public int saveDataVersion;
@@ -85,9 +83,9 @@ public static partial class SaveSystem
     /// <summary>Encryption on exactly when the game root runs as a production build.</summary>
     public static void MatchEncryptionToRuntimeEnvironment()
     {
-        var root = GameRoot.Instance;
+        var root = ProgressHost.current;
         if (root is null) return;
-        S.useEncryption = root.currentRuntimeEnvironment == GameRoot.RuntimeEnvironmentType.PRODUCTION;
+        S.useEncryption = root.isProductionBuild;
     }
 
     // ---- loading ------------------------------------------------------------------------------------
@@ -303,7 +301,7 @@ public static partial class SaveSystem
 
         s.dirty = true;
         if (s.writeInFlight is { isDone: false }) return true;
-        var root = FindGameRoot(s);
+        var root = ProgressHost.current?.saveRunner;
         if (root is null || !root.isActiveAndEnabled) return FlushPendingSave();
         s.writeInFlight = root.StartCoroutine(C_SaveGame());
         return true;
@@ -332,14 +330,6 @@ public static partial class SaveSystem
         FlushPendingSave();
         // One deferred write per frame at most: a request in the next frame starts a new sequence.
         S.writeInFlight = null;
-    }
-
-    private static GameRoot? FindGameRoot(State s)
-    {
-        if (s.gameRoot) return s.gameRoot;
-        s.gameRoot = GameRoot.Instance;
-        if (!s.gameRoot) s.gameRoot = EngineObject.FindObjectOfType<GameRoot>();
-        return s.gameRoot ? s.gameRoot : null;
     }
 
     private static bool TryWrite(State s, out string json)

@@ -1,4 +1,3 @@
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Progress;
 
@@ -38,7 +37,7 @@ public sealed class StoryLibrary
             Log.Info("No current story level to move on from");
             return;
         }
-        var root = GameRoot.Instance;
+        var root = ProgressHost.current;
         if (root is null)
             Log.Error($"No game root: the rewards of {current.id} are not granted");
         else

@@ -10,10 +10,10 @@ public sealed partial class LongBoardControls
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        MobileInputManager? touch = MobileInputManager.instance;
+        RideInput input = MobileInputManager.instance?.current ?? default;
 
         // 1-2. Input and the speed-limit flags.
-        lStickInput = TakingInput && touch is not null ? new Vector2(touch.horizontalValue, touch.VerticalValue) : Vector2.zero;
+        lStickInput = TakingInput ? new Vector2(input.steer, input.pushBrake) : Vector2.zero;
         if (lStickInput.y > 0.8f) unlockSpeedLimit = !doOneEighty;
         else if (lStickInput.y < -0.6f) { if (enableSlowDownFunctionality) slowDown = true; }
         else
@@ -25,32 +25,26 @@ public sealed partial class LongBoardControls
         // 3. Wheel spin, from last frame's values.
         SpinWheels(dt);
 
-        // 4-5. Revert key, then re-arm.
-        if (TakingInput && Input.GetKeyDown(KeyCode.X)) TryStartRevert();
+        // 4-5. Revert (or grab), then re-arm.
+        if (input.revertPressed) RevertButtonPressed();
+        if (input.revertReleased) RevertButtonReleased();
         if (!canOneEighty && !doOneEighty) canOneEighty = true;
 
         // 6. Smoothing.
         lStickInputLerped = Vector2.Lerp(lStickInputLerped, lStickInput, dt * 20f);
 
-        // 7. Drift hold (Space is read even without input).
-        bool driftHeld = (touch is not null && touch.isDriftButtonPressed) || Input.GetKey(KeyCode.Space);
-        if (driftHeld)
+        // 7. Drift hold (read even without input); letting go in the air flips.
+        if (input.drift)
         {
             LslideVal = 0.982f;
             drifting = true;
             currentTurnPower = turnSlidePower;
             if (grounded) canFlip = true;
         }
-        bool spaceReleased = Input.GetKeyUp(KeyCode.Space);
-        if (spaceReleased)
-        {
-            drifting = false;
-            currentTurnPower = turnPower;
-            if (grounded) canFlip = false;
-        }
+        if (input.driftReleased) DriftButtonReleased();
 
         // 8. Stance switch.
-        StanceSwitchFrame(dt);
+        StanceSwitchFrame(dt, input.stancePressed);
 
         // 9. Riding direction.
         if (dirDot > 0.97f && ridingFakie)
@@ -83,7 +77,7 @@ public sealed partial class LongBoardControls
         // 13. Ground probe.
         Vector3 down = -transform.up;
         if (Probe(fTracksPoint, down, 0.6f) && Probe(bTracksPoint, down, 0.6f)) GroundedFrame(v);
-        else AirborneFrame(dt, spaceReleased);
+        else AirborneFrame(dt);
 
         // 14-16.
         NearMisses();
@@ -139,7 +133,7 @@ public sealed partial class LongBoardControls
         }
     }
 
-    private void AirborneFrame(float dt, bool spaceReleased)
+    private void AirborneFrame(float dt)
     {
         grounded = false;
         tiltVal = 0f;
@@ -162,22 +156,13 @@ public sealed partial class LongBoardControls
         }
         fixLandingCooldowm += dt;
 
-        // Grabs.
-        if (Input.GetKeyDown(KeyCode.X)) isGrabbing = true;
+        // Grabs: the revert control, pressed in the air, holds one.
         if (canGrab && isGrabbing)
         {
             anim?.SetBool("grab", true);
-            if (!didGrab) InstantTrick(400, "Grab");
+            if (!didGrab) InstantTrick(Tricks.Grab);
             didGrab = true;
         }
-        if (Input.GetKeyUp(KeyCode.X))
-        {
-            isGrabbing = false;
-            anim?.SetBool("grab", false);
-        }
-
-        // Flip: drift held on the ground, released in the air.
-        if (canFlip && spaceReleased) Flip();
     }
 
     // Landings come often: a puff that has switched itself off is played again rather than built anew.
@@ -190,11 +175,11 @@ public sealed partial class LongBoardControls
     {
         PlayLandingEffect();
 
-        float spin = MathF.Abs(airRotDegCounter);
-        if (spin > 680f) InstantTrick(2200, "Air 720");
-        else if (spin > 510f) InstantTrick(1400, "Air 540");
-        else if (spin > 340f) { InstantTrick(800, "Air 360"); Mission(MissionType.ThreeFiddy, 1); }
-        else if (spin > 160f) { InstantTrick(300, "Air 180"); Mission(MissionType.OneEighty, 1); }
+        if (Tricks.SpinFor(MathF.Abs(airRotDegCounter)) is { } spin)
+        {
+            InstantTrick(spin.trick);
+            if (spin.mission is { } mission) Mission(mission, 1);
+        }
 
         airRotDegCounter = 0f;
         if (RB is not null)

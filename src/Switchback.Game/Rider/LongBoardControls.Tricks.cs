@@ -1,6 +1,6 @@
 using Switchback.Game.Controls;
+using Switchback.Game.Core;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Rider;
 
@@ -9,8 +9,7 @@ public sealed partial class LongBoardControls
 {
     private void TryStartRevert()
     {
-        GameManager? gm = GameManager.Instance;
-        bool paused = gm is not null && gm.isPaused;
+        bool paused = TimeScale.isPaused;
         if (!(speed0to1 > 0.4f) || doOneEighty || !canOneEighty || !grounded || paused || fixLandingDir
             || Time.timeScale <= 0.5f || !EnableRevertFunction) return;
         oneEightyStartGoofy = ridingFakie;
@@ -47,9 +46,9 @@ public sealed partial class LongBoardControls
         anim?.SetTrigger("flip");
         flipPS?.Play();
         flipSound?.Play();
-        InstantTrick(500, "Flip");
+        InstantTrick(Tricks.Flip);
         canFlip = false;
-        if (crabSystem) crabSystem!.ClearCrabs();
+        onFlipped?.Invoke();
     }
 
     // A timer rather than a coroutine: flips come often and a coroutine is two objects each time.
@@ -72,9 +71,7 @@ public sealed partial class LongBoardControls
 
     // ---- stance switch ---------------------------------------------------------------------------------
 
-    private void StanceSwitchButton() => TryStanceSwitch();
-
-    private void StanceSwitchFrame(float dt)
+    private void StanceSwitchFrame(float dt, bool switchPressed)
     {
         if (flipTanukiCounter <= 180f)
         {
@@ -86,7 +83,7 @@ public sealed partial class LongBoardControls
         else
         {
             tanukiIsFlipping = false;
-            if (Input.GetKeyDown(KeyCode.LeftShift)) TryStanceSwitch();
+            if (switchPressed) TryStanceSwitch();
         }
     }
 
@@ -117,7 +114,7 @@ public sealed partial class LongBoardControls
             bool drift = dirDotABS < 0.9f && speed0to1 > 0.4f;
             if (drift && !gainingPoints)
             {
-                Score?.StartTrick("Drift");
+                Score?.StartTrick(Tricks.Drift);
                 gainingPoints = true;
                 Rumble(true);
             }
@@ -139,7 +136,7 @@ public sealed partial class LongBoardControls
     private void Rumble(bool on)
     {
         if (!rumbleEnabled) return;
-        InputCheck? check = GameRoot.Instance?.inputCheck;
+        InputCheck? check = InputCheck.current;
         if (check is null || check.GetInputType() != InputCheck.InputType.Controller) return;
         float strength = on ? driftRumbleValue : 0f;
         Input.SetRumble(0, strength, strength, on ? 30f : 0f);
@@ -158,7 +155,7 @@ public sealed partial class LongBoardControls
                 closeCall = true;
                 if (TakingInput)
                 {
-                    InstantTrick(speed0to1 * 400f + 200f, "Tight Squeeze");
+                    InstantTrick(Tricks.TightSqueeze(speed0to1));
                     Mission(MissionType.TightSqueezeCount, 1);
                 }
             }
@@ -175,7 +172,7 @@ public sealed partial class LongBoardControls
         {
             closeCall = true;
             if (!TakingInput) return;
-            InstantTrick(speed0to1 * 300f + 100f, "Near Miss");
+            InstantTrick(Tricks.NearMiss(speed0to1));
             Mission(MissionType.NearMissCount, 1);
             if (honkSFXTemplate is not null && hit.collider.tag.ToLowerInvariant().Contains("car") && Random.value <= 0.3f)
                 Instantiate(honkSFXTemplate, hit.point, Quaternion.identity);
@@ -200,7 +197,7 @@ public sealed partial class LongBoardControls
         if (!overGround || !overEdge) return;
         if (TakingInput)
         {
-            InstantTrick(100f + 100f * Mathf.Clamp01(speed0to1 * 2f - 1f), "Edge Lord");
+            InstantTrick(Tricks.EdgeLord(speed0to1));
             Mission(MissionType.EdgeLordCount, 1);
         }
         overEdge = false;

@@ -1,8 +1,4 @@
-using Switchback.Game.Controls;
 using Switchback.Game.Scoring;
-using Switchback.Game.Session;
-using Switchback.Game.SetPieces;
-using Switchback.Game.UI;
 
 namespace Switchback.Game.Rider;
 
@@ -74,7 +70,6 @@ public sealed partial class LongBoardControls : Behaviour
     public Template? honkSFXTemplate;
     private bool fixLandingDir;
     public Template? landingEffect;
-    public bool TakingInput = true;
     public bool canGrab = true;
     public bool isGrabbing;
     public bool didGrab;
@@ -96,7 +91,12 @@ public sealed partial class LongBoardControls : Behaviour
     private float flipTanukiCounter = 999f;
     public bool tanukiIsFlipping;
     private float tanukiFlipDirection = 1f;
-    public CrabSystem? crabSystem;
+    /// <summary>The ride's score and missions, handed by the ride's builder or its session.</summary>
+    public ScoreSystem? scoreSystem;
+    public MissionManagerHUD? missionManagerHUD;
+
+    /// <summary>A flip was made (the crabs riding the board let go).</summary>
+    public event Action? onFlipped;
     public float crabWiggle;
     public bool isAlive = true;
     private bool dontTanukiAtAll;
@@ -106,16 +106,23 @@ public sealed partial class LongBoardControls : Behaviour
     /// <summary>The effect whose orientation follows the riding direction.</summary>
     public Transform? speedEffectTransform;
 
-    private MobileInputManager? _touch;
-    private readonly Action _onDriftReleased, _onRevertPressed, _onRevertReleased, _onJumpClicked;
+    // Whoever holds the controls (a pause, a crash, a tape jingle, the level intro) gives back only its own
+    // hold; the rider steers while nobody holds them. A new board, so a new scene, starts with none.
+    private readonly List<object> _inputHolds = new(4);
 
-    public LongBoardControls()
+    /// <summary>The player's input is accepted: nobody holds it.</summary>
+    public bool TakingInput => _inputHolds.Count == 0;
+
+    /// <summary>Turns the player's steering, push, revert and stance off until <paramref name="owner"/> lets go.</summary>
+    public void HoldInput(object owner)
     {
-        _onDriftReleased = DriftButtonReleased;
-        _onRevertPressed = RevertButtonPressed;
-        _onRevertReleased = RevertButtonReleased;
-        _onJumpClicked = StanceSwitchButton;
+        if (!_inputHolds.Contains(owner)) _inputHolds.Add(owner);
     }
+
+    /// <summary>Gives back <paramref name="owner"/>'s hold; other holds stay.</summary>
+    public void ReleaseInput(object owner) => _inputHolds.Remove(owner);
+
+    public bool IsInputHeldBy(object owner) => _inputHolds.Contains(owner);
 
     // ---- published state for tests and tools -------------------------------------------------------
 
@@ -130,6 +137,25 @@ public sealed partial class LongBoardControls : Behaviour
 
     // ---- life cycle ----------------------------------------------------------------------------------
 
+    private static readonly RuntimeLocal<LongBoardControls?> _ridden = new();
+
+    /// <summary>The board of this ride: the first to wake, unless the ride's session names another.</summary>
+    public static LongBoardControls? ridden
+    {
+        get => _ridden.Value is { IsAlive: true } board ? board : null;
+        set => _ridden.Value = value;
+    }
+
+    protected override void Awake()
+    {
+        if (ridden is null) ridden = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ridden.Value == this) _ridden.Value = null;
+    }
+
     protected override void Start()
     {
         RB ??= GetComponent<Rigidbody>();
@@ -142,36 +168,12 @@ public sealed partial class LongBoardControls : Behaviour
         }
 
         // The stored sensitivity sets the turn rates before the first ride frame.
-        TurnSlider.Apply(this, TurnSlider.ReadStored());
-        currentTurnPower = turnPower;
+        BoardTuning.Stored().ApplyTurnRates(this);
         anim?.SetFloat("grabDir", 1f);
         distanceTraveled = 0f;
         rumbleEnabled = PlayerPrefs.GetString("EnableRumble", "true") == "true";
 
-        RegisterTouchHandlers();
         transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-    }
-
-    protected override void OnDestroy() => UnregisterTouchHandlers();
-
-    private void RegisterTouchHandlers()
-    {
-        _touch = MobileInputManager.instance;
-        if (_touch is null) return;
-        _touch.onDriftReleased += _onDriftReleased;
-        _touch.onRevertPressed += _onRevertPressed;
-        _touch.onRevertReleased += _onRevertReleased;
-        _touch.onJumpClicked += _onJumpClicked;
-    }
-
-    private void UnregisterTouchHandlers()
-    {
-        if (_touch is null) return;
-        _touch.onDriftReleased -= _onDriftReleased;
-        _touch.onRevertPressed -= _onRevertPressed;
-        _touch.onRevertReleased -= _onRevertReleased;
-        _touch.onJumpClicked -= _onJumpClicked;
-        _touch = null;
     }
 
     // ---- operations ----------------------------------------------------------------------------------
@@ -185,14 +187,14 @@ public sealed partial class LongBoardControls : Behaviour
             RB.velocity = transform.forward * minSpeed;
         }
         slideVal = 0.4f;
-        TakingInput = true;
+        ReleaseInput(this);
     }
 
     public void DisableGameplay()
     {
         dontTanukiAtAll = true;
         if (RB is not null) RB.useGravity = false;
-        TakingInput = false;
+        HoldInput(this);
     }
 
     public float GetDistanceTraveled() => distanceTraveled;
@@ -221,13 +223,13 @@ public sealed partial class LongBoardControls : Behaviour
     public void DoHighFive()
     {
         highFive = true;
-        InstantTrick(1500, "BIRD FIVE");
+        InstantTrick(Tricks.BirdFive);
     }
 
     public void DoRevertBitCombo()
     {
         revertBitCombo = true;
-        InstantTrick(400, "BIT REVERT");
+        InstantTrick(Tricks.BitRevert);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
@@ -255,21 +257,13 @@ public sealed partial class LongBoardControls : Behaviour
         return Probe(fTracksPoint, down, 0.6f) && Probe(bTracksPoint, down, 0.6f);
     }
 
-    private static ScoreSystem? Score
-    {
-        get
-        {
-            GameManager? gm = GameManager.Instance;
-            return gm is not null && gm.scoreSystem ? gm.scoreSystem : null;
-        }
-    }
+    private ScoreSystem? Score => scoreSystem ? scoreSystem : null;
 
-    private static void InstantTrick(float points, string description) => Score?.InstantTrick(points, description);
+    private void InstantTrick(TrickAward trick) => Score?.InstantTrick(trick.points, trick.name);
 
-    private static void Mission(MissionType type, int count)
+    private void Mission(MissionType type, int count)
     {
-        GameManager? gm = GameManager.Instance;
-        if (gm is not null && gm.missionManagerHUD) gm.missionManagerHUD!.UpdateMissionProgress(type, count);
+        if (missionManagerHUD) missionManagerHUD!.UpdateMissionProgress(type, count);
     }
 
     private static float Sign(float v) => v >= 0f ? 1f : -1f;

@@ -1,6 +1,3 @@
-using Switchback.Game.Progress;
-using Switchback.Game.Session;
-
 namespace Switchback.Game.Road;
 
 /// <summary>
@@ -13,39 +10,21 @@ public sealed class CheckpointTrigger : Behaviour, IRoadPieceReset
     public Animator? animator;
     public bool softCheckpoint;
     public bool setTanukiStraight;
-    private string currentStoryLevelId = "";
     private bool forceOnce;
 
-    void IRoadPieceReset.ResetForReuse()
-    {
-        forceOnce = false;
-        currentStoryLevelId = "";
-    }
+    void IRoadPieceReset.ResetForReuse() => forceOnce = false;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Player")) Fire();
     }
 
-    /// <summary>Reports the checkpoint; returns false when it had fired before and did nothing.</summary>
+    /// <summary>Reports the checkpoint to the ride; returns false when it had fired before and did nothing.</summary>
     public bool Fire()
     {
         if (forceOnce) return false;
         forceOnce = true;
-
-        LevelManager? levelManager = LevelManager.Instance;
-        LevelType type = levelManager ? levelManager!.GetCurrentLevelType() : LevelType.STORY;
-        GameManager? gameManager = GameManager.Instance;
-        if (type == LevelType.STORY && gameManager)
-        {
-            GameRoot? root = GameRoot.Instance;
-            currentStoryLevelId = (root ? root!.mainStoryLibrary?.currentStoryLevel?.nextClearId : null) ?? "";
-            gameManager!.CheckpointTriggered(softCheckpoint, currentStoryLevelId, false);
-        }
-        else if (type != LevelType.STORY) Log.Info($"Checkpoint {name} passed in a {type} ride; story progress untouched");
-
-        if (setTanukiStraight && gameManager && gameManager!.longBoardCTRL)
-            gameManager.longBoardCTRL!.SetBoardDirection(transform.forward);
+        RoadRide.listener?.CheckpointReached(this);
         return true;
     }
 }

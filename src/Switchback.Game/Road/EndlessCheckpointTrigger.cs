@@ -1,4 +1,3 @@
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Road;
 
@@ -22,10 +21,7 @@ public sealed class EndlessCheckpointTrigger : Behaviour, IRoadPieceReset
     {
         if (fired) return false;
         fired = true;
-        GameManager? gameManager = GameManager.Instance;
-        if (!gameManager) return true;
-        if (gameManager!.longBoardCTRL) gameManager.longBoardCTRL!.SetBoardDirection(transform.forward);
-        gameManager.EndlessCheckpointTriggered();
+        RoadRide.listener?.EndlessEndReached(this);
         return true;
     }
 }

@@ -1,6 +1,4 @@
-using Switchback.Game.Cameras;
 using Switchback.Game.Progress;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Road;
 
@@ -35,7 +33,8 @@ public sealed class RoadGenerator : Behaviour
     public int startTriggerCountSinceCheckpoint;
     public int startTriggerCountSinceLevelLoaded;
     private bool placedCheckpointPiece;
-    public RoadPathCameraAnimation? roadPathCameraAnimation;
+    /// <summary>Every piece laid, by its position: the level intro flies along these.</summary>
+    public event Action<Vector3>? onPieceLaid;
 
     private RuntimeRoadLibrary[] _libraries = [];
     private RandomSource? _random;
@@ -79,20 +78,20 @@ public sealed class RoadGenerator : Behaviour
 
     protected override void Start()
     {
-        LevelManager? levelManager = LevelManager.Instance;
-        int checkpoint = levelManager ? levelManager!.currentCheckpoint : 0;
-        int softCount = levelManager ? levelManager!.startTriggerCountSinceLastCheckpoint : 0;
-        _random ??= new RandomSource(SeedForRide(levelManager));
+        IRoadResume? resume = RoadRide.resume;
+        int checkpoint = resume?.currentCheckpoint ?? 0;
+        int softCount = resume?.startTriggerCountSinceLastCheckpoint ?? 0;
+        _random ??= new RandomSource(SeedForRide(resume));
         BeginRoad(checkpoint, softCount);
     }
 
     /// <summary>Story and trial roads repeat exactly per scene and trial; endless roads differ run to run.</summary>
-    private int SeedForRide(LevelManager? levelManager)
+    private int SeedForRide(IRoadResume? resume)
     {
-        LevelType type = levelManager ? levelManager!.GetCurrentLevelType() : LevelType.STORY;
+        LevelType type = resume?.GetCurrentLevelType() ?? LevelType.STORY;
         if (type == LevelType.ENDLESS) return Random.Range(int.MinValue, int.MaxValue);
         string key = gameObject.scene?.name ?? "";
-        if (type == LevelType.TRIAL) key += "/" + levelManager!.GetCurrentTrial().trialId;
+        if (type == LevelType.TRIAL) key += "/" + resume!.currentTrialId;
         return StableHash(key);
     }
 
@@ -273,7 +272,7 @@ public sealed class RoadGenerator : Behaviour
             RoadSegment oldest = roadQueue.Dequeue();
             if (oldest && !_pool.Return(oldest)) Destroy(oldest.gameObject);
         }
-        if (roadPathCameraAnimation) roadPathCameraAnimation!.AddPathPoint(piece.transform.position);
+        onPieceLaid?.Invoke(piece.transform.position);
         return true;
     }
 

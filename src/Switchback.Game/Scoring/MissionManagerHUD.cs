@@ -1,5 +1,4 @@
 using System.Collections;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Scoring;
 
@@ -10,6 +9,9 @@ namespace Switchback.Game.Scoring;
 /// </summary>
 public class MissionManagerHUD : Behaviour
 {
+    /// <summary>Where a finished mission's reward goes; handed by the ride's session.</summary>
+    public ScoreSystem? scoreSystem;
+
     public const string RewardTrickName = "OBJECTIVE COMPLETE";
 
     public List<Mission> possibleMissions = new();
@@ -78,9 +80,7 @@ public class MissionManagerHUD : Behaviour
 
     private void EndMission(Mission mission)
     {
-        GameManager? gm = GameManager.Instance;
-        ScoreSystem? score = gm is not null && gm.scoreSystem ? gm.scoreSystem : FindObjectOfType<ScoreSystem>();
-        score?.InstantTrick(mission.pointsRewardAmount, RewardTrickName);
+        if (scoreSystem) scoreSystem!.InstantTrick(mission.pointsRewardAmount, RewardTrickName);
         currentMission = null;
         currentlyOnAMission = false;
     }

@@ -1,5 +1,3 @@
-using Switchback.Game.Session;
-
 namespace Switchback.Game.Scoring;
 
 /// <summary>
@@ -8,6 +6,9 @@ namespace Switchback.Game.Scoring;
 /// </summary>
 public class RouletteTicker : Behaviour
 {
+    /// <summary>Where the wheel's bonus goes; handed by the HUD's builder.</summary>
+    public ScoreSystem? scoreSystem;
+
     public int piecesInRoulette = 6;
     public float minAngularVelocity = 10f;
     public float slowAngularDrag = 1f;
@@ -96,7 +97,7 @@ public class RouletteTicker : Behaviour
         int index = PayoutIndex(z, Pieces);
         lastPayoutIndex = index;
         int points = index < winnings.Count ? winnings[index] : 0;
-        GameManager.Instance?.scoreSystem?.InstantTrick(points, "Bonus");
+        if (scoreSystem) scoreSystem!.InstantTrick(points, "Bonus");
         rouletteStoppedFeedback?.Invoke();
     }
 

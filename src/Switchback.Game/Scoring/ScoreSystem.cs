@@ -3,7 +3,6 @@ using System.Globalization;
 using Switchback.Engine.UI;
 using Switchback.Game.Core;
 using Switchback.Game.Progress;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Scoring;
 
@@ -13,6 +12,8 @@ namespace Switchback.Game.Scoring;
 /// </summary>
 public sealed class ScoreSystem : Behaviour
 {
+    /// <summary>The ride's missions, which hear every finished trick; handed by the ride's session.</summary>
+    public MissionManagerHUD? missions;
     public GameObject? trickScoreParent;
     public Template? trickScoreTemplate;
     public Template? trickScoreInstantTemplate;
@@ -63,8 +64,7 @@ public sealed class ScoreSystem : Behaviour
         minimumTrickScore *= tickMultiplier;
         StartCoroutine(C_TrickQueue());
 
-        LevelManager? levels = LevelManager.Instance;
-        Trial? trial = levels is not null && levels.GetCurrentLevelType() == LevelType.TRIAL ? levels.GetCurrentTrial() : null;
+        Trial? trial = ProgressHost.current?.currentTrial;
         if (trial is not null)
         {
             _isScoreAttack = trial.recordType == LevelRecordType.SCORE_TRIAL;
@@ -112,12 +112,10 @@ public sealed class ScoreSystem : Behaviour
         ReportMission(_currentTrickDescription, points);
     }
 
-    private static void ReportMission(string description, float points)
+    private void ReportMission(string description, float points)
     {
-        GameManager? gm = GameManager.Instance;
-        MissionManagerHUD? missions = gm is not null ? gm.missionManagerHUD : null;
-        if (missions is null) return;
-        Mission? mission = missions.GetCurrentMission();
+        if (!missions) return;
+        Mission? mission = missions!.GetCurrentMission();
         if (mission is null) return;
         int n = (int)points;
         if (string.Equals(description, "drift", StringComparison.OrdinalIgnoreCase))

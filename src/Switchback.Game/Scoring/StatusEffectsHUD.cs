@@ -1,5 +1,4 @@
 using Switchback.Engine.UI;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.Scoring;
 
@@ -10,11 +9,13 @@ public class StatusEffectsHUD : Behaviour
     public CanvasGroup? poisonScreenSplashCanvasGroup;
     public AnimationCurve splashCurve = AnimationCurve.Linear(0f, 0f, 1f, 0.6f);
     private float time01;
+    /// <summary>The ride's effects this panel shows; handed by the HUD's builder.</summary>
+    public StatusEffectSystem? statusEffectSystem;
     private StatusEffectSystem? _system;
 
     protected override void Start()
     {
-        _system = GameManager.Instance?.statusEffectSystem;
+        _system = statusEffectSystem;
         if (_system) _system!.OnStatusEffectHasChanged += OnStatusChanged;
     }
 

@@ -15,6 +15,8 @@ namespace Switchback.Game.Session;
 public class DeathManager : Behaviour
 {
     public LongBoardControls? LBC;
+    /// <summary>The ride's session, which hears the crash; handed by the session when the ride starts.</summary>
+    public GameManager? game;
     public GameObject? raccoon;
     private float fallCountDownTime = 1f;
     private float fallCounter;
@@ -96,8 +98,7 @@ public class DeathManager : Behaviour
     public void Die(string reason)
     {
         if (PlayerDied) return;
-        var game = GameManager.Instance;
-        if (game is null || !game.isInPlay) return;
+        if (!game || !game!.isInPlay) return;
 
         if (loseBitsEffect is not null)
             OneShotEffects.Play(loseBitsEffect, raccoon ? raccoon!.transform.position : transform.position, Quaternion.identity);
@@ -106,15 +107,15 @@ public class DeathManager : Behaviour
         if (LBC)
         {
             LBC!.isAlive = false;
-            LBC.TakingInput = false;
+            LBC.HoldInput(this);
             ThrowRiderOff(LBC);
         }
 
         game.HasDied();
         if (game.newCamRig) game.newCamRig!.playerDied = true;
         game.scoreSystem?.MuteScores(true);
-        if (game.currentLevelType == LevelType.ENDLESS) game.pauseMenu?.OpenPauseMenuForEndlessDeath();
-        else game.pauseMenu?.Pause(true);
+        if (game.currentLevelType == LevelType.ENDLESS) game.Menu?.OpenPauseMenuForEndlessDeath();
+        else game.Menu?.Pause(true);
         BitWallet.Lose(bitsLostWhenDead);
         if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
         SaveSystem.SaveGame(false);

@@ -9,7 +9,6 @@ using Switchback.Game.Rider;
 using Switchback.Game.Road;
 using Switchback.Game.Scoring;
 using Switchback.Game.SetPieces;
-using Switchback.Game.UI;
 
 namespace Switchback.Game.Session;
 
@@ -17,7 +16,7 @@ namespace Switchback.Game.Session;
 /// The level session controller of one ride scene: the hub through which the ride's parts find each
 /// other, and the owner of its checkpoints, deaths, retries, exits and next-scene loads.
 /// </summary>
-public class GameManager : Behaviour
+public class GameManager : Behaviour, ICheckpointListener
 {
     /// <summary>Where the ride stands; deaths and checkpoints count only while <see cref="RideState.InPlay"/>.</summary>
     public enum RideState { Starting, InPlay, AtCheckpoint, Finished, Dead, Leaving }
@@ -30,18 +29,16 @@ public class GameManager : Behaviour
     public NewGameplayCamera? newCamRig;
     public RoadGenerator? newRoadGen;
     public ScoreSystem? scoreSystem;
-    public CollectablesHUD? collectablesHUD;
-    public PauseMenu? pauseMenu;
+    /// <summary>The ride's pause menu, through what the session asks of it.</summary>
+    public IRideMenu? pauseMenu;
     public MissionManagerHUD? missionManagerHUD;
     public ChatBubbleHUD? chatBubbleHUD;
     public NewGameplayCamera? newGameplayCamera;
     public BabyRaccoonSystem? babyRaccoon;
-    public ProgressMenu? progressMenu;
     public ConversationManager? conversationManager;
     /// <summary>Material-capture texture of the level's materials.</summary>
     public Texture? LevelMatCap;
     public TimeTrialsTimer? timeTrialsTimer;
-    public Minimap? minimap;
     public PhotoModeCameraMovement? PhotoModeCameraMovement;
     public RaccoonAnimations? raccoonAnimations;
     public SunAnimatorBPM? sunAnimatorBPM;
@@ -80,7 +77,94 @@ public class GameManager : Behaviour
     public bool isInPlay => rideState == RideState.InPlay;
 
     private static GameRoot? Root => GameRoot.Instance;
+
+    // ---- the music's hold on the ride -----------------------------------------------------------------
+
+    private AudioService? _audio;
+    private readonly Action<AudioService.TapeStep> _onTapeStep;
+    private readonly Action<float> _onTempo;
+    private LongBoardControls? _tapeBoard;
+    private ScoreSystem? _tapeScore;
+
+    public GameManager()
+    {
+        _onTapeStep = OnTapeStep;
+        _onTempo = OnTempo;
+    }
+
+    /// <summary>A tape change holds the steering for its jingle and the score until its song starts,
+    /// and gives back only what it took: a crash or a pause meanwhile keeps its own hold.</summary>
+    private void OnTapeStep(AudioService.TapeStep step)
+    {
+        AudioService? audio = _audio;
+        if (audio is null) return;
+        switch (step)
+        {
+            case AudioService.TapeStep.JingleStarted:
+                if (!longBoardCTRL.IsAlive() || !longBoardCTRL!.isAlive) return;
+                _tapeBoard = longBoardCTRL;
+                _tapeBoard.HoldInput(audio);
+                _tapeScore = scoreSystem.IsAlive() ? scoreSystem : null;
+                _tapeScore?.MuteScores(true);
+                break;
+            case AudioService.TapeStep.JingleEnded:
+                if (_tapeBoard.IsAlive()) _tapeBoard!.ReleaseInput(audio);
+                break;
+            case AudioService.TapeStep.SongStarted:
+                LongBoardControls? board = _tapeBoard;
+                ScoreSystem? score = _tapeScore;
+                _tapeBoard = null;
+                _tapeScore = null;
+                if (board.IsAlive()) board!.ReleaseInput(audio);
+                if (audio.isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
+                if (score.IsAlive()) score!.MuteScores(false);
+                break;
+        }
+    }
+
+    /// <summary>The rider and the sun move to the beat of the song playing; 0 stops them.</summary>
+    private void OnTempo(float bpm)
+    {
+        if (!raccoonAnimations.IsAlive()) return;
+        if (bpm > 0f)
+        {
+            raccoonAnimations!.StartGroovin(bpm);
+            if (sunAnimatorBPM.IsAlive()) sunAnimatorBPM!.StartGroovin(bpm);
+        }
+        else
+        {
+            raccoonAnimations!.StopGroovin();
+            if (sunAnimatorBPM.IsAlive()) sunAnimatorBPM!.StopGroovin();
+        }
+    }
+
     private static UICanvas? Overlay => SceneFlow.overlay;
+
+    /// <summary>The pause menu while it lives.</summary>
+    internal IRideMenu? Menu => pauseMenu is EngineObject { IsAlive: false } ? null : pauseMenu;
+
+    // The session holds the ride's parts; here each is handed the others it works with. A part its builder
+    // already wired keeps what it was given.
+    private void HandOverRideParts()
+    {
+        LongBoardControls? board = longBoardCTRL ? longBoardCTRL : null;
+        if (board is not null)
+        {
+            LongBoardControls.ridden = board;
+            board.scoreSystem ??= scoreSystem;
+            board.missionManagerHUD ??= missionManagerHUD;
+            if (board.GetComponent<DeathManager>() is { } death) death.game ??= this;
+        }
+        if (scoreSystem) scoreSystem!.missions ??= missionManagerHUD;
+        if (missionManagerHUD) missionManagerHUD!.scoreSystem ??= scoreSystem;
+        if (newCamRig) newCamRig!.board ??= board;
+        if (roadPathCameraAnimation is { } intro)
+        {
+            intro.board ??= board;
+            intro.rideCamera ??= newCamRig;
+            intro.menu ??= pauseMenu;
+        }
+    }
 
     protected override void Awake()
     {
@@ -90,12 +174,26 @@ public class GameManager : Behaviour
             return;
         }
         _instance.Value = this;
+        RoadRide.Install((ICheckpointListener)this);
         SceneManager.sceneLoaded += OnSceneLoaded;
+        _audio = AudioService.Instance;
+        if (_audio is not null)
+        {
+            _audio.onTapeStep += _onTapeStep;
+            _audio.onTempo += _onTempo;
+        }
     }
 
     protected override void OnDestroy()
     {
+        RoadRide.Uninstall(this);
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_audio is not null)
+        {
+            _audio.onTapeStep -= _onTapeStep;
+            _audio.onTempo -= _onTempo;
+            _audio = null;
+        }
         if (_isPaused) TimeScale.isPaused = false;
         if (_instance.Value == this) _instance.Value = null;
     }
@@ -118,11 +216,12 @@ public class GameManager : Behaviour
             else transition.PlayCasseteTransition();
         }
         Overlay?.FadeBlackScreen(this, 0f, 0.5f, scaledTime: true);
-        pauseMenu?.SetGameplayVolume(0f);
+        Menu?.SetGameplayVolume(0f);
     }
 
     protected override void Start()
     {
+        HandOverRideParts();
         if (Root is { } root) root.currentGameManager = this;
         Time.timeScale = 1f;
         timePlayed = 0f;
@@ -181,7 +280,7 @@ public class GameManager : Behaviour
             Log.Info($"Story level \"{fallbackLevelId}\" is not in the story library; riding without a level record.");
             currentStoryLevel = new StoryLevel();
         }
-        if (pauseMenu) pauseMenu!.nextCheckpointLevelNumberString = currentStoryLevel.levelNumber;
+        if (Menu is { } menu) menu.nextCheckpointLevelNumberString = currentStoryLevel.levelNumber;
         roadPathCameraAnimation?.UpdateIntroCinematicText(
             currentStoryLevel.levelName, currentStoryLevel.levelDescription, currentStoryLevel.levelNumber);
     }
@@ -247,6 +346,27 @@ public class GameManager : Behaviour
         if (rideState is RideState.InPlay or RideState.AtCheckpoint) rideState = RideState.Finished;
     }
 
+    // Hard checkpoints advance the story, so they act only in story rides; a trial or endless ride passing
+    // one keeps its own progress untouched.
+    void ICheckpointListener.CheckpointReached(CheckpointTrigger checkpoint)
+    {
+        LevelManager? levelManager = LevelManager.Instance;
+        LevelType type = levelManager ? levelManager!.GetCurrentLevelType() : LevelType.STORY;
+        if (type == LevelType.STORY)
+        {
+            string clearId = Root?.mainStoryLibrary?.currentStoryLevel?.nextClearId ?? "";
+            CheckpointTriggered(checkpoint.softCheckpoint, clearId, false);
+        }
+        else Log.Info($"Checkpoint {checkpoint.name} passed in a {type} ride; story progress untouched");
+        if (checkpoint.setTanukiStraight && longBoardCTRL) longBoardCTRL!.SetBoardDirection(checkpoint.transform.forward);
+    }
+
+    void ICheckpointListener.EndlessEndReached(EndlessCheckpointTrigger end)
+    {
+        if (longBoardCTRL) longBoardCTRL!.SetBoardDirection(end.transform.forward);
+        EndlessCheckpointTriggered();
+    }
+
     public void CheckpointTriggered(bool softCheckpoint, string storyLevelClearId, bool isEndingCheckpoint)
     {
         if (!isInPlay) return;
@@ -279,7 +399,7 @@ public class GameManager : Behaviour
         rideState = isEndingCheckpoint ? RideState.Finished : RideState.AtCheckpoint;
         _checkpointMenuSeen = false;
 
-        if (!isEndingCheckpoint) pauseMenu?.CheckpointReached();
+        if (!isEndingCheckpoint) Menu?.CheckpointReached();
 
         var save = SaveSystem.CurrentSaveData();
         var level = currentStoryLevel ??= new StoryLevel();
@@ -323,7 +443,7 @@ public class GameManager : Behaviour
         if (!isInPlay) return;
         rideState = RideState.Finished;
         var root = Root;
-        if (longBoardCTRL) longBoardCTRL!.TakingInput = false;
+        if (longBoardCTRL) longBoardCTRL!.HoldInput(this);
         if (root is not null)
         {
             root.endlessCarryOverDistance = longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;

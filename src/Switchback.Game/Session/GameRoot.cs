@@ -1,5 +1,6 @@
 using System.Globalization;
 using Switchback.Engine.UI;
+using Switchback.Game.Audio;
 using Switchback.Game.Controls;
 using Switchback.Game.Conversations;
 using Switchback.Game.Core;
@@ -12,7 +13,7 @@ namespace Switchback.Game.Session;
 /// The one persistent object of the run: long-lived services, the values a ride carries over a reload of
 /// its scene, the unlock operations and the runtime environment.
 /// </summary>
-public class GameRoot : Behaviour
+public class GameRoot : Behaviour, IProgressHost
 {
     public enum RuntimeEnvironmentType { DEVELOPMENT = 0, PRODUCTION = 1 }
 
@@ -56,7 +57,12 @@ public class GameRoot : Behaviour
     public GameSession? currentGameSession;
     public GameManager? currentGameManager;
     /// <summary>Second effects source: button sounds and the trial finish.</summary>
-    public AudioSource? altSFXaudioSource;
+    /// <summary>The menu buttons' effects source (kept with the buttons' sounds).</summary>
+    public AudioSource? altSFXaudioSource
+    {
+        get => ButtonSFX.sharedSource;
+        set => ButtonSFX.sharedSource = value;
+    }
     /// <summary>Music source of the story ending.</summary>
     public AudioSource? endingBGMaudioSource;
     public StoryLibrary? mainStoryLibrary;
@@ -66,8 +72,14 @@ public class GameRoot : Behaviour
     public StoreItemLibrary? wardrobeLibrary;
     public AchievementManager? achievementManager;
     public ConversationBackground? conversationBackground;
-    public InputCheck? inputCheck;
-    public HUDSpriteLibrary? hudSpriteLibrary;
+    /// <summary>The checker on this object (it registers itself when it wakes).</summary>
+    public InputCheck? inputCheck => InputCheck.current;
+
+    public HUDSpriteLibrary? hudSpriteLibrary
+    {
+        get => HUDSpriteLibrary.current;
+        set => HUDSpriteLibrary.current = value;
+    }
     public float currentSegmentTimer;
     public bool hasSoftCheckpointEnabled;
     public int lastDeathsNumber;
@@ -114,6 +126,7 @@ public class GameRoot : Behaviour
     {
         // A root placed in a later scene never replaces the first.
         if (!_instance.ClaimPersistentInstance(this)) return;
+        ProgressHost.current = this;
         InstallOverlays();
         SceneFlow.ForgetCarryOver += _forgetCarryOver;
         if (BuildEnvironment == RuntimeEnvironmentType.PRODUCTION)
@@ -156,6 +169,7 @@ public class GameRoot : Behaviour
         if (_instance.Value != this) return;
         SceneFlow.ForgetCarryOver -= _forgetCarryOver;
         SceneFlow.Install(null, null);
+        ProgressHost.Uninstall(this);
         _instance.Value = null;
     }
 
@@ -165,6 +179,14 @@ public class GameRoot : Behaviour
     {
         if (_instance.Value == this) SceneFlow.Install(_overlay, _loadingCanvas);
     }
+
+    StoryLibrary? IProgressHost.storyLibrary => mainStoryLibrary;
+    int IProgressHost.deathsSinceCheckpoint => lastDeathsNumber;
+    bool IProgressHost.isProductionBuild => isProduction;
+    Behaviour? IProgressHost.saveRunner => this;
+
+    Trial? IProgressHost.currentTrial =>
+        LevelManager.Instance is { } levels && levels.GetCurrentLevelType() == LevelType.TRIAL ? levels.GetCurrentTrial() : null;
 
     /// <summary>"v" + version + "-PROD" or "-DEV".</summary>
     public string GetGameVersion() => $"v{Application.version}{(isProduction ? "-PROD" : "-DEV")}";
@@ -212,18 +234,8 @@ public class GameRoot : Behaviour
         _onHasUnlockedNewItem.Value?.Invoke(newlyUnlocked);
     }
 
-    /// <summary>
-    /// Minutes, seconds and thousandths ("01:15:250"). Rounded to whole milliseconds first, so 1.9995 s
-    /// shows as 00:02:000; negative and NaN show as zero.
-    /// </summary>
-    public static string FloatToTimeFormat(float timeCount)
-    {
-        long ms = float.IsNaN(timeCount) || timeCount <= 0f
-            ? 0
-            : (long)Math.Min(Math.Round(timeCount * 1000.0, MidpointRounding.AwayFromZero), long.MaxValue / 2);
-        long minutes = ms / 60000, seconds = ms / 1000 % 60, thousandths = ms % 1000;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:000}", minutes, seconds, thousandths);
-    }
+    /// <summary>"00:00:000": see <see cref="TimeFormat.FloatToTimeFormat"/>.</summary>
+    public static string FloatToTimeFormat(float timeCount) => TimeFormat.FloatToTimeFormat(timeCount);
 
     internal static bool AddIfMissing(List<string> list, string id)
     {

@@ -1,5 +1,6 @@
 using Switchback.Game.Core;
 using Switchback.Game.Progress;
+using Switchback.Game.Road;
 
 
 namespace Switchback.Game.Session;
@@ -8,7 +9,7 @@ namespace Switchback.Game.Session;
 /// Persistent holder of what the next ride is: level type, story world, checkpoint within the scene and
 /// the chosen trial. Menus fill it before a ride scene loads; the ride reads it when it starts.
 /// </summary>
-public class LevelManager : Behaviour
+public class LevelManager : Behaviour, IRoadResume
 {
     private static readonly RuntimeLocal<LevelManager?> _instance = new();
 
@@ -24,10 +25,17 @@ public class LevelManager : Behaviour
     public int currentLevel => _currentLevel;
     public int currentCheckpoint => _currentCheckpoint;
 
-    protected override void Awake() => _instance.ClaimPersistentInstance(this);
+    protected override void Awake()
+    {
+        if (_instance.ClaimPersistentInstance(this)) RoadRide.Install((IRoadResume)this);
+    }
+
+    int IRoadResume.startTriggerCountSinceLastCheckpoint => startTriggerCountSinceLastCheckpoint;
+    string IRoadResume.currentTrialId => GetCurrentTrial().trialId;
 
     protected override void OnDestroy()
     {
+        RoadRide.Uninstall(this);
         if (_instance.Value == this) _instance.Value = null;
     }
 

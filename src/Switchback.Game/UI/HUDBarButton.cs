@@ -1,5 +1,5 @@
 using Switchback.Engine.UI;
-using Switchback.Game.Session;
+using Switchback.Game.Controls;
 
 namespace Switchback.Game.UI;
 
@@ -29,7 +29,7 @@ public class HUDBarButton : Behaviour
     {
         if (_current is null) return;
         if (buttonLabelText) buttonLabelText!.text = _current.buttonLabel;
-        if (buttonImage && GameRoot.Instance?.hudSpriteLibrary?.GetSpriteFromId(_current.spriteId) is { } sprite)
+        if (buttonImage && HUDSpriteLibrary.current?.GetSpriteFromId(_current.spriteId) is { } sprite)
             buttonImage!.sprite = sprite;
     }
 }

@@ -1,6 +1,5 @@
 using Switchback.Engine.UI;
 using Switchback.Game.Controls;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.UI;
 
@@ -15,7 +14,7 @@ public class HUDSpriteImage : Behaviour
     {
         if (string.IsNullOrEmpty(spriteId)) return;
         _image = GetComponent<Image>();
-        _check = GameRoot.Instance?.inputCheck;
+        _check = InputCheck.current;
         if (_check) _check!.onInputHasChanged += OnInputChanged;
         Refresh();
     }
@@ -32,6 +31,6 @@ public class HUDSpriteImage : Behaviour
     {
         if (!_image) return;
         // An id the library does not hold leaves the picture as it is.
-        if (GameRoot.Instance?.hudSpriteLibrary?.GetSpriteFromId(spriteId) is { } sprite) _image!.sprite = sprite;
+        if (HUDSpriteLibrary.current?.GetSpriteFromId(spriteId) is { } sprite) _image!.sprite = sprite;
     }
 }

@@ -5,6 +5,7 @@ using Switchback.Game.Controls;
 using Switchback.Game.Core;
 using Switchback.Game.Modes;
 using Switchback.Game.Progress;
+using Switchback.Game.Rider;
 using Switchback.Game.Services;
 using Switchback.Game.Session;
 
@@ -15,7 +16,7 @@ namespace Switchback.Game.UI;
 /// checkpoint form with its clear board. While open it holds the game's time at 0, silences the gameplay
 /// sounds and keeps a button selected for keys and controllers.
 /// </summary>
-public class PauseMenu : Behaviour
+public class PauseMenu : Behaviour, IRideMenu
 {
     public const string TurnSliderLabelName = "LABEL_TurnSlider";
     public const string TurnSliderName = "SLD_Slider";
@@ -23,6 +24,8 @@ public class PauseMenu : Behaviour
 
     public CanvasGroup? canvasGroup;
     public RectTransform? verticalLayoutRectTransform;
+    /// <summary>The steering options list, into which the menu puts its turn slider at the top.</summary>
+    public RectTransform? optionsList;
     public Button? continueButton;
     public Button? retryButton;
     public Button? photoModeButton;
@@ -36,8 +39,8 @@ public class PauseMenu : Behaviour
     public TimeTrialClear? timeTrialClear;
     public ScoreAttackClear? scoreAttackClear;
     public AudioMixer? audioMixer;
-    public bool canPause = true;
-    public string nextCheckpointLevelNumberString = "";
+    public bool canPause { get; set; } = true;
+    public string nextCheckpointLevelNumberString { get; set; } = "";
     // The heading says which form is open: a crash must not read as a pause.
     public Text? titleText;
     public string pausedTitle = "PAUSED";
@@ -91,7 +94,7 @@ public class PauseMenu : Behaviour
         foreach (Animator a in GetComponentsInChildren<Animator>(true)) a.updateMode = AnimatorUpdateMode.UnscaledTime;
 
         GameRoot.OnHasUnlockedNewItem += _onNewItem;
-        _inputCheck = GameRoot.Instance?.inputCheck;
+        _inputCheck = InputCheck.current;
         if (_inputCheck) _inputCheck!.onControllerHasDisconnected += _onControllerLost;
         _touchPauseButton = MobileInputManager.instance?.PauseButton;
         if (_touchPauseButton) _touchPauseButton!.onClick += _onTouchPause;
@@ -114,33 +117,31 @@ public class PauseMenu : Behaviour
 
     private void InsertTurnSensitivityControls()
     {
-        VerticalLayoutGroup? first = GetComponentInChildren<VerticalLayoutGroup>(true);
-        Transform? second = first is not null && first.transform.childCount > 1 ? first.transform.GetChild(1) : null;
-        VerticalLayoutGroup? inner = second?.GetComponentInChildren<VerticalLayoutGroup>(true);
-        Transform? options = inner is not null && inner.transform.childCount > 2 ? inner.transform.GetChild(2) : null;
-        VerticalLayoutGroup? optionsLayout = options?.GetComponent<VerticalLayoutGroup>();
-        if (first is null || options is null)
+        if (!optionsList)
         {
-            Log.Info("Pause menu has no options list at the expected place; the turn slider is not added.");
+            Log.Info("Pause menu has no options list; the turn slider is not added.");
             return;
         }
-        first.rectTransform.anchoredPosition = new Vector2(0f, 600f);
-        if (optionsLayout) optionsLayout!.spacing = 70f;
-        if (options.childCount > 0 && options.GetChild(0).name == TurnSliderLabelName) return;
-
-        Template? label = Resources.Load(TurnSliderLabelName);
-        Template? slider = Resources.Load(TurnSliderName);
-        if (label is null || slider is null)
+        Transform options = optionsList!;
+        if (options.Find(TurnSliderLabelName) is null)
         {
-            Log.Info($"Resources \"{TurnSliderLabelName}\" and \"{TurnSliderName}\" are not both registered; the turn slider is not added.");
-            return;
+            Template? label = Resources.Load(TurnSliderLabelName);
+            Template? slider = Resources.Load(TurnSliderName);
+            if (label is null || slider is null)
+            {
+                Log.Info($"Resources \"{TurnSliderLabelName}\" and \"{TurnSliderName}\" are not both registered; the turn slider is not added.");
+                return;
+            }
+            GameObject labelObject = Instantiate(label, options);
+            labelObject.name = TurnSliderLabelName;
+            labelObject.transform.SetSiblingIndex(0);
+            GameObject sliderObject = Instantiate(slider, options);
+            sliderObject.name = TurnSliderName;
+            sliderObject.transform.SetSiblingIndex(1);
         }
-        GameObject labelObject = Instantiate(label, options);
-        labelObject.name = TurnSliderLabelName;
-        labelObject.transform.SetSiblingIndex(0);
-        GameObject sliderObject = Instantiate(slider, options);
-        sliderObject.name = TurnSliderName;
-        sliderObject.transform.SetSiblingIndex(1);
+        // The slider steers the ride's board while the menu is open.
+        LongBoardControls? board = GameManager.Instance?.longBoardCTRL;
+        foreach (TurnSlider turn in options.GetComponentsInChildren<TurnSlider>(true)) turn.board = board;
     }
 
     // ---- every frame, on real time -----------------------------------------------------------------
@@ -229,6 +230,7 @@ public class PauseMenu : Behaviour
     {
         SaveSystem.SaveGame(false);
         checkpointClearAnimation?.UpdateLevelNumber(nextCheckpointLevelNumberString);
+        if (GameManager.Instance is { } game) checkpointClearAnimation?.SetSegment(game.GetLastSegmentScore(), game.GetLastSegmentTime());
         if (_checkpointFade is not null) StopCoroutine(_checkpointFade);
         _checkpointFade = StartCoroutine(C_FadeTimeScale(0f, 0.4f, OpenCheckpointMenu, checkpoint: true));
         AdsManager.instance?.ShowInterstitialAd();
@@ -273,7 +275,7 @@ public class PauseMenu : Behaviour
         GameManager? game = GameManager.Instance;
         if (_isFinalCheckpoint)
         {
-            if (game?.longBoardCTRL is { } board) board.TakingInput = false;
+            if (game?.longBoardCTRL is { } board) board.HoldInput(this);
             // A story that goes on in a scene this build does not hold yet returns to the hub, not a dead end.
             if (GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel is { } level && SceneManager.IsInBuildList(level.sceneName))
                 game?.LoadLevel(level.sceneName, 3f);

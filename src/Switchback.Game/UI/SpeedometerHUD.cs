@@ -2,7 +2,6 @@ using System.Globalization;
 using Switchback.Engine.UI;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.UI;
 
@@ -76,7 +75,10 @@ public class SpeedometerHUD : Behaviour
         if (bitsIntegerText) bitsIntegerText!.text = TextFormat.Number(count);
     }
 
-    private static LongBoardControls? Board() => GameManager.Instance?.longBoardCTRL;
+    /// <summary>The ride's board; handed by the HUD's builder.</summary>
+    public LongBoardControls? board;
+
+    private LongBoardControls? Board() => board ? board : null;
 
     protected override void Update()
     {

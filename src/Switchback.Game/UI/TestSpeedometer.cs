@@ -1,6 +1,6 @@
 using System.Globalization;
 using Switchback.Engine.UI;
-using Switchback.Game.Session;
+using Switchback.Game.Rider;
 
 namespace Switchback.Game.UI;
 
@@ -8,10 +8,12 @@ namespace Switchback.Game.UI;
 public class TestSpeedometer : Behaviour
 {
     public Text? txt;
+    /// <summary>The board read; handed by whoever places the readout.</summary>
+    public LongBoardControls? board;
 
     protected override void Update()
     {
-        Rigidbody? body = GameManager.Instance?.longBoardCTRL?.RB;
+        Rigidbody? body = board ? board!.RB : null;
         if (txt && body) txt!.text = body!.velocity.magnitude.ToString("00", CultureInfo.InvariantCulture);
     }
 }

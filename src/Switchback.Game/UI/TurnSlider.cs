@@ -1,6 +1,5 @@
 using Switchback.Engine.UI;
 using Switchback.Game.Rider;
-using Switchback.Game.Session;
 
 namespace Switchback.Game.UI;
 
@@ -10,13 +9,10 @@ namespace Switchback.Game.UI;
 /// </summary>
 public sealed class TurnSlider : Behaviour
 {
-    public const float MinValue = 20f;
-    public const float MaxValue = 150f;
-    public const string DefaultKey = "TurnSens";
-    public const float DefaultSensitivity = 45f;
-
-    public string settingsKey = DefaultKey;
-    public float defaultValue = DefaultSensitivity;
+    public string settingsKey = BoardTuning.SensitivityKey;
+    public float defaultValue = BoardTuning.DefaultSensitivity;
+    /// <summary>The ride's board, handed by the menu that holds the slider; the hub has none.</summary>
+    public LongBoardControls? board;
 
     private Slider? slider;
     private float turnValue;
@@ -27,11 +23,11 @@ public sealed class TurnSlider : Behaviour
     protected override void Start()
     {
         slider = GetComponent<Slider>();
-        turnValue = ReadStored(settingsKey, defaultValue);
+        turnValue = BoardTuning.ReadStoredSensitivity(settingsKey, defaultValue);
         if (slider is not null)
         {
-            slider.minValue = MinValue;
-            slider.maxValue = MaxValue;
+            slider.minValue = BoardTuning.MinSensitivity;
+            slider.maxValue = BoardTuning.MaxSensitivity;
             slider.value = turnValue;
             _onChange = OnSliderChange;
             slider.onValueChanged.AddListener(_onChange);
@@ -46,38 +42,13 @@ public sealed class TurnSlider : Behaviour
 
     public void OnSliderChange(float value)
     {
-        turnValue = Sanitise(value, defaultValue);
+        turnValue = BoardTuning.SanitiseSensitivity(value, defaultValue);
         PlayerPrefs.SetFloat(settingsKey, turnValue);
         ApplyToRide(turnValue);
     }
 
-    private static void ApplyToRide(float v)
+    private void ApplyToRide(float v)
     {
-        // The hub has no ride: nothing to steer.
-        GameManager? gm = GameManager.Instance;
-        LongBoardControls? board = gm is not null ? gm.longBoardCTRL : null;
-        if (board) Apply(board!, v);
-    }
-
-    /// <summary>The stored sensitivity, kept inside the slider's range; a damaged value falls back to the default.</summary>
-    public static float ReadStored(string key = DefaultKey, float fallback = DefaultSensitivity) =>
-        Sanitise(PlayerPrefs.GetFloat(key, fallback), fallback);
-
-    private static float Sanitise(float v, float fallback)
-    {
-        if (!float.IsFinite(v))
-        {
-            Log.Info($"Turn sensitivity {v} is not a number; using {fallback}");
-            v = fallback;
-        }
-        return Math.Clamp(v, MinValue, MaxValue);
-    }
-
-    public static void Apply(LongBoardControls board, float v)
-    {
-        board.turnPower = v;
-        board.turnSlidePower = v * 2.66f;
-        board.turnAirPower = v * 0.5f;
-        board.currentTurnPower = v;
+        if (board) (BoardTuning.Stored() with { sensitivity = v }).ApplyTurnRates(board!);
     }
 }

@@ -10,6 +10,8 @@ public class UIManager : Behaviour
     public static UIManager? Instance => _instance.Value is { IsAlive: true } m ? m : null;
 
     public CanvasGroup? generalCanvasGroup;
+    /// <summary>The canvas's clickable panel, named by the canvas's builder: it gets the ray-caster clicks need.</summary>
+    public GameObject? clickablePanel;
 
     protected override void Awake()
     {
@@ -19,9 +21,12 @@ public class UIManager : Behaviour
             return;
         }
         _instance.Value = this;
-        // The second child holds the clickable panel; a canvas laid out differently is left alone.
-        if (transform.childCount < 2) return;
-        var panel = transform.GetChild(1).gameObject;
+    }
+
+    protected override void Start()
+    {
+        if (_instance.Value != this || !clickablePanel) return;
+        GameObject panel = clickablePanel!;
         if (panel.GetComponent<GraphicRaycaster>() is null) panel.AddComponent<GraphicRaycaster>();
         if (panel.GetComponent<CanvasGroup>() is { } group) group.blocksRaycasts = true;
     }

@@ -178,9 +178,11 @@ public class AudioServiceTests
         Assert.Same(next, f.service.GetCurrentSong());
         Assert.Same(f.service.tapeChangeClip, f.service.musicSource.clip);
         Assert.False(f.board!.TakingInput); // no steering while the jingle plays
+        var crash = new object();
         if (dies)
         {
             f.board.isAlive = false;
+            f.board.HoldInput(crash); // as the crash handler does
             f.service.PlayerDied();
         }
         else f.service.Pause(true);
@@ -188,7 +190,8 @@ public class AudioServiceTests
 
         Assert.Same(next.audioClip, f.service.musicSource.clip);
         Assert.False(f.service.musicSource.isPlaying);
-        Assert.False(f.board.TakingInput); // a dead rider does not get the controls back
+        Assert.False(f.board.IsInputHeldBy(f.service)); // the tape gives back its own hold
+        Assert.Equal(!dies, f.board.TakingInput);       // and only its own: the crash keeps the controls
 
         if (dies) f.service.RetryButtonPressed(resetSong: false);
         else f.service.Pause(false);

@@ -64,29 +64,29 @@ public class DevToolsAndHelpersTests
     }
 
     [Fact]
-    public void The_ui_manager_makes_its_panel_clickable_and_skips_a_canvas_laid_out_differently()
+    public void The_ui_manager_makes_its_named_panel_clickable_and_a_canvas_without_one_is_left_alone()
     {
         using var game = new GameTestRuntime();
-        var bare = game.Make<UIManager>(name: "Bare"); // no children: nothing to do, no failure
+        var bare = game.Make<UIManager>(name: "Bare"); // no panel named: nothing to do, no failure
+        game.Frames(1);
         Assert.Same(bare, UIManager.Instance);
         EngineObject.Destroy(bare.gameObject);
         game.Frames(1);
 
-        UIManager manager = null!;
+        GameObject panel = null!;
         game.Runtime.BuildScope(() =>
         {
             var canvas = new GameObject("General");
-            new GameObject("First").transform.SetParent(canvas.transform);
-            var panel = new GameObject("Panel");
+            panel = new GameObject("Panel");
             panel.AddComponent<Switchback.Engine.UI.RectTransform>();
             panel.transform.SetParent(canvas.transform);
             panel.AddComponent<Switchback.Engine.UI.CanvasGroup>().blocksRaycasts = false;
-            manager = canvas.AddComponent<UIManager>();
+            canvas.AddComponent<UIManager>().clickablePanel = panel;
         });
+        game.Frames(1);
 
-        var clickable = manager.transform.GetChild(1).gameObject;
-        Assert.NotNull(clickable.GetComponent<Switchback.Engine.UI.GraphicRaycaster>());
-        Assert.True(clickable.GetComponent<Switchback.Engine.UI.CanvasGroup>()!.blocksRaycasts);
+        Assert.NotNull(panel.GetComponent<Switchback.Engine.UI.GraphicRaycaster>());
+        Assert.True(panel.GetComponent<Switchback.Engine.UI.CanvasGroup>()!.blocksRaycasts);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class CheckpointBoardTests
         rt.Frames(1);
         game.scoreSystem!.SetScore(6000f);
         game.CheckpointTriggered(false, "", false);
+        board.SetSegment(game.GetLastSegmentScore(), game.GetLastSegmentTime());
         // The menu holds the game at 0 while the board counts.
         Time.timeScale = 0f;
 

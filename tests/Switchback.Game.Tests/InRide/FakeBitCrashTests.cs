@@ -21,6 +21,7 @@ public class FakeBitCrashTests
         body.AddComponent<SphereCollider>().radius = 0.4f;
         DeathManager death = body.AddComponent<DeathManager>();
         death.LBC = ride.Manager.longBoardCTRL;
+        death.game = ride.Manager;
 
         ride.Game.Frames(90);
         Assert.Equal(dies, death.hasDied);

@@ -13,6 +13,8 @@ public class IntroAndCheckpointCameraTests
             r = g.newCamRig.gameObject;
             g.pauseMenu = new GameObject("Menu").AddComponent<PauseMenu>();
             intro = new GameObject("Intro").AddComponent<RoadPathCameraAnimation>();
+            intro.rideCamera = g.newCamRig;
+            intro.menu = g.pauseMenu;
             intro.group = new GameObject("Group");
             intro.group.transform.SetParent(intro.transform);
             intro.group.transform.position = new Vector3(3f, 4f, 5f);

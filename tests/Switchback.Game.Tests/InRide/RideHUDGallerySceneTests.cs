@@ -14,10 +14,10 @@ public class RideHUDGallerySceneTests
         game.Frames(140);
         GameManager session = GameManager.Instance!;
         Assert.True(session.statusEffectSystem!.HasStatusEffect(StatusEffectSystem.StatusEffect.EffectType.POISON));
-        Assert.True(session.collectablesHUD!.currentWheelPoints > 0);
+        Assert.True(EngineObject.FindObjectOfType<CollectablesHUD>()!.currentWheelPoints > 0);
 
         game.Frames(725);
-        PauseMenu menu = session.pauseMenu!;
+        PauseMenu menu = (PauseMenu)session.pauseMenu!;
         Assert.True(menu.isCheckpointPause);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal("01:23:417", menu.checkpointClearAnimation!.timeText!.text);

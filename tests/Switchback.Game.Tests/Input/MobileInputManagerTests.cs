@@ -2,13 +2,20 @@ namespace Switchback.Game.Tests.Input;
 
 public class MobileInputManagerTests
 {
+    // The first n of the eight controls, named on the canvas; the children are in reverse, since order is not what counts.
     private static Template Canvas(int buttons) => new(MobileInputManager.CanvasName, () =>
     {
         var canvas = new GameObject("canvas");
-        for (int i = 0; i < buttons; i++)
+        TouchControls named = canvas.AddComponent<TouchControls>();
+        var setters = new Action<TouchButton>[]
+        {
+            b => named.leftArrow = b, b => named.rightArrow = b, b => named.drift = b, b => named.revert = b,
+            b => named.jump = b, b => named.brake = b, b => named.anywhereOnScreen = b, b => named.pause = b,
+        };
+        for (int i = buttons - 1; i >= 0; i--)
         {
             var b = new GameObject("button" + i);
-            b.AddComponent<TouchButton>();
+            setters[i](b.AddComponent<TouchButton>());
             b.transform.SetParent(canvas.transform, false);
         }
         return canvas;
@@ -44,12 +51,10 @@ public class MobileInputManagerTests
     }
 
     [Fact]
-    public void A_scene_load_lets_go_of_held_controls_and_keeps_one_set_of_handlers()
+    public void A_scene_load_lets_go_of_held_controls_and_button_edges_last_one_frame()
     {
         using var w = new TestWorld();
         MobileInputManager m = Ride(w);
-        int releases = 0;
-        m.onDriftReleased += () => releases++;
         m.DriftButton!.Press();
         m.RightArrowButton!.Press();
         w.Run(1f / 60f);
@@ -57,19 +62,30 @@ public class MobileInputManagerTests
         w.Runtime.Scenes.LoadImmediately("Ride");   // the manager survives; the canvas is made again
         w.Run(1f / 60f);
         Assert.Equal((0, 0, false), (m.horizontalValue, m.VerticalValue, m.isDriftButtonPressed));
+        Assert.False(m.current.driftReleased);       // a scene change is not a let-go: no flip from it
 
         m.SetUpGameplayControls();                   // a second set-up on the same canvas
+        int reverts = 0, releases = 0, stances = 0;
+        void Frame()
+        {
+            w.Run(1f / 60f);
+            if (m.current.revertPressed) reverts++;
+            if (m.current.driftReleased) releases++;
+            if (m.current.stancePressed) stances++;
+        }
         m.RevertButton!.Press();
-        int reverts = 0;
-        m.onRevertPressed += () => reverts++;
+        Frame();
+        Frame();
         m.RevertButton.Release();
-        m.RevertButton.Press();
-        Assert.Equal(1, reverts);
         m.DriftButton!.Press();
-        w.Run(1f / 60f);
+        m.JumpButton!.Press();
+        m.JumpButton.Release();
+        Frame();
+        Assert.True(m.current.revertReleased);
         m.DriftButton.Release();
-        w.Run(1f / 60f);
-        Assert.Equal(1, releases);
+        Frame();
+        Frame();
+        Assert.Equal((1, 1, 1), (reverts, releases, stances));
     }
 
     [Fact]
@@ -121,7 +137,6 @@ public class MobileInputManagerTests
         events.AddComponent<Switchback.Engine.UI.StandaloneInputModule>();
         w.Run(0.1f);
         int released = 0, introTaps = 0;
-        m.onDriftReleased += () => released++;
         m.anywhereOnScreen!.onClick += () => introTaps++;
 
         // The first tap lands on the tap-anywhere area (the level intro's), which then gets out of the way.
@@ -137,7 +152,11 @@ public class MobileInputManagerTests
         script.Pointer(new Vector2(1920f - 180f, 170f), pressed: false, frame + 10, frames: 5);
         w.Run(5f / 60f);
         Assert.True(m.isDriftButtonPressed);
-        w.Run(10f / 60f);
+        for (int i = 0; i < 10; i++)
+        {
+            w.Run(1f / 60f);
+            if (m.current.driftReleased) released++;
+        }
         Assert.False(m.isDriftButtonPressed);
         Assert.Equal(1, released);
     }

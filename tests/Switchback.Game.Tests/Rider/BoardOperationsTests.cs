@@ -32,8 +32,8 @@ public class BoardOperationsTests
     [InlineData(null, 45f)]               // nothing stored: the default
     [InlineData(80f, 80f)]
     [InlineData(float.NaN, 45f)]          // a damaged value is not applied
-    [InlineData(1000f, TurnSlider.MaxValue)]
-    [InlineData(-5f, TurnSlider.MinValue)]
+    [InlineData(1000f, BoardTuning.MaxSensitivity)]
+    [InlineData(-5f, BoardTuning.MinSensitivity)]
     public void The_board_applies_the_stored_turn_sensitivity_when_it_starts(float? stored, float expected)
     {
         using var w = new TestWorld();
@@ -56,11 +56,12 @@ public class BoardOperationsTests
         using var w = new TestWorld();
         var script = new ScriptedInput();
         w.Runtime.GetSystem<InputSystem>().backend = script;
+        new GameObject("Input").AddComponent<MobileInputManager>();
         var board = new GameObject("Board").AddComponent<LongBoardControls>();
         w.Run(1f / 60f);
         Time.timeScale = timeScale;
         script.SetKey(KeyCode.LeftShift, true);
-        w.Run(1f / 60f);
+        w.Run(2f / 60f);   // the input manager takes the key, the board the manager's input
         Assert.Equal(switches, board.tanukiFliped);
         script.SetKey(KeyCode.LeftShift, false);
         w.Run(1f);

@@ -1,0 +1,20 @@
+namespace Switchback.Game.Core;
+
+/// <summary>
+/// The ride's pause menu as the rest of the game sees it: whether it may open now, and the forms the ride
+/// asks it to show. The menu lives with the interface; the ride's session and its intro only hold this.
+/// </summary>
+public interface IRideMenu
+{
+    /// <summary>False while the level intro or a scene change runs: the pause key does nothing.</summary>
+    bool canPause { get; set; }
+    bool isOpen { get; }
+    bool isCheckpointPause { get; }
+    /// <summary>The level number the next checkpoint board shows.</summary>
+    string nextCheckpointLevelNumberString { get; set; }
+    /// <summary>Opens the menu; <paramref name="hideExtraFunctions"/> is the end-of-run form (a crash).</summary>
+    void Pause(bool hideExtraFunctions);
+    void OpenPauseMenuForEndlessDeath();
+    void CheckpointReached();
+    void SetGameplayVolume(float value);
+}

@@ -14,8 +14,11 @@ internal sealed partial class GameProcess : IDisposable
     private static partial int Kill(int pid, int signal);
 
     public GameProcess(IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
+        : this(Executable, arguments, environment) { }
+
+    public GameProcess(string executable, IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo(Executable)
+        var start = new ProcessStartInfo(executable)
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };

@@ -31,6 +31,14 @@ rows.Add(("fuzzed files", fuzz.Files.ToString(),
     fuzz.Crashes + fuzz.SilentAdoptions + fuzz.Lost + fuzz.Unclear == 0));
 Console.WriteLine($"fuzz done in {clock.Elapsed.TotalSeconds:0} s");
 
+var refused = RefusalTest.Run(full ? 66 : 6, seed, Path.Combine(root, "refusals"));
+faults.AddRange(refused.Faults);
+rows.Add(("refusals", refused.Runs.ToString(),
+    $"{refused.Crashes} crashes, {refused.Unclear} unclear, {refused.SavesTouched} saves touched " +
+    "(the whole game on a bad data folder, a broken save key and damaged data files)",
+    refused.Crashes + refused.Unclear + refused.SavesTouched == 0));
+Console.WriteLine($"refusals done in {clock.Elapsed.TotalSeconds:0} s");
+
 var killed = KillTest.Run(kills, seed, Path.Combine(root, "kills"));
 faults.AddRange(killed.Faults);
 rows.Add(("kills", killed.Kills.ToString(),

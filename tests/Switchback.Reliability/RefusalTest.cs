@@ -41,6 +41,29 @@ internal static class RefusalTest
         File.WriteAllText(notAFolder, "");
         using (var game = new GameProcess(["--headless", "--frames", "5", "--data-dir", notAFolder])) Judge("--data-dir on a file", game, notAFolder);
 
+        // A ride report with no name is a bad option; one pointed at a link or a device leaves them as they are.
+        using (var game = new GameProcess(["--headless", "--frames", "5", "--ride-report", ""]))
+        {
+            runs++;
+            game.WaitForExit(TimeSpan.FromSeconds(60));
+            if (game.ExitCode != 2 || game.Output.Contains("   at ")) { crashes++; faults.Add($"--ride-report \"\": exit code {game.ExitCode}\n{KillTest.Tail(game.Output)}"); }
+        }
+        var linked = Path.Combine(folder, "linked-report.json");
+        File.WriteAllText(linked, "kept");
+        var link = Path.Combine(folder, "report-link.json");
+        File.CreateSymbolicLink(link, linked);
+        foreach (var report in new[] { link, "/dev/null" })
+        {
+            using var game = new GameProcess(["--headless", "--frames", "5", "--data-dir", Path.Combine(folder, "report-data"), "--ride-report", report]);
+            Judge($"--ride-report {report}", game, null);
+            if (!game.Output.Contains($"Ride report could not be written to {report}")) { unclear++; faults.Add($"--ride-report {report}: no line says it was refused"); }
+        }
+        if (File.ReadAllText(linked) != "kept" || File.ResolveLinkTarget(link, false) is null || DiskEntry.KindOf("/dev/null") != DiskEntryKind.Other)
+        {
+            touched++;
+            faults.Add("--ride-report: the link, its target or /dev/null was replaced");
+        }
+
         // A broken key configuration beside a production save: refused before the save is read.
         var data = Path.Combine(folder, "production");
         using (var game = new GameProcess(["--headless", "--production", "--frames", "30", "--data-dir", data])) game.WaitForExit(TimeSpan.FromSeconds(60));

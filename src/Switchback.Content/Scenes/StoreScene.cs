@@ -70,7 +70,7 @@ public static class StoreScene
     }
 
     /// <summary>The longest level name a button shows whole, with the number and a best time and score beside it.</summary>
-    public const int MaxShownNameChars = 22;
+    public const int MaxShownNameChars = 20;
 
     /// <summary>A level button's text: catalogue text is shown literally and a long name is clipped.</summary>
     public static string LevelLabel(StoryLevel level) =>

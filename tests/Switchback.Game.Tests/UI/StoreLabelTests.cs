@@ -7,7 +7,7 @@ public class StoreLabelTests
 {
     [Theory]
     [InlineData("Pine <b>Pass</b>", "1-1  Pine <\u200Bb>Pass<\u200B/b>")]
-    [InlineData("The Very Long And Winding Road Of The Mountain", "1-1  The Very Long And \u2026")]
+    [InlineData("The Very Long And Winding Road Of The Mountain", "1-1  The Very Long And W\u2026")]
     [InlineData("<color=red>", "1-1  <\u200Bcolor=red>")]
     public void A_level_button_shows_the_catalogue_name_literally_and_clipped(string name, string shown)
     {

@@ -26,3 +26,18 @@ public class StoreLabelTests
     public void Clip_keeps_short_text_and_never_splits_a_pair(string text, int max, string expected) =>
         Assert.Equal(expected, RichText.Clip(text, max));
 }
+
+public class MissionTextTests
+{
+    [Fact]
+    public void A_mission_text_from_the_catalogue_is_drawn_literally()
+    {
+        using var game = new GameTestRuntime();
+        var label = game.Make<Text>();
+        var notification = game.Make<ObjectiveNotification>(n => n.objectiveDescriptionText = label);
+
+        notification.EnableNotification(new Mission { type = MissionType.NearMissCount, targetValue = 3, descriptionFormat = "<b>{0}</b> of {1}" });
+
+        Assert.Equal("<\u200Bb>0<\u200B/b> of 3", label.text);
+    }
+}

@@ -105,10 +105,17 @@ int Run()
     if (cl.Headless)
     {
         var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
-        host.Run(limits);
-        runtime.SendApplicationQuit();
-        if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
-        runtime.Dispose();
+        try
+        {
+            host.Run(limits);
+        }
+        finally
+        {
+            // Also when a scene refuses its data mid-run: what the ride changed is still saved, as in a window.
+            runtime.SendApplicationQuit();
+            if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
+            runtime.Dispose();
+        }
     }
     else
     {

@@ -39,7 +39,7 @@ public static class PhysicsBench
                 box.isTrigger = true;
             }
             Rigidbody board = Board(continuous);
-            int probeMask = ~LayerMask.GetMask("Rider");
+            int probeMask = ~(1 << 8);   // the board's layer
             var probeOffsets = new[] { new Vector3(-0.15f, 0f, 0.4f), new Vector3(0.15f, 0f, 0.4f), new Vector3(-0.15f, 0f, -0.4f), new Vector3(0.15f, 0f, -0.4f) };
             ulong hash = 14695981039346656037UL;
 
@@ -151,7 +151,9 @@ public static class PhysicsBench
                 int a = r * (across + 1) + c, b = a + across + 1;
                 idx.AddRange(new[] { a, b, a + 1, b, b + 1, a + 1 });
             }
-        go.AddComponent<MeshCollider>().SetTriangles(verts, idx.ToArray());
+        MeshCollider collider = go.AddComponent<MeshCollider>();
+        collider.SetTriangles(verts, idx.ToArray());
+        collider.smoothSurface = true;
         return go;
     }
 }

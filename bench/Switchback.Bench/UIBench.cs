@@ -121,7 +121,7 @@ public static class UIBench
                 case 3:
                     img.type = Image.Type.Filled;
                     img.fillAmount = 0.5f;
-                    img.DOFillAmount(1f, 1f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+                    img.TweenFillAmount(1f, 1f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
                     break;
                 default:
                     Text t = Label(cell, "<b>Score</b> <color=#F28C28>12,345</color> ★");

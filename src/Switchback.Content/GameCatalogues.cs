@@ -11,6 +11,8 @@ public sealed class GameCatalogues
     public const string StoryFile = "story.json";
     public const string TrialsFile = "trials.json";
     public const string AchievementsFile = "achievements.json";
+    public const string BoardFile = "board.json";
+    public const string WardrobeFile = "wardrobe.json";
 
     /// <summary>
     /// Scenes the catalogues name that the build list does not hold yet. Each leaves this list in the change
@@ -26,6 +28,10 @@ public sealed class GameCatalogues
     public required StoryLibrary Story { get; init; }
     public required TrialsLibrary Trials { get; init; }
     public required AchievementLibrary Achievements { get; init; }
+    /// <summary>Decks, trucks and wheels, with their models.</summary>
+    public required StoreItemLibrary Board { get; init; }
+    /// <summary>Shirts, glasses, hats and walking figures, with their models.</summary>
+    public required StoreItemLibrary Wardrobe { get; init; }
 
     public static string DefaultDataFolder => Path.Combine(AppContext.BaseDirectory, "Data");
 
@@ -41,8 +47,35 @@ public sealed class GameCatalogues
             Story = Read<StoryLibrary>(folder, StoryFile),
             Trials = Read<TrialsLibrary>(folder, TrialsFile),
             Achievements = Read<AchievementLibrary>(folder, AchievementsFile),
+            Board = Read<StoreItemLibrary>(folder, BoardFile),
+            Wardrobe = Read<StoreItemLibrary>(folder, WardrobeFile),
         };
-        CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, references);
+        // Every check runs, so one load reports every fault of every catalogue.
+        var faults = new List<string>();
+        void Check(Action check)
+        {
+            try
+            {
+                check();
+            }
+            catch (CatalogueException e)
+            {
+                faults.Add(e.Message);
+            }
+        }
+        Check(() => StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds()));
+        Check(() => Store.StoreLooks.Attach(catalogues.Board, BoardFile));
+        Check(() => Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile));
+        Check(() => CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
+        {
+            sceneNames = references.sceneNames,
+            plannedSceneNames = references.plannedSceneNames,
+            storeLockIds = references.storeLockIds ?? StoreCatalogueCheck.LockIds(catalogues.Board, catalogues.Wardrobe),
+            storeItemIds = references.storeItemIds ?? StoreCatalogueCheck.ItemIds(catalogues.Board, catalogues.Wardrobe),
+            conversationIds = references.conversationIds,
+        }));
+        // The executable logs the refusal once.
+        if (faults.Count > 0) throw new CatalogueException(string.Join("\n", faults));
         return catalogues;
     }
 
@@ -50,6 +83,8 @@ public sealed class GameCatalogues
     public void ApplyTo(GameRoot root)
     {
         root.mainStoryLibrary = Story;
+        root.boardLibrary = Board;
+        root.wardrobeLibrary = Wardrobe;
         if (root.achievementManager is not { } manager) return;
         manager.achievementLibrary = Achievements;
         manager.storyLibrary = Story;
@@ -57,8 +92,8 @@ public sealed class GameCatalogues
     }
 
     /// <summary>
-    /// What the cross-check can verify today: the build list's scenes (plus the planned ones). The store and
-    /// conversation catalogues join here once they exist.
+    /// What the cross-check can verify today: the build list's scenes (plus the planned ones). The store ids come
+    /// from the store catalogues as they load; the conversation catalogue joins here once it exists.
     /// </summary>
     public static CatalogueReferences ReferencesFor(Runtime runtime) => new()
     {
@@ -66,6 +101,30 @@ public sealed class GameCatalogues
         plannedSceneNames = PlannedSceneNames,
     };
 
+    /// <summary>Every store lock id the story levels, trials and achievements open.</summary>
+    public HashSet<string> NamedStoreLockIds()
+    {
+        var ids = new HashSet<string>(Story.storyLevels.SelectMany(l => l.itemIdsUnlocked), StringComparer.Ordinal);
+        ids.UnionWith(Trials.trials.Select(t => t.clearItemId).Where(id => id.Length > 0));
+        ids.UnionWith(Achievements.achievements.Select(a => a.unlocksStoreLockId).Where(id => id.Length > 0));
+        return ids;
+    }
+
+    /// <summary>
+    /// The store catalogues alone, for a board or rider made where no game root holds them (a test rig):
+    /// read once per process, with their models.
+    /// </summary>
+    public static (StoreItemLibrary board, StoreItemLibrary wardrobe) StoreFallback => _storeFallback.Value;
+
+    private static readonly Lazy<(StoreItemLibrary, StoreItemLibrary)> _storeFallback = new(() =>
+    {
+        var board = Read<StoreItemLibrary>(DefaultDataFolder, BoardFile);
+        var wardrobe = Read<StoreItemLibrary>(DefaultDataFolder, WardrobeFile);
+        Store.StoreLooks.Attach(board, BoardFile);
+        Store.StoreLooks.Attach(wardrobe, WardrobeFile);
+        return (board, wardrobe);
+    });
+
     private static T Read<T>(string folder, string fileName) =>
-        CatalogueFile.Read<T>(Path.Combine(folder, fileName), "Catalogue", CatalogueFile.Whole);
+        CatalogueFile.Read<T>(Path.Combine(folder, fileName), "Catalogue");
 }

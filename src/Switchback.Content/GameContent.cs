@@ -8,6 +8,7 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        Layers.NameAll();
         MobileInputCanvas.Register();
         GameAudio.RegisterSounds();
         Switchback.Content.InRide.InRideSetup.RegisterResources();
@@ -19,6 +20,7 @@ public static class GameContent
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);
         runtime.Scenes.Register(54, RiderShowcaseScene.Name, RiderShowcaseScene.Build);
+        runtime.Scenes.Register(55, Store.StoreFittingScene.Name, Store.StoreFittingScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
         runtime.Scenes.Register(70, RideHUDGalleryScene.Name, RideHUDGalleryScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);

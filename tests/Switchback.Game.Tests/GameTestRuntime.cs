@@ -68,5 +68,6 @@ public sealed class GameTestRuntime : IDisposable
     {
         Runtime.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 }

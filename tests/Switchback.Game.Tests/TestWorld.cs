@@ -25,5 +25,6 @@ public sealed class TestWorld : IDisposable
     {
         Runtime.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 }

@@ -41,7 +41,7 @@ public static class GameAudio
         RegisterSounds();
         path ??= DefaultSongsPath;
         const string kind = "Music catalogue";
-        var library = CatalogueFile.Read<MusicLibrary>(path, kind, CatalogueFile.Authored);
+        var library = CatalogueFile.Read<MusicLibrary>(path, kind);
         CatalogueFile.Require(path, kind, library.songs.Count == 0 ? "it holds no songs" : null);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         library.songs.RemoveAll(song =>

@@ -9,8 +9,6 @@ namespace Switchback.Content.InRide;
 /// </summary>
 public static class PickupTemplates
 {
-    public const int PickupLayer = 10;
-    public const int NoCrashLayer = 12;
 
     public const string BitName = "TanukiBit";
     public const string HighBitName = "HighBit";
@@ -102,7 +100,7 @@ public static class PickupTemplates
 
     private static GameObject Model(string name, Mesh mesh, Transform parent, float spin = 90f)
     {
-        var go = new GameObject(name) { layer = PickupLayer };
+        var go = new GameObject(name) { layer = Layers.Pickup };
         go.transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = GemMaterial.Value;
@@ -110,7 +108,7 @@ public static class PickupTemplates
         return go;
     }
 
-    private static GameObject Root(string name, float triggerRadius, int layer = PickupLayer)
+    private static GameObject Root(string name, float triggerRadius, int layer = Layers.Pickup)
     {
         var go = new GameObject(name) { layer = layer };
         SphereCollider trigger = go.AddComponent<SphereCollider>();
@@ -169,7 +167,7 @@ public static class PickupTemplates
     /// <summary>Five blue bits along the piece's forward axis; the last one taken pays the combo.</summary>
     public static readonly Template BlueBitRow = new(BlueBitRowName, static () =>
     {
-        var go = new GameObject(BlueBitRowName) { layer = PickupLayer };
+        var go = new GameObject(BlueBitRowName) { layer = Layers.Pickup };
         go.AddComponent<BlueBitGroup>();
         for (int i = 0; i < 5; i++)
         {
@@ -183,7 +181,7 @@ public static class PickupTemplates
     public static readonly Template PoisonCan = new(PoisonCanName, static () =>
     {
         GameObject go = Root(PoisonCanName, 1.2f);
-        var can = new GameObject("Can") { layer = PickupLayer };
+        var can = new GameObject("Can") { layer = Layers.Pickup };
         can.transform.SetParent(go.transform, false);
         can.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Merge(
             (MeshBuilder.Cylinder(0.45f, 1.1f, 10, Color.Hex(0x6CC04A)), Matrix.CreateTranslation(0f, 0.55f, 0f)),
@@ -199,7 +197,7 @@ public static class PickupTemplates
     {
         GameObject go = Root(TapeName, 1.6f);
         go.transform.localScale = Vector3.one * 2f; // halves itself when it starts
-        var tape = new GameObject("Cassette") { layer = PickupLayer };
+        var tape = new GameObject("Cassette") { layer = Layers.Pickup };
         tape.transform.SetParent(go.transform, false);
         tape.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Merge(
             (MeshBuilder.Box(new Vector3(1.3f, 0.85f, 0.2f), Color.Hex(0x2E3B55)), Matrix.Identity),
@@ -219,12 +217,12 @@ public static class PickupTemplates
     /// <summary>The dream's fake bit: solid, on "NoCrash" so the crash rule ignores it; hit, it tumbles and bursts.</summary>
     public static readonly Template FakeBit = new(FakeBitName, static () =>
     {
-        var go = new GameObject(FakeBitName) { layer = NoCrashLayer };
+        var go = new GameObject(FakeBitName) { layer = Layers.NoCrash };
         go.AddComponent<SphereCollider>().radius = 0.7f;
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         GameObject model = Model("Gem", GoldGem.Value, go.transform, 0f);
-        model.layer = NoCrashLayer;
+        model.layer = Layers.NoCrash;
         RotateOverTime spin = go.AddComponent<RotateOverTime>();
         spin.axis = new Vector3(0f, 120f, 0f);
         AudioSource squeak = go.AddComponent<AudioSource>();

@@ -18,7 +18,7 @@ internal static class Ui
 
     public static RectTransform Node(string name, Transform? parent)
     {
-        var go = new GameObject(name, typeof(RectTransform)) { layer = 5 };
+        var go = new GameObject(name, typeof(RectTransform)) { layer = Layers.UI };
         var rt = (RectTransform)go.transform;
         if (parent is not null) rt.SetParent(parent, false);
         return rt;

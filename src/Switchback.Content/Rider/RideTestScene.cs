@@ -50,7 +50,7 @@ public static class RideTestScene
     {
         RoadGenerator generator = RoadSetup.Build(RoadLook.Mountains, RoadCatalogues.Mountains, seed: seed);
         Vector3 start = new(0f, 0f, 6f);
-        if (Physics.Raycast(start + Vector3.up * 30f, Vector3.down, out RaycastHit hit, 80f, 1 << TestRoad.RoadLayer))
+        if (Physics.Raycast(start + Vector3.up * 30f, Vector3.down, out RaycastHit hit, 80f, 1 << Layers.Road))
             start = hit.point;
         Ride ride = BuildRider(start + Vector3.up * 0.05f, Quaternion.identity, null, launch);
         ride.generator = generator;

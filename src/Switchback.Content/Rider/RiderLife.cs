@@ -79,7 +79,7 @@ public static class RiderLife
 
     private static Transform Pivot(Transform parent, string name, Vector3 localPosition)
     {
-        var go = new GameObject(name) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(name) { tag = "Player", layer = Layers.Rider };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
         return go.transform;
@@ -98,7 +98,7 @@ public static class RiderLife
     /// </summary>
     private static void AddWooshDetector(GameObject boardRoot, LongBoardControls board)
     {
-        var go = new GameObject(WooshDetectorName) { layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(WooshDetectorName) { layer = Layers.Rider };
         go.transform.SetParent(boardRoot.transform, false);
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -144,7 +144,7 @@ public static class RiderLife
 
     private static ParticleSystem Effect(Transform parent, string name, Vector3 position, Color color, float rate, float lifetime, float speed, float size)
     {
-        var go = new GameObject(name) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(name) { tag = "Player", layer = Layers.Rider };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         ParticleSystem ps = go.AddComponent<ParticleSystem>();

@@ -15,16 +15,11 @@ public static class RiderTemplates
     private static readonly Color Belly = new(0.80f, 0.74f, 0.64f);
     private static readonly Color Mask = new(0.16f, 0.13f, 0.12f);
     private static readonly Color Eye = new(0.95f, 0.95f, 0.92f);
-    private static readonly Color DeckWood = new(0.78f, 0.55f, 0.32f);
-    private static readonly Color Grip = new(0.12f, 0.12f, 0.14f);
-    private static readonly Color Metal = new(0.70f, 0.72f, 0.75f);
-    private static readonly Color WheelGreen = new(0.35f, 0.80f, 0.45f);
-    private static readonly Color ShirtRed = new(0.85f, 0.28f, 0.25f);
     private static readonly Color Dust = new(0.80f, 0.74f, 0.62f, 0.7f);
 
     // Authored (pre-scale) measures.
-    private const float DeckLength = 1.65f, DeckWidth = 0.42f, DeckHeight = 0.30f, DeckThickness = 0.04f;
-    private const float TruckZ = 0.58f, WheelRadius = 0.1f, WheelX = 0.22f;
+    internal const float DeckLength = 1.65f, DeckWidth = 0.42f, DeckHeight = 0.30f, DeckThickness = 0.04f;
+    internal const float TruckZ = 0.58f, WheelRadius = 0.1f, WheelX = 0.22f;
 
     /// <summary>The board with the rider on it, ready for a ride scene.</summary>
     public static readonly Template Board = new(BoardName, BuildBoard);
@@ -60,7 +55,7 @@ public static class RiderTemplates
 
     private static GameObject BuildBoard()
     {
-        var root = new GameObject(BoardName) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var root = new GameObject(BoardName) { tag = "Player", layer = Layers.Rider };
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.mass = 5f;
@@ -86,17 +81,13 @@ public static class RiderTemplates
         // Pickups find the ride's score and effects through the rider that touches them.
         root.AddComponent<PickupCollector>().board = board;
 
-        // Deck, trucks and wheels: the slots the store dresses.
-        GameObject deck = Part(root, "Deck", MeshBuilder.Box(new Vector3(DeckWidth, DeckThickness, DeckLength), DeckWood), new Vector3(0f, DeckHeight, 0f));
-        Part(deck, "GripTape", MeshBuilder.Box(new Vector3(DeckWidth * 0.92f, 0.005f, DeckLength * 0.94f), Grip), new Vector3(0f, DeckThickness * 0.5f, 0f));
-        GameObject trucks = Slot(root, "Trucks");
-        foreach (float z in (float[])[TruckZ, -TruckZ])
-            Part(trucks, z > 0 ? "FrontTruck" : "BackTruck", MeshBuilder.Box(new Vector3(WheelX * 2f, 0.05f, 0.08f), Metal), new Vector3(0f, WheelRadius + 0.04f, z));
+        // Deck, trucks and wheels: the store dresses them with the equipped parts when the board starts.
         GameObject wheels = Slot(root, "Wheels");
-        board.FL_Wheel_holder = Wheel(wheels, "FL_Wheel", new Vector3(-WheelX, WheelRadius, TruckZ));
-        board.FR_Wheel_holder = Wheel(wheels, "FR_Wheel", new Vector3(WheelX, WheelRadius, TruckZ));
-        board.BL_Wheel_holder = Wheel(wheels, "BL_Wheel", new Vector3(-WheelX, WheelRadius, -TruckZ));
-        board.BR_Wheel_holder = Wheel(wheels, "BR_Wheel", new Vector3(WheelX, WheelRadius, -TruckZ));
+        board.FL_Wheel_holder = Point(wheels, "FL_Wheel", new Vector3(-WheelX, WheelRadius, TruckZ)).gameObject;
+        board.FR_Wheel_holder = Point(wheels, "FR_Wheel", new Vector3(WheelX, WheelRadius, TruckZ)).gameObject;
+        board.BL_Wheel_holder = Point(wheels, "BL_Wheel", new Vector3(-WheelX, WheelRadius, -TruckZ)).gameObject;
+        board.BR_Wheel_holder = Point(wheels, "BR_Wheel", new Vector3(WheelX, WheelRadius, -TruckZ)).gameObject;
+        Store.RiderDressing.DressBoard(root, [board.FL_Wheel_holder, board.FR_Wheel_holder, board.BL_Wheel_holder, board.BR_Wheel_holder]);
 
         // Probe origins: the truck points just above the wheels' contact, the edge corners at the deck's corners.
         board.fTracksPoint = Point(root, "FrontTracksPoint", new Vector3(0f, WheelRadius, TruckZ));
@@ -152,7 +143,7 @@ public static class RiderTemplates
     /// </summary>
     private static GameObject BuildTanuki()
     {
-        var rider = new GameObject("Tanuki") { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var rider = new GameObject("Tanuki") { tag = "Player", layer = Layers.Rider };
         var model = Slot(rider, "Model");
         model.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
 
@@ -160,8 +151,7 @@ public static class RiderTemplates
         Part(model, "LegR", MeshBuilder.Capsule(0.08f, 0.45f, 10, 3, Fur), new Vector3(0.16f, 0.22f, 0f));
         GameObject body = Part(model, "Body", MeshBuilder.Sphere(0.3f, 16, 10, Fur), new Vector3(0f, 0.72f, 0f));
         body.transform.localScale = new Vector3(1f, 1.15f, 0.9f);
-        Part(body, "Belly", MeshBuilder.Sphere(0.22f, 14, 8, Belly), new Vector3(0f, -0.03f, 0.12f));
-        Slot(body, "Shirt").transform.localPosition = Vector3.zero;
+        GameObject belly = Part(body, "Belly", MeshBuilder.Sphere(0.22f, 14, 8, Belly), new Vector3(0f, -0.03f, 0.12f));
         Part(model, "ArmL", MeshBuilder.Capsule(0.06f, 0.4f, 8, 3, Fur), new Vector3(-0.33f, 0.78f, 0f)).transform.localEulerAngles = new Vector3(0f, 0f, -35f);
         Part(model, "ArmR", MeshBuilder.Capsule(0.06f, 0.4f, 8, 3, Fur), new Vector3(0.33f, 0.78f, 0f)).transform.localEulerAngles = new Vector3(0f, 0f, 35f);
 
@@ -175,8 +165,11 @@ public static class RiderTemplates
             Part(head, side < 0 ? "EyeL" : "EyeR", MeshBuilder.Sphere(0.025f, 8, 6, Eye), new Vector3(0.085f * side, 0.04f, 0.205f));
             Part(head, side < 0 ? "EarL" : "EarR", MeshBuilder.Sphere(0.07f, 10, 6, Mask), new Vector3(0.15f * side, 0.18f, -0.02f));
         }
-        Slot(head, "Glasses").transform.localPosition = new Vector3(0f, 0.04f, 0.2f);
-        Slot(head, "Hat").transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        GameObject glasses = Slot(head, "Glasses");
+        glasses.transform.localPosition = new Vector3(0f, 0.04f, 0.2f);
+        GameObject hat = Slot(head, "Hat");
+        hat.transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        Store.RiderDressing.DressTanuki(rider, body.transform, belly, hat.transform, glasses.transform);
 
         // Ringed tail: alternating fur and mask rings, curling back.
         GameObject tail = Slot(model, "Tail");
@@ -206,7 +199,7 @@ public static class RiderTemplates
 
     private static GameObject Slot(GameObject parent, string name)
     {
-        var go = new GameObject(name) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(name) { tag = "Player", layer = Layers.Rider };
         go.transform.SetParent(parent.transform, false);
         return go;
     }
@@ -222,15 +215,6 @@ public static class RiderTemplates
 
     private static readonly Material RiderMaterial = new(Shader.Lit) { name = "Rider" };
 
-    private static GameObject Wheel(GameObject parent, string name, Vector3 position)
-    {
-        GameObject holder = Slot(parent, name);
-        holder.transform.localPosition = position;
-        GameObject wheel = Part(holder, "Wheel", MeshBuilder.Cylinder(WheelRadius, 0.07f, 12, WheelGreen), Vector3.zero);
-        wheel.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
-        return holder;
-    }
-
     private static Transform Point(GameObject parent, string name, Vector3 position)
     {
         GameObject go = Slot(parent, name);
@@ -243,7 +227,7 @@ public static class RiderTemplates
 
     private static ParticleSystem Effect(Transform parent, string name, Vector3 position, Color color, float rate, float lifetime, float speed, float size)
     {
-        var go = new GameObject(name) { tag = "Player", layer = LongBoardControls.RiderLayer };
+        var go = new GameObject(name) { tag = "Player", layer = Layers.Rider };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         ParticleSystem ps = go.AddComponent<ParticleSystem>();

@@ -7,7 +7,6 @@ namespace Switchback.Content;
 /// </summary>
 public sealed class TestRoad
 {
-    public const int RoadLayer = 9;
 
     private readonly List<Vector3> _centre = [];
     private Vector3 _position;
@@ -136,7 +135,7 @@ public sealed class TestRoad
             }
         }
         // Pieces of 25 rows, each its own mesh (as the real road is laid), sharing their boundary rows.
-        var root = new GameObject(name) { tag = "Road", layer = RoadLayer };
+        var root = new GameObject(name) { tag = "Road", layer = Layers.Road };
         if (parent is not null) root.transform.SetParent(parent, false);
         var asphaltMaterial = new Material(Shader.Lit) { name = "Asphalt" };
         var grip = new PhysicMaterial("Road") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
@@ -161,12 +160,13 @@ public sealed class TestRoad
             var mesh = new Mesh($"{name}-{first / piece}") { vertices = pv, colors = pc, triangles = tris };
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
-            var go = new GameObject(mesh.name) { tag = "Road", layer = RoadLayer };
+            var go = new GameObject(mesh.name) { tag = "Road", layer = Layers.Road };
             go.transform.SetParent(root.transform, false);
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             go.AddComponent<MeshRenderer>().sharedMaterial = asphaltMaterial;
             MeshCollider collider = go.AddComponent<MeshCollider>();
             collider.SetTriangles(pv, tris);
+            collider.smoothSurface = true;
             collider.material = grip;
         }
         foreach ((Vector3 position, float heading) in _kickers) BuildKicker(root.transform, position, heading);
@@ -208,7 +208,7 @@ public sealed class TestRoad
         mesh.colors = Enumerable.Repeat(new Color(0.85f, 0.55f, 0.2f), verts.Count).ToArray();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        var go = new GameObject("Kicker") { tag = "Ramp", layer = RoadLayer };
+        var go = new GameObject("Kicker") { tag = "Ramp", layer = Layers.Road };
         go.transform.SetParent(parent, false);
         go.transform.position = position;
         go.transform.rotation = Quaternion.Euler(0f, heading, 0f);
@@ -216,6 +216,7 @@ public sealed class TestRoad
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Lit) { name = "Ramp" };
         MeshCollider collider = go.AddComponent<MeshCollider>();
         collider.SetTriangles(mesh.vertices, mesh.triangles);
+        collider.smoothSurface = true;
         collider.material = new PhysicMaterial("Ramp") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
     }
 }

@@ -10,10 +10,6 @@ namespace Switchback.Content;
 /// </summary>
 public static class TrackObjects
 {
-    public const int PickupLayer = 10, TriggerLayer = 11;
-    /// <summary>Flying cones: solid for the road and the rails, passed through by the rider's colliders.</summary>
-    public const int DebrisLayer = 14;
-
     private static readonly Color Post = new(0.25f, 0.25f, 0.28f);
     private static readonly Color White = new(0.95f, 0.95f, 0.95f);
     private static readonly Color StanceBar = new(0.25f, 0.55f, 1f);
@@ -51,7 +47,7 @@ public static class TrackObjects
     /// <summary>A barrier arm across the road that swings down ("on") and up; its trigger spans the road.</summary>
     public static GameObject BuildFlipGate(float width, bool noRaccoonAllowed)
     {
-        var root = new GameObject(noRaccoonAllowed ? "FlipGateNoTanuki" : "FlipGate") { layer = TriggerLayer };
+        var root = new GameObject(noRaccoonAllowed ? "FlipGateNoTanuki" : "FlipGate") { layer = Layers.Trigger };
         Posts(root, width);
         Transform pivot = Child(root, "Arm", new Vector3(-width / 2f, 1.1f, 0f)).transform;
         Visual(pivot.gameObject, "Bar", Stripes(width, 0.25f, noRaccoonAllowed ? NoTanukiBar : StanceBar), new Vector3(width / 2f, 0f, 0f));
@@ -67,7 +63,7 @@ public static class TrackObjects
     /// <summary>The direction gate: its barrier (a slip-under bar) stands only while the board runs tail first.</summary>
     public static GameObject BuildOnOffGate(float width)
     {
-        var root = new GameObject("OnOffGate") { layer = TriggerLayer };
+        var root = new GameObject("OnOffGate") { layer = Layers.Trigger };
         Posts(root, width);
         GameObject barrier = BuildSlipBar(root, "Gate", width, DirectionBar);
         OnOffGate gate = root.AddComponent<OnOffGate>();
@@ -78,7 +74,7 @@ public static class TrackObjects
     /// <summary>A low bar the rider slips under with a stance switch.</summary>
     public static GameObject BuildSlipGate(float width)
     {
-        var root = new GameObject("SlipBoardUnderGate") { layer = TriggerLayer };
+        var root = new GameObject("SlipBoardUnderGate") { layer = Layers.Trigger };
         Posts(root, width);
         BuildSlipBar(root, "Bar", width, SlipBar);
         return Checked(root);
@@ -87,7 +83,7 @@ public static class TrackObjects
     private static GameObject BuildSlipBar(GameObject parent, string name, float width, Color color)
     {
         GameObject bar = Child(parent, name, Vector3.zero);
-        bar.layer = TriggerLayer;
+        bar.layer = Layers.Trigger;
         Visual(bar, "Stripes", Stripes(width, 0.2f, color), new Vector3(0f, 0.75f, 0f));
         SlipBoardUnderGate slip = bar.AddComponent<SlipBoardUnderGate>();
         // From above the deck to above the rider's head: the board passes under, the rider does not.
@@ -139,7 +135,7 @@ public static class TrackObjects
     /// <summary>A pad of chevrons pointing down the road; it throws the board along its forward axis.</summary>
     public static GameObject BuildBooster()
     {
-        var root = new GameObject("SpeedBooster") { layer = TriggerLayer };
+        var root = new GameObject("SpeedBooster") { layer = Layers.Trigger };
         Visual(root, "Pad", Shared("booster", BoosterMesh), Vector3.zero);
         root.AddComponent<SpeedBooster>().speed = 50f;
         Trigger(root, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 4.5f));
@@ -166,8 +162,8 @@ public static class TrackObjects
     /// <summary>A cone on a resting body: its trigger feels the rider, its solid shape lands on the road once it flies.</summary>
     public static GameObject BuildCone(bool canSpeedThrough)
     {
-        Physics.IgnoreLayerCollision(LongBoardControls.RiderLayer, DebrisLayer);
-        var root = new GameObject("TrafficCone") { layer = TriggerLayer };
+        Physics.IgnoreLayerCollision(Layers.Rider, Layers.Debris);
+        var root = new GameObject("TrafficCone") { layer = Layers.Trigger };
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.mass = 2f;
@@ -176,7 +172,7 @@ public static class TrackObjects
             (MeshBuilder.Cone(0.22f, 0.7f, 12, ConeOrange), Matrix.CreateTranslation(0f, 0.4f, 0f)),
             (MeshBuilder.Cylinder(0.17f, 0.1f, 12, White), Matrix.CreateTranslation(0f, 0.42f, 0f)))), Vector3.zero);
         GameObject solid = Child(root, "ConeBody", Vector3.zero);
-        solid.layer = DebrisLayer;
+        solid.layer = Layers.Debris;
         BoxCollider body = solid.AddComponent<BoxCollider>();
         body.center = new Vector3(0f, 0.35f, 0f);
         body.size = new Vector3(0.45f, 0.7f, 0.45f);
@@ -238,7 +234,7 @@ public static class TrackObjects
     /// <summary>A stretch of road painted with swirls that twists the board while it is inside.</summary>
     public static GameObject BuildTwistZone(float width, float length, float amout)
     {
-        var root = new GameObject("RotateTanukiTrigger") { layer = TriggerLayer };
+        var root = new GameObject("RotateTanukiTrigger") { layer = Layers.Trigger };
         Visual(root, "Swirls", Shared($"swirls {width} {length}", () =>
         {
             var parts = new List<(Mesh, Matrix)>();
@@ -254,7 +250,7 @@ public static class TrackObjects
     /// <summary>A turning star over the road that offers a mission.</summary>
     public static GameObject BuildObjectivePickup()
     {
-        var root = new GameObject("ObjectivePickUp") { layer = PickupLayer };
+        var root = new GameObject("ObjectivePickUp") { layer = Layers.Pickup };
         GameObject star = Visual(root, "Star", Shared("objective", () => PickupTemplates.Gem(Objective, White, new Color(0.05f, 0.45f, 0.45f), 0.6f)), new Vector3(0f, 1.2f, 0f));
         star.AddComponent<RotateOverTime>().axis = new Vector3(0f, 90f, 0f);
         SphereCollider trigger = root.AddComponent<SphereCollider>();

@@ -21,7 +21,7 @@ public static class RoadCatalogues
     public static RoadLibrary LoadFile(string path, string id, RoadPieceTemplates? pieces = null)
     {
         const string kind = "Road catalogue";
-        var library = CatalogueFile.Read<RoadLibrary>(path, kind, CatalogueFile.Whole);
+        var library = CatalogueFile.Read<RoadLibrary>(path, kind);
         library.Normalise(id);
         pieces ??= RoadPieceKit.All;
         var names = library.AllPieceNames().ToList();

@@ -7,8 +7,6 @@ namespace Switchback.Content.Road;
 /// </summary>
 public static class RoadPieceFactory
 {
-    public const int RoadLayer = 9, TriggerLayer = 11, SceneryLayer = 13;
-
     /// <summary>A template whose geometry is built once, on first use or by <see cref="RoadPieceKit.Prepare"/>.</summary>
     public static Template Template(string name, Lazy<RoadGeometry> geometry, RoadLook look) =>
         new(name, () => Build(name, geometry.Value, look));
@@ -28,14 +26,14 @@ public static class RoadPieceFactory
                     segment.endPosition = child.transform;
                     break;
                 case "Entry":
-                    child.layer = TriggerLayer;
+                    child.layer = Layers.Trigger;
                     child.AddComponent<SegmentStartTrigger>();
                     // Three metres deep, so a rider at 50 m/s (a metre per physics step) cannot pass it between steps.
                     RoadPieceParts.AddTrigger(child, new Vector3(0f, 2f, 0f), new Vector3(g.start.width + 2f * RoadGeometry.VergeWidth, 4f, 3f));
                     break;
                 case "Checkpoint":
                 case "SoftCheckpoint":
-                    child.layer = TriggerLayer;
+                    child.layer = Layers.Trigger;
                     if (g.design.feature == PieceFeature.EndlessCheckpoint) child.AddComponent<EndlessCheckpointTrigger>();
                     else
                     {
@@ -50,25 +48,25 @@ public static class RoadPieceFactory
 
         GameObject surface = Child(root, "Surface");
         surface.tag = "Road";
-        surface.layer = RoadLayer;
+        surface.layer = Layers.Road;
         RoadPieceParts.AddSurface(surface, g.surface, g.surfaceCollider, look);
         RoadPieceParts.AddVisual(Child(root, "Markings"), g.markings, look);
         RoadPieceParts.AddVisual(Child(root, "Roadside"), g.roadside, look);
         GameObject rails = Child(root, "Rails");
-        rails.layer = SceneryLayer;
+        rails.layer = Layers.Scenery;
         RoadPieceParts.AddVisual(rails, g.rails, look);
         RoadPieceParts.AddSolid(rails, g.railCollider);
         if (g.ramp is not null)
         {
             GameObject ramp = Child(root, "Ramp");
             ramp.tag = "Ramp";
-            ramp.layer = RoadLayer;
+            ramp.layer = Layers.Road;
             RoadPieceParts.AddSurface(ramp, g.ramp, g.ramp, look);
         }
         if (g.scenery.Count > 0 || g.obstacles.Count > 0)
         {
             GameObject scenery = Child(root, "Scenery");
-            scenery.layer = SceneryLayer;
+            scenery.layer = Layers.Scenery;
             foreach (SceneryItem item in g.scenery) RoadPieceParts.AddScenery(scenery, item, look);
             foreach (ObstacleBox box in g.obstacles) RoadPieceParts.AddObstacle(scenery, box);
         }

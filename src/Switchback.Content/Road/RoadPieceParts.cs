@@ -35,7 +35,8 @@ internal static class RoadPieceParts
     public static void AddSurface(GameObject go, MeshData drawn, MeshData collider, RoadLook look)
     {
         AddVisual(go, drawn, look);
-        AddSolid(go, collider);
+        // The road and its ramps are one surface to ride: the joins between pieces must not catch a wheel.
+        if (AddSolid(go, collider) is { } solid) solid.smoothSurface = true;
     }
 
     public static void AddVisual(GameObject go, MeshData mesh, RoadLook look)
@@ -45,13 +46,15 @@ internal static class RoadPieceParts
         go.AddComponent<MeshRenderer>().sharedMaterial = MaterialOf(look);
     }
 
-    public static void AddSolid(GameObject go, MeshData collider)
+    public static MeshCollider? AddSolid(GameObject go, MeshData collider)
     {
-        if (collider.triangleCount == 0) return;
+        if (collider.triangleCount == 0) return null;
         Vector3[] v = ColliderVertices.GetValue(collider, static d => d.vertices.ToArray());
         int[] t = ColliderIndices.GetValue(collider, static d => d.triangles.ToArray());
         // Every copy of the piece reads the same collider arrays; nothing writes to them once made.
-        go.AddComponent<MeshCollider>().SetSharedTriangles(v, t);
+        MeshCollider solid = go.AddComponent<MeshCollider>();
+        solid.SetSharedTriangles(v, t);
+        return solid;
     }
 
     public static void AddTrigger(GameObject go, Vector3 center, Vector3 size)

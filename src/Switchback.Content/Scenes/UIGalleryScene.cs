@@ -103,7 +103,7 @@ public static class UIGalleryScene
         bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0.2f;
-        bar.DOFillAmount(1f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        bar.TweenFillAmount(1f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
 
         RectTransform ringNode = Ui.Node("Ring", panel);
         Place(ringNode, new Vector2(0f, 1f), new Vector2(464f, -420f), new Vector2(120f, 120f));
@@ -120,7 +120,7 @@ public static class UIGalleryScene
         ring.fillOrigin = 2;
         ring.ringThickness = 18f;
         ring.fillAmount = 0.3f;
-        ring.DOFillAmount(0.95f, 2.5f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        ring.TweenFillAmount(0.95f, 2.5f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         Text pct = Label(ringNode, "6s", 30, true, Ink);
         Ui.Stretch(pct.rectTransform);
         pct.alignment = TextAnchor.MiddleCenter;
@@ -147,7 +147,7 @@ public static class UIGalleryScene
         Text typed = Row(column, "<color=#FFFFFFFF>Kit: </color>You made it down in <b>one piece</b>!", 28, false, Ink, 40f);
         int count = typed.characterCount;
         float shown = 0f;
-        DOTween.To(() => shown, x => { shown = x; typed.maxVisibleCharacters = (int)x; }, count, 2.5f)
+        Tweens.To(() => shown, x => { shown = x; typed.maxVisibleCharacters = (int)x; }, count, 2.5f)
             .SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
 
         // A scroll view over a paragraph longer than its window, scrolled by a tween (or the wheel, or a drag).
@@ -170,7 +170,7 @@ public static class UIGalleryScene
         paragraph.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         ScrollRect scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
-        DOTween.To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, 0f, 2.5f)
+        Tweens.To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, 0f, 2.5f)
             .SetDelay(0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
@@ -213,13 +213,13 @@ public static class UIGalleryScene
         CircleWipe wipe = Ui.Stretch(Ui.Node("Wipe Mask", window)).gameObject.AddComponent<CircleWipe>();
         wipe.color = Color.Hex(0x05080D);
         wipe.radius01 = 0.15f;
-        DOTween.To(() => wipe.radius01, r => wipe.radius01 = r, 1f, 1.6f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        Tweens.To(() => wipe.radius01, r => wipe.radius01 = r, 1f, 1.6f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
 
         Text star = Label(wipeBox, "★", 96, true, Color.Hex(0xFFD166));
         star.alignment = TextAnchor.MiddleCenter;
         Place(star.rectTransform, new Vector2(0f, 1f), new Vector2(430f, -62f), new Vector2(150f, 120f));
         star.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3f, -3f);
-        star.rectTransform.DOScale(1.2f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        star.rectTransform.TweenScale(1.2f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
     // ---- widgets ----------------------------------------------------------------------------------

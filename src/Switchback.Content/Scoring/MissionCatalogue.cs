@@ -27,7 +27,7 @@ public sealed class MissionCatalogue
     {
         path ??= DefaultPath;
         const string kind = "Mission list";
-        var catalogue = CatalogueFile.Read<MissionCatalogue>(path, kind, CatalogueFile.Authored);
+        var catalogue = CatalogueFile.Read<MissionCatalogue>(path, kind);
         CatalogueFile.Require(path, kind, catalogue.sets.Count == 0 ? "it holds no mission sets" : null);
         foreach (MissionSet set in catalogue.sets)
             set.missions.RemoveAll(m => !Keep(path, set.scene, m));

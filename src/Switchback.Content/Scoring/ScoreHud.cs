@@ -83,9 +83,9 @@ public static class ScoreHud
         // Slide in from the left, then rise so the next card finds room.
         rect.anchoredPosition = new Vector2(-600f, 0f);
         go.AddComponent<ShowMotion>()
-            .Play(rect.DOAnchorPos(Vector2.zero, 0.25f).SetEase(Ease.OutBack))
-            .Play(rect.DOAnchorPosY(130f, 1.6f).SetDelay(0.4f))
-            .Play(go.GetComponent<Image>()!.DOFade(0f, 0.4f).SetDelay(1.6f));
+            .Play(rect.TweenAnchorPos(Vector2.zero, 0.25f).SetEase(Ease.OutBack))
+            .Play(rect.TweenAnchorPosY(130f, 1.6f).SetDelay(0.4f))
+            .Play(go.GetComponent<Image>()!.TweenFade(0f, 0.4f).SetDelay(1.6f));
         return go;
     });
 
@@ -103,8 +103,8 @@ public static class ScoreHud
         popup.text = t;
         popup.bumpAfterSeconds = 0.6f;
         go.AddComponent<ShowMotion>()
-            .Play(rect.DOAnchorPosY(200f, 0.6f).SetEase(Ease.InCubic))
-            .Play(t.DOFade(0f, 0.2f).SetDelay(0.6f));
+            .Play(rect.TweenAnchorPosY(200f, 0.6f).SetEase(Ease.InCubic))
+            .Play(t.TweenFade(0f, 0.2f).SetDelay(0.6f));
         return go;
     });
 }

@@ -16,6 +16,9 @@ public static class Log
     /// <summary>Lines are also handed to these listeners (tests capture them).</summary>
     public static event Action<string>? LineWritten;
 
+    /// <summary>Error lines are handed to these listeners as well, after <see cref="LineWritten"/> (tests fail on them).</summary>
+    public static event Action<string>? ErrorWritten;
+
     /// <summary>When false, nothing reaches standard error (the file still gets every line).</summary>
     public static bool EchoToStandardError { get; set; } = true;
 
@@ -28,6 +31,7 @@ public static class Log
     {
         Interlocked.Increment(ref _errorCount);
         Write(line);
+        ErrorWritten?.Invoke(line);
     }
 
     /// <summary>Starts (or moves) the log file. Failure to open it is reported once and ignored.</summary>

@@ -7,15 +7,15 @@ namespace Switchback.Engine;
 /// A static triangle mesh (the road, ramps, scenery). Triangles are one-sided: the front is the side the
 /// cross product (b − a) × (c − a) points to, i.e. clockwise when seen from the front, as a rendered mesh's
 /// front faces. Mesh colliders only collide as static geometry; under a rigidbody they are ignored.
-/// <para>Road and ramp pieces (objects tagged "Road" or "Ramp", or <see cref="smoothSurface"/> set) collide as
-/// one continuous surface: contact normals are blended from vertex normals shared by every such mesh that has a
-/// vertex within 1 mm, so a body slides across the joins of separate pieces without catching on them.</para>
+/// <para>Meshes with <see cref="smoothSurface"/> set (a road and its ramps) collide as one continuous
+/// surface: contact normals are blended from vertex normals shared by every such mesh that has a vertex
+/// within 1 mm, so a body slides across the joins of separate pieces without catching on them.</para>
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _indices = Array.Empty<int>();
-    private bool? _smooth;
+    private bool _smooth;
 
     internal TriangleMesh? jitterMesh;
     /// <summary>Our triangle index for each Jitter triangle (degenerate triangles are dropped).</summary>
@@ -28,10 +28,10 @@ public sealed class MeshCollider : Collider
     private TriangleMeshCache.Entry? _cacheEntry;
     private TriangleShape[]? _shapeSet;
 
-    /// <summary>Blend contact normals across this mesh and its neighbours; by default on for "Road" and "Ramp" objects.</summary>
+    /// <summary>Blend contact normals across this mesh and its smoothed neighbours; off unless asked for.</summary>
     public bool smoothSurface
     {
-        get => _smooth ?? (CompareTag("Road") || CompareTag("Ramp"));
+        get => _smooth;
         set { _smooth = value; Invalidate(); }
     }
 

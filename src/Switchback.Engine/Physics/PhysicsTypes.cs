@@ -91,8 +91,17 @@ public struct LayerMask
         var names = new string[32];
         for (int i = 0; i < 32; i++) names[i] = "";
         names[0] = "Default"; names[1] = "TransparentFX"; names[2] = "Ignore Raycast"; names[4] = "Water"; names[5] = "UI";
-        names[8] = "Rider"; names[9] = "Road"; names[10] = "Pickup"; names[11] = "Trigger"; names[12] = "NoCrash"; names[13] = "Scenery";
         return names;
+    }
+
+    /// <summary>The first layer a game may name; the ones below are the engine's own.</summary>
+    public const int FirstUserLayer = 8;
+
+    /// <summary>Names one of the game's layers (8-31), so masks and lookups by name find it.</summary>
+    public static void NameLayer(int layer, string name)
+    {
+        if (layer is < FirstUserLayer or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers 8-31 are the game's");
+        Names[layer] = name ?? "";
     }
 
     /// <summary>The layer index of a named layer, or -1 when no layer has that name.</summary>

@@ -223,7 +223,8 @@ public sealed class Rigidbody : Behaviour
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         AddForce(force, mode);
-        // The torque's mass term follows the force's: Acceleration/VelocityChange scale by mass like Unity does.
+        // Acceleration and VelocityChange ignore the mass for the push; the torque they make (r × force)
+        // goes on as a Force or an Impulse, so the inertia still divides it.
         Vector3 torque = Vector3.Cross(worldPoint - worldCenterOfMass, force);
         ForceMode angular = mode switch
         {

@@ -16,6 +16,6 @@ public class BackgroundCamera : Behaviour
     {
         LongBoardControls? b = board ? board : null;
         if (!_cam || b is null) return;
-        _cam!.fieldOfView = Mathf.Clamp(60f + 40f * fovCurve.Evaluate(b.speed0to1Probable), 60f, 100f);
+        _cam!.fieldOfView = Mathf.Clamp(60f + 40f * fovCurve.Evaluate(b.speedInRange0to1), 60f, 100f);
     }
 }

@@ -26,7 +26,7 @@ public class NewGameplayCamera : Behaviour
     public bool playerDied;
     public AnimationCurve fovCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AudioSource? windSound;
-    /// <summary>The board followed; the session controller's board when unset.</summary>
+    /// <summary>The board followed, handed by the ride's builder or its session.</summary>
     public LongBoardControls? board;
 
     private Vector3 lookAtDriftDir;
@@ -45,7 +45,7 @@ public class NewGameplayCamera : Behaviour
     internal struct BoardView
     {
         public Vector3 position, velocity, forward;
-        public float speed0to1Probable, dirDot, dirDotABS, driftVal;
+        public float speedInRange0to1, dirDot, dirDotABS, driftVal;
         public Vector2 lStickInputLerped;
         public bool grounded, doOneEighty;
     }
@@ -68,7 +68,7 @@ public class NewGameplayCamera : Behaviour
             position = b!.transform.position,
             velocity = b.RB ? b.RB!.velocity : Vector3.zero,
             forward = b.transform.forward,
-            speed0to1Probable = b.speed0to1Probable,
+            speedInRange0to1 = b.speedInRange0to1,
             dirDot = b.dirDot,
             dirDotABS = b.dirDotABS,
             driftVal = b.driftVal,
@@ -83,7 +83,7 @@ public class NewGameplayCamera : Behaviour
     {
         if (playerDied) return;
         if (!Finite(b.position) || !Finite(b.velocity)) return;
-        float speed = Sanitize(b.speed0to1Probable);
+        float speed = Sanitize(b.speedInRange0to1);
         if (windSound)
         {
             windSound!.pitch = 1.2f + 0.6f * speed;

@@ -9,7 +9,6 @@ namespace Switchback.Game.Collectables;
 /// </summary>
 public class DreamFakeBits : Behaviour
 {
-    public const string LayerName = "NoCrash";
 
     public Rigidbody? RB;
     public RotateOverTime? ROT;

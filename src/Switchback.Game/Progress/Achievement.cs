@@ -27,7 +27,7 @@ public sealed class Achievement
     public bool expectedValue = true;
     public string unlocksStoreLockId = "";
     public string unlocksConversationId = "";
-    /// <summary>The same achievement on Steam; only used to take those achievements back off the earned list.</summary>
+    /// <summary>The same achievement on a storefront; only used to take those achievements back off the earned list.</summary>
     public string steamAchievementId = "";
 
     /// <summary>The check types that read level records (the others read owned items or never pass).</summary>

@@ -44,7 +44,7 @@ public class AchievementManager : Behaviour
         }
     }
 
-    /// <summary>Takes every achievement that has a Steam id off the earned list (developer tools).</summary>
+    /// <summary>Takes every achievement that has a storefront id off the earned list (developer tools).</summary>
     public void ClearAllSteamAchievements()
     {
         var save = SaveSystem.CurrentSaveData();

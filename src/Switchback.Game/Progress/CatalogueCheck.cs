@@ -68,6 +68,8 @@ public static partial class CatalogueCheck
             CheckScene(where, level.sceneName, references, faults);
             if (level.nextClearId.Length > 0 && !levelIds.Contains(level.nextClearId))
                 faults.Add($"{where}: nextClearId {Quote(level.nextClearId)} is no story level");
+            foreach (string opened in level.storyLevelIdsUnlocked ?? [])
+                if (!levelIds.Contains(opened)) faults.Add($"{where}: storyLevelIdsUnlocked {Quote(opened)} is no story level");
             foreach (var id in level.trialsIdsUnlocked)
                 if (!trialIds.Contains(id)) faults.Add($"{where}: unlocks trial {Quote(id)}, which does not exist");
             foreach (var id in level.itemIdsUnlocked) CheckRef(where, "store lock", id, references.storeLockIds, faults);

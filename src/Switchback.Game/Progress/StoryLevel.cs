@@ -17,6 +17,8 @@ public sealed class StoryLevel
     public List<string> conversationIdsUnlocked = [];
     /// <summary>The level a clear unlocks and that follows this one; empty after the last level.</summary>
     public string nextClearId = "";
+    /// <summary>Story levels a clear opens besides the next one (a later place's first level, opened early).</summary>
+    public List<string> storyLevelIdsUnlocked = [];
     public string levelName = "";
     public string levelNumber = "";
     public string levelDescription = "";

@@ -41,7 +41,7 @@ public class FlipGate : Behaviour, IRoadPieceReset
         LongBoardControls? board = TrackContact.AnyBoard();
         if (board is null) return;
         float s = TrackContact.TravelSign(board);
-        bool switched = (s > 0f && board.tanukiFliped) || (s < 0f && !board.tanukiFliped);
+        bool switched = (s > 0f && board.tanukiFlipped) || (s < 0f && !board.tanukiFlipped);
         bool target = switched ? !noRaccoonAllowed : noRaccoonAllowed;
         if (anim is null || anim.GetBool(OnParameter) == target) return;
         anim.SetBool(OnParameter, target);

@@ -36,7 +36,7 @@ public sealed partial class LongBoardControls
         // 7. Drift hold (read even without input); letting go in the air flips.
         if (input.drift)
         {
-            LslideVal = 0.982f;
+            slideValLerped = 0.982f;
             drifting = true;
             currentTurnPower = turnSlidePower;
             if (grounded) canFlip = true;
@@ -72,7 +72,7 @@ public sealed partial class LongBoardControls
         // 12. Traction recovery. The constant term is a per-frame rate at 60 fps, made frame-rate independent.
         float k = Mathf.Clamp01(tractionCurve.Evaluate(1f - speed0to1) * 0.2f);
         float t = 1f - MathF.Pow(1f - k, dt * 60f) + dt * tractionCurve.Evaluate(dirDotABS) * 0.5f;
-        LslideVal = Mathf.Lerp(LslideVal, slideVal, t);
+        slideValLerped = Mathf.Lerp(slideValLerped, slideVal, t);
 
         // 13. Ground probe.
         Vector3 down = -transform.up;
@@ -91,7 +91,7 @@ public sealed partial class LongBoardControls
         float s = v.magnitude;
         speed0to1 = s / maxSpeed;
         float range = maxSpeed - minSpeed;
-        speed0to1Probable = range > 0f ? Mathf.Clamp01((s - minSpeed) / range) : s > minSpeed ? 1f : 0f;
+        speedInRange0to1 = range > 0f ? Mathf.Clamp01((s - minSpeed) / range) : s > minSpeed ? 1f : 0f;
         Vector3 dir = v.normalized;
         dirDot = Vector3.Dot(transform.forward, dir);
         dirDotABS = MathF.Abs(dirDot);
@@ -139,7 +139,7 @@ public sealed partial class LongBoardControls
         tiltVal = 0f;
         SetPlaying(slideDust_Front_PS, false);
         SetPlaying(slideDust_Back_PS, false);
-        LslideVal = 0.98f;
+        slideValLerped = 0.98f;
         if (RB is not null) RB.angularDrag = 5f;
         sliding = false;
 
@@ -154,7 +154,7 @@ public sealed partial class LongBoardControls
             transform.rotation = r;
             if (RB is not null) RB.rotation = r;
         }
-        fixLandingCooldowm += dt;
+        fixLandingCooldown += dt;
 
         // Grabs: the revert control, pressed in the air, holds one.
         if (canGrab && isGrabbing)
@@ -187,13 +187,13 @@ public sealed partial class LongBoardControls
             RB.angularVelocity = Vector3.zero;
             RB.velocity = new Vector3(v.x, -5f, v.z);
         }
-        if (fixLandingCooldowm > 0.5f) fixLandingDir = true;
+        if (fixLandingCooldown > 0.5f) fixLandingDir = true;
         canGrab = true;
         isGrabbing = false;
         didGrab = false;
         anim?.SetBool("grab", false);
         onRamp = false;
         doFlip = false;
-        fixLandingCooldowm = 0f;
+        fixLandingCooldown = 0f;
     }
 }

@@ -30,15 +30,15 @@ public sealed partial class LongBoardControls
 
         if (grounded)
         {
-            // Traction: remove (1 - LslideVal) of the sideways velocity. Only the part along the deck's right
+            // Traction: remove (1 - slideValLerped) of the sideways velocity. Only the part along the deck's right
             // axis is touched, so a pitched deck on a slope can never add speed the way replacing the whole
             // horizontal velocity with its projection did.
-            // A revert or a landing alignment rides without traction. They set LslideVal to 1 for the next
+            // A revert or a landing alignment rides without traction. They set slideValLerped to 1 for the next
             // step, but the frame's traction recovery would pull it back down between steps (more so at high
             // frame rates), so the velocity followed the turning board and a revert never came round.
-            if (doOneEighty || fixLandingDir) LslideVal = 1f;
-            fVelosity = forward * Vector3.Dot(v, forward);
-            vel -= right * (Vector3.Dot(vel, right) * (1f - LslideVal));
+            if (doOneEighty || fixLandingDir) slideValLerped = 1f;
+            forwardVelocity = forward * Vector3.Dot(v, forward);
+            vel -= right * (Vector3.Dot(vel, right) * (1f - slideValLerped));
 
             // Brake or base acceleration.
             if (slowDown && s > minSpeed) vel -= vel * (dt * slowDownSpeed * (s / maxSpeed));
@@ -51,7 +51,7 @@ public sealed partial class LongBoardControls
                 vel += (right * (Sign(StickDirClampValue) * 0.4f) + d).normalized * (driftBoostAmount * dt * MathF.Abs(stepDriftVal));
 
             SetPlaying(GoodDriftEffect, stepDirDotAbs > 0.68f && stepDirDotAbs < 0.88f);
-            SetPlaying(gainingSpeedEffect, unlockSpeedLimit && speed0to1Probable > 0.75f);
+            SetPlaying(gainingSpeedEffect, unlockSpeedLimit && speedInRange0to1 > 0.75f);
 
             // Speed limit.
             if (unlockSpeedLimit || gentleSpeedupCounter > 0f)
@@ -96,7 +96,7 @@ public sealed partial class LongBoardControls
     /// <summary>Swings the nose (or tail) onto the velocity at 200° per second after a long flight.</summary>
     private float LandingAlignment(float dt, float stepDirDot, float stepDriftVal)
     {
-        LslideVal = 1f;
+        slideValLerped = 1f;
         if (stepDirDot > 0f)
         {
             if (stepDirDot < 0.999f) return stepDriftVal > 0f ? dt * 200f : dt * -200f;
@@ -113,7 +113,7 @@ public sealed partial class LongBoardControls
             doOneEighty = false;
             return 0f;
         }
-        LslideVal = 1f;
+        slideValLerped = 1f;
         return oneEightyRotationSpeed * dt * Mathf.Clamp01(s + 0.5f) * startOneEightyDir;
     }
 

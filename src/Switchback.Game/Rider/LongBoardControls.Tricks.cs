@@ -77,7 +77,7 @@ public sealed partial class LongBoardControls
         {
             flipTanukiCounter += dt * 500f;
             tanukiIsFlipping = true;
-            float a = tanukiFliped ? flipTanukiCounter : flipTanukiCounter + 180f;
+            float a = tanukiFlipped ? flipTanukiCounter : flipTanukiCounter + 180f;
             if (RiderModel is { } model) model.localEulerAngles = new Vector3(0f, -a * tanukiFlipDirection, 0f);
         }
         else
@@ -92,7 +92,7 @@ public sealed partial class LongBoardControls
     private void TryStanceSwitch()
     {
         if (!(flipTanukiCounter > 180f) || sliding || isGrabbing || !TakingInput || Time.timeScale <= 0.5f) return;
-        if (tanukiFliped) anim?.SetFloat("grabDir", 1f);
+        if (tanukiFlipped) anim?.SetFloat("grabDir", 1f);
         else
         {
             if (RiderModel is { } model) model.localEulerAngles = Vector3.zero;
@@ -100,7 +100,7 @@ public sealed partial class LongBoardControls
         }
         flipTanukiCounter = 0f;
         tanukiFlipDirection = lStickInput.x == 0f ? 1f : Sign(lStickInput.x);
-        tanukiFliped = !tanukiFliped;
+        tanukiFlipped = !tanukiFlipped;
         if (tanukiAnimations) tanukiAnimations!.SetTanukiFlipAnimTrigger();
     }
 

@@ -1,3 +1,4 @@
+using Switchback.Game.Core;
 using Switchback.Game.Scoring;
 
 namespace Switchback.Game.Rider;
@@ -12,7 +13,7 @@ public sealed partial class LongBoardControls : Behaviour
     /// <summary>The rider's own colliders sit on this layer; no probe of the board may see them.</summary>
     public const int RiderLayer = 8;
 
-    private const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << RiderLayer);
+    private const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << Layers.Rider);
 
     public Rigidbody? RB;
     private Vector2 lStickInput;
@@ -31,14 +32,16 @@ public sealed partial class LongBoardControls : Behaviour
     public float turnSlidePower = 20f;
     public float turnAirPower = 60f;
     public float currentTurnPower;
-    private Vector3 fVelosity;
+    private Vector3 forwardVelocity;
     private float slideVal;
-    private float LslideVal;
+    /// <summary>How much of the sideways slide survives each step (1 keeps it all): eased towards <c>slideVal</c>.</summary>
+    private float slideValLerped;
     private float tiltVal;
     public float dirDot;
     public float dirDotABS;
     public float speed0to1;
-    public float speed0to1Probable;
+    /// <summary>The speed's place between <c>minSpeed</c> (0) and <c>maxSpeed</c> (1); <c>speed0to1</c> is speed over maxSpeed.</summary>
+    public float speedInRange0to1;
     public AnimationCurve tractionCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve driftingCurve = AnimationCurve.Constant(0f, 1f, 1f);
     public ParticleSystem? slideDust_Front_PS, slideDust_Back_PS;
@@ -87,7 +90,7 @@ public sealed partial class LongBoardControls : Behaviour
     private float gentleSpeedupCounter;
     private bool onRamp;
     private Vector3 rampVector;
-    public bool tanukiFliped;
+    public bool tanukiFlipped;
     private float flipTanukiCounter = 999f;
     public bool tanukiIsFlipping;
     private float tanukiFlipDirection = 1f;
@@ -101,7 +104,7 @@ public sealed partial class LongBoardControls : Behaviour
     public bool isAlive = true;
     private bool dontTanukiAtAll;
     private float distanceTraveled;
-    private float fixLandingCooldowm;
+    private float fixLandingCooldown;
 
     /// <summary>The effect whose orientation follows the riding direction.</summary>
     public Transform? speedEffectTransform;
@@ -131,7 +134,7 @@ public sealed partial class LongBoardControls : Behaviour
     public bool isOverEdge => overEdge;
     public bool isOnRamp => onRamp;
     public bool isDriftScoring => gainingPoints;
-    public float slideFactor => LslideVal;
+    public float slideFactor => slideValLerped;
     internal float gentleSpeedup => gentleSpeedupCounter;
     internal float gentleSlowdown => gentleSlowdownCounter;
 

@@ -1,3 +1,5 @@
+using Switchback.Game.Core;
+
 namespace Switchback.Game.Rider;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Switchback.Game.Rider;
 public sealed class ProbeRoadGuide : IRoadGuide
 {
     public const int RoadLayer = 9;
-    private const int Mask = 1 << RoadLayer;
+    private const int Mask = 1 << Layers.Road;
     private const float Spacing = 3f;
     private const float MaxHalfWidth = 16f;
 

@@ -137,8 +137,8 @@ public class RaccoonAnimations : Behaviour
             // Leaning is damped to a fifth while pushing hard.
             steerMul = gofastLerp > 0.8f ? 0.2f : 1f;
             S = Mathf.Lerp(S, c * steerMulLerp, dt * 12f);
-            handVal = b.tanukiFliped ? -c : c;
-            steerLerp = b.tanukiFliped ? -S : S;
+            handVal = b.tanukiFlipped ? -c : c;
+            steerLerp = b.tanukiFlipped ? -S : S;
             a.SetFloat(Steer, steerLerp);
         }
         a.SetBool(Drifting, b.drifting);

@@ -1,5 +1,4 @@
 using Switchback.Game.Audio;
-using Switchback.Game.Collectables;
 using Switchback.Game.Core;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
@@ -75,7 +74,7 @@ public class DeathManager : Behaviour
         var other = collision.gameObject;
         if (other.CompareTag("Road") || other.CompareTag("Ramp")) return;
         // Things on "NoCrash" (the dream's fake bits) are meant to be bumped into.
-        if (other.layer == LayerMask.NameToLayer(DreamFakeBits.LayerName)) return;
+        if (other.layer == Layers.NoCrash) return;
         Die("hit " + other.name);
     }
 

@@ -212,8 +212,8 @@ public class GameManager : Behaviour, ICheckpointListener
         TimeScale.Set(1f);
         if (Root?.transitionManager is { } transition)
         {
-            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCasseteTransition();
-            else transition.PlayCasseteTransition();
+            if (Overlay is { shouldSkipTapeTransition: true }) transition.SkipCassetteTransition();
+            else transition.PlayCassetteTransition();
         }
         Overlay?.FadeBlackScreen(this, 0f, 0.5f, scaledTime: true);
         Menu?.SetGameplayVolume(0f);
@@ -406,8 +406,7 @@ public class GameManager : Behaviour, ICheckpointListener
         RideReport.RecordHardCheckpoint(level.id.Length > 0 ? level.id : fallbackLevelId);
         if (level.id.Length > 0)
         {
-            if (level.id == "mountains-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "city-0");
-            if (level.id == "city-3") GameRoot.AddIfMissing(save.unlockedStoryLevelIds, "seaside-0");
+            foreach (string opened in level.storyLevelIdsUnlocked) GameRoot.AddIfMissing(save.unlockedStoryLevelIds, opened);
             SaveSystem.SubmitLevelRecord(level.id, lastSegmentTime, (int)Math.Clamp(MathF.Truncate(lastSegmentScore), 0f, int.MaxValue),
                 LevelRecordType.STORY);
             SaveSystem.SubmitMedalInfo(level, lastSegmentTime, (int)Math.Clamp(MathF.Ceiling(lastSegmentScore), 0f, int.MaxValue));

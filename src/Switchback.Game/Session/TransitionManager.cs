@@ -54,7 +54,7 @@ public class TransitionManager : Behaviour
             if (reel) reel.Rotate(0f, 0f, turn);
     }
 
-    public void PlayCasseteTransition()
+    public void PlayCassetteTransition()
     {
         if (GameManager.Instance?.pauseMenu is { } pauseMenu) pauseMenu.canPause = false;
         Trigger("Ready");
@@ -62,7 +62,7 @@ public class TransitionManager : Behaviour
         Restart(ref _songLabel, C_ShowSongLabel());
     }
 
-    public void SkipCasseteTransition()
+    public void SkipCassetteTransition()
     {
         Trigger("Skip");
         if (IsStoryRide()) Trigger("Checkpoint");

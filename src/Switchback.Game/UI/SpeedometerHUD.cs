@@ -84,7 +84,7 @@ public class SpeedometerHUD : Behaviour
     {
         LongBoardControls? board = Board();
         if (board is null) return;
-        Step(board.speed0to1Probable, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
+        Step(board.speedInRange0to1, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
     }
 
     /// <summary>One frame of the gauge for a board at <paramref name="speed0to1"/> between its minimum and top speeds.</summary>

@@ -45,6 +45,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_callback_that_throws_is_logged_as_an_error_and_the_others_still_run()
+    {
+        using var rt = new Runtime();
+        var journal = new List<string>();
+        AddProbe(new GameObject("thrower"), journal, "t").onUpdate = () => throw new InvalidOperationException("bent axle");
+        AddProbe(new GameObject("next"), journal, "n");
+        int errors = LoggedErrors.Heard.Count;
+
+        rt.Frame(1 / 60f);
+
+        var heard = LoggedErrors.Expect("Update of Probe on thrower failed: System.InvalidOperationException: bent axle");
+        Assert.Single(heard);
+        Assert.Equal(errors + 1, LoggedErrors.Heard.Count);
+        Assert.Contains("n.LateUpdate", journal);
+        Assert.Contains("t.LateUpdate", journal);
+    }
+
+    [Fact]
     public void A_destroy_in_the_middle_of_a_frame_reads_as_absent_at_once_and_tears_down_at_the_end()
     {
         using var rt = new Runtime();

@@ -16,6 +16,7 @@ public sealed class InputTests : IDisposable
     {
         _rt.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 
     private List<T> Frames<T>(int count, Func<T> read)

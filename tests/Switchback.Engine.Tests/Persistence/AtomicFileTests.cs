@@ -65,6 +65,7 @@ public class AtomicFileTests
         var victim = temp.File("elsewhere.txt");
         File.WriteAllText(victim, "not yours");
         AtomicFile.WriteAllText(path, "old");
+        if (what == "folder") LoggedErrors.Expect(path + suffix);
         if (what == "folder") Directory.CreateDirectory(path + suffix);
         else File.CreateSymbolicLink(path + suffix, victim);
 
@@ -130,6 +131,7 @@ public class AtomicFileTests
         File.WriteAllText(big, new string('x', 100));
         File.WriteAllBytes(invalid, [0x7B, 0xC3, 0x28, 0x7D]);
         File.WriteAllBytes(bom, [0xEF, 0xBB, 0xBF, .. "{}"u8]);
+        LoggedErrors.Expect("big.json: it is 100 bytes, more than the 99 allowed", "invalid.json: it is not valid UTF-8 text");
 
         Assert.False(AtomicFile.TryReadAllText(temp.File("missing.json"), out _));
         Assert.False(AtomicFile.TryReadAllText(big, out _, maxBytes: 99));

@@ -13,6 +13,7 @@ public class SettingsStoreTests
         store.SetString("name", "Ró \"quoted\"");
         store.SetInt("gone", 1);
         store.DeleteKey("gone");
+        LoggedErrors.Expect("Setting \"volume\" not changed: NaN");
         store.SetFloat("volume", float.NaN); // refused: the old value stays
         Assert.True(store.Save());
 
@@ -50,6 +51,7 @@ public class SettingsStoreTests
         using var temp = new TempFolder();
         var path = temp.File(SettingsStore.DefaultFileName);
         File.WriteAllText(path, content);
+        LoggedErrors.Expect($"Settings file {path} is damaged");
         var lines = new List<string>();
         void Capture(string line) { if (line.Contains(path)) lock (lines) lines.Add(line); }
         Log.LineWritten += Capture;

@@ -56,6 +56,7 @@ public sealed class PhysicsScene : IDisposable
             }
         var mc = go.AddComponent<MeshCollider>();
         mc.SetTriangles(verts.ToArray(), idx.ToArray());
+        mc.smoothSurface = tag is "Road" or "Ramp";
         return mc;
     }
 
@@ -79,6 +80,7 @@ public sealed class PhysicsScene : IDisposable
         Runtime.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
+        LoggedErrors.CheckDisposal();
     }
 }
 

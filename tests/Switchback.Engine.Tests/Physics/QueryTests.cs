@@ -10,6 +10,7 @@ public class QueryTests
         GameObject trigger = PhysicsScene.StaticBox(new Vector3(0f, 2f, 0f), new Vector3(2f, 0.5f, 2f), "Trigger");
         trigger.GetComponent<BoxCollider>()!.isTrigger = true;
         GameObject rider = PhysicsScene.StaticBox(new Vector3(0f, 1f, 0f), new Vector3(1f, 0.2f, 1f), "RiderPart");
+        LayerMask.NameLayer(8, "Rider");   // a game names its layers
         rider.layer = LayerMask.NameToLayer("Rider");
         Vector3 from = new(0.3f, 5f, 0.3f);
         int noRider = ~LayerMask.GetMask("Rider");

@@ -86,7 +86,9 @@ public class RoadTests
         ramp.transform.position = new Vector3(0f, 0f, 10f);
         float rise = 4f * MathF.Tan(10f * Mathf.Deg2Rad);
         var verts = new[] { new Vector3(-2f, 0f, 0f), new Vector3(2f, 0f, 0f), new Vector3(-2f, rise, 4f), new Vector3(2f, rise, 4f) };
-        ramp.AddComponent<MeshCollider>().SetTriangles(verts, new[] { 0, 2, 1, 2, 3, 1 });
+        MeshCollider rampCollider = ramp.AddComponent<MeshCollider>();
+        rampCollider.SetTriangles(verts, new[] { 0, 2, 1, 2, 3, 1 });
+        rampCollider.smoothSurface = true;
         Rigidbody board = PhysicsScene.Board(new Vector3(0f, 0.1f, 2f));
         board.velocity = new Vector3(0f, 0f, 20f);
         float maxY = 0f;
@@ -103,7 +105,7 @@ public class RoadTests
     public void SharpEdgesOfASmoothedMeshStaySharp()
     {
         using var scene = new PhysicsScene();
-        // A 2 m wide block with its top and sides sharing the edge vertices, tagged as a ramp so it is smoothed.
+        // A 2 m wide block with its top and sides sharing the edge vertices, smoothed as a ramp is.
         var block = new GameObject("Block") { tag = "Ramp" };
         var v = new[]
         {
@@ -116,7 +118,9 @@ public class RoadTests
             2, 3, 6, 3, 7, 6, // +X side
             0, 4, 1, 1, 4, 5, // -X side
         };
-        block.AddComponent<MeshCollider>().SetTriangles(v, tris);
+        MeshCollider blockCollider = block.AddComponent<MeshCollider>();
+        blockCollider.SetTriangles(v, tris);
+        blockCollider.smoothSurface = true;
         Rigidbody box = PhysicsScene.DynamicBox(new Vector3(0.75f, 1.25f, 0f), Vector3.one * 0.4f);
         scene.Run(2f);
         Assert.Equal(0.75f, box.position.x, 2);

@@ -36,6 +36,7 @@ public sealed class RenderFixture : IDisposable
     {
         Runtime.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 }
 

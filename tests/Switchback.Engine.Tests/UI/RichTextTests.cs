@@ -58,19 +58,15 @@ public class RichTextTests
         f.Frame();
 
         Assert.Equal(18, text.characterCount);
-        int drawn = 0, lines = 0;
-        float lastY = float.NaN;
-        foreach (UIDrawCommand cmd in f.ui.drawList.AsSpan())
-        {
-            if (cmd.kind != UIDrawKind.Text) continue;
-            drawn += cmd.count;
-            if (cmd.y != lastY) { lines++; lastY = cmd.y; }
-        }
-        Assert.Equal(3, drawn);
+        Assert.Equal(["Hel"], DrawnLines(f.ui.drawList));
 
         text.maxVisibleCharacters = -1;
         f.Frame();
         Assert.True(text.preferredHeight > 40f * 1.15f * 1.5f, "three words at 40 px do not fit in 300 units on one line");
+        // Broken at spaces only: each line holds whole words, and together they hold all three.
+        List<string> lines = DrawnLines(f.ui.drawList);
+        Assert.True(lines.Count >= 2, string.Join(" | ", lines));
+        Assert.Equal("Hello there friend", string.Join(" ", lines.Select(l => l.Trim())));
         Assert.Equal("12,345,678", TextFormat.Number(12345678));
     }
 
@@ -99,5 +95,18 @@ public class RichTextTests
             Assert.Equal(shown, label.text);
             Assert.Equal(shown.Length, label.characterCount);
         }
+    }
+
+    /// <summary>The drawn text, one string per line (runs on the same row joined).</summary>
+    private static List<string> DrawnLines(UIDrawList list)
+    {
+        var rows = new List<(float y, System.Text.StringBuilder text)>();
+        foreach (UIDrawCommand cmd in list.AsSpan())
+        {
+            if (cmd.kind != UIDrawKind.Text || cmd.count == 0) continue;
+            if (rows.Count == 0 || rows[^1].y != cmd.y) rows.Add((cmd.y, new System.Text.StringBuilder()));
+            for (int i = cmd.start; i < cmd.start + cmd.count; i++) rows[^1].text.Append(char.ConvertFromUtf32(cmd.codepoints![i]));
+        }
+        return rows.Select(r => r.text.ToString()).ToList();
     }
 }

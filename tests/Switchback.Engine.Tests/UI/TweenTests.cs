@@ -10,8 +10,8 @@ public class TweenTests
     {
         using var f = new UIFixture();
         float real = 0f, scaled = 0f;
-        DOTween.To(() => real, v => real = v, 10f, 1f).SetEase(Ease.Linear).SetUpdate(true);
-        DOTween.To(() => scaled, v => scaled = v, 10f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => real, v => real = v, 10f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        Tweens.To(() => scaled, v => scaled = v, 10f, 1f).SetEase(Ease.Linear);
         f.runtime.Time.timeScale = 0f;
 
         f.Frame(30);
@@ -45,15 +45,15 @@ public class TweenTests
         using var f = new UIFixture();
         RectTransform rt = f.Add("Card");
         bool completed = false;
-        rt.DOAnchorPos(new Vector2(500f, 0f), 1f).SetUpdate(true).OnComplete(() => completed = true);
+        rt.TweenAnchorPos(new Vector2(500f, 0f), 1f).SetUpdate(true).OnComplete(() => completed = true);
         f.Frame(10);
-        Assert.True(DOTween.IsTweening(rt));
+        Assert.True(Tweens.IsTweening(rt));
 
         EngineObject.Destroy(rt.gameObject);
         f.Frame(120);
 
         Assert.False(completed);
-        Assert.Equal(0, DOTween.TotalPlayingTweens());
+        Assert.Equal(0, Tweens.TotalPlayingTweens());
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public class TweenTests
         using var f = new UIFixture();
         RectTransform rt = f.Add("Button", position: new Vector2(0f, -1000f));
         var log = new List<string>();
-        Sequence s = DOTween.Sequence().SetUpdate(true);
-        s.Append(rt.DOAnchorPosY(-1000f, 0f));                     // an instant placement first
-        s.Append(rt.DOAnchorPosY(0f, 0.5f).SetEase(Ease.Linear));  // then the slide starts from there
+        Sequence s = Tweens.Sequence().SetUpdate(true);
+        s.Append(rt.TweenAnchorPosY(-1000f, 0f));                     // an instant placement first
+        s.Append(rt.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.Linear));  // then the slide starts from there
         s.AppendInterval(0.25f);
         s.AppendCallback(() => log.Add("shown"));
-        s.Join(rt.DOSizeDelta(new Vector2(200f, 50f), 0.25f).SetEase(Ease.Linear));
+        s.Join(rt.TweenSizeDelta(new Vector2(200f, 50f), 0.25f).SetEase(Ease.Linear));
         s.OnComplete(() => log.Add("done"));
 
         f.Frame(15);
@@ -79,9 +79,9 @@ public class TweenTests
         Assert.Equal(new Vector2(200f, 50f), rt.sizeDelta);
         Assert.Equal(["shown", "done"], log);
 
-        Tween t = rt.DOAnchorPosX(300f, 1f).SetUpdate(true).SetDelay(0.5f);
+        Tween t = rt.TweenAnchorPosX(300f, 1f).SetUpdate(true).SetDelay(0.5f);
         f.Frame(5);
-        Assert.Equal(1, rt.DOKill(complete: true));
+        Assert.Equal(1, rt.KillTweens(complete: true));
         Assert.Equal(300f, rt.anchoredPosition.x);
         Assert.False(t.IsActive());
     }
@@ -101,7 +101,7 @@ public class TweenTests
 
         System.Collections.IEnumerator Routine()
         {
-            yield return rt.DOSizeDelta(new Vector2(10f, 10f), 0.5f).SetUpdate(true).WaitForCompletion();
+            yield return rt.TweenSizeDelta(new Vector2(10f, 10f), 0.5f).SetUpdate(true).WaitForCompletion();
             doneAt = f.runtime.Time.unscaledTime;
         }
     }
@@ -112,7 +112,7 @@ public class TweenTests
         using var f = new UIFixture();
         RectTransform rt = f.Add("Card");
         int completions = 0;
-        Tween slide = rt.DOAnchorPosX(100f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetUpdate(true).OnComplete(() => completions++);
+        Tween slide = rt.TweenAnchorPosX(100f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetUpdate(true).OnComplete(() => completions++);
         f.Frame(50);
         Assert.Equal(100f, rt.anchoredPosition.x);
 

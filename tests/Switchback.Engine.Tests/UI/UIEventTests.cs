@@ -46,7 +46,7 @@ public class UIEventTests
         int clicks = 0;
         float value = 0f;
         // The first tween of the run makes the tween system in the middle of the UI's event pass.
-        button.onClick.AddListener(() => { clicks++; Switchback.Engine.Tweening.DOTween.To(() => value, v => value = v, 1f, 0.1f); });
+        button.onClick.AddListener(() => { clicks++; Switchback.Engine.Tweening.Tweens.To(() => value, v => value = v, 1f, 0.1f); });
         f.eventSystem.firstSelectedGameObject = button.gameObject;
         f.Frame();
         f.input.Submit();

@@ -72,5 +72,6 @@ internal sealed class UIFixture : IDisposable
     {
         runtime.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 }

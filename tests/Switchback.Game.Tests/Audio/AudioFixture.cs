@@ -112,5 +112,6 @@ public sealed class AudioFixture : IDisposable
         Log.LineWritten -= Capture;
         rt.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 }

@@ -21,13 +21,23 @@ public class ButtonSFXTests
         var highlight = AudioFixture.Tone("highlight", 0.5f, 880);
         var click = AudioFixture.Tone("click", 0.5f, 440);
         var button = t.Make<ButtonSFX>(b => { b.highlightAudioClip = highlight; b.clickAudioClip = click; });
+        var other = t.Make<AudioSource>(s => s.playOnAwake = false, "Music"); // not the button's to use
         t.Frames(1);
 
+        int sources = EngineObject.FindObjectsOfType<AudioSource>().Count;
         button.OnSelect(new BaseEventData(null));
         if (alt != null) Assert.Same(highlight, alt.clip);
         button.OnSubmit(new BaseEventData(null));
 
-        if (alt == null) return; // no source: nothing plays, nothing fails
+        if (alt == null)
+        {
+            // No source: nothing plays anywhere and no source is made for it.
+            Assert.Equal(sources, EngineObject.FindObjectsOfType<AudioSource>().Count);
+            Assert.DoesNotContain(EngineObject.FindObjectsOfType<AudioSource>(), s => s.isPlaying);
+            Assert.Null(other.clip);
+            return;
+        }
+        Assert.Null(other.clip);
         Assert.Same(click, alt.clip);
         Assert.True(alt.isPlaying);
         button.clickAudioClip = null;

@@ -40,7 +40,6 @@ public class SongLibraryTests
     [Fact]
     public void CatalogueHoldsEverySongWithItsScoresTempo()
     {
-        var errors = Log.ErrorCount;
         var library = GameAudio.LoadMusicLibrary();
 
         Assert.Equal(GameSongs.All.Select(p => p.id).Order(), library.songs.Select(s => s.id).Order());
@@ -64,19 +63,21 @@ public class SongLibraryTests
     }
 
     [Theory]
-    [InlineData("{ \"songs\": [ { \"id\": \"no-sound-here\", \"bpm\": 90 }, { \"id\": \"city-neon-dusk\", \"bpm\": 10 }, { \"id\": \"city-neon-dusk\" } ] }")]
-    public void DamagedCatalogueLeavesOutWhatCannotPlay(string json)
+    [InlineData("{ \"songs\": [ { \"id\": \"no-sound-here\", \"bpm\": 90 }, { \"id\": \"city-neon-dusk\", \"bpm\": 10 }, { \"id\": \"city-neon-dusk\" } ] }",
+        1, "names no known sound \"no-sound-here\"|says 10 BPM but is played at 86|the repeated id \"city-neon-dusk\"")]
+    public void DamagedCatalogueLeavesOutWhatCannotPlay(string json, int playable, string errors)
     {
         using var folder = new TempFolder();
         string path = folder.File("songs.json");
         File.WriteAllText(path, json);
+        LoggedErrors.Expect(errors.Split('|'));
 
         var library = GameAudio.LoadMusicLibrary(path);
 
-        // Only the one playable song survives, at its true tempo.
+        // Only the one playable song survives, repaired to its true tempo (a broken file is refused, elsewhere).
+        Assert.Equal(playable, library.songs.Count);
         Assert.All(library.songs, s => Assert.Equal("city-neon-dusk", s.id));
         Assert.All(library.songs, s => Assert.Equal(86, s.bpm));
-        Assert.True(library.songs.Count <= 1);
     }
 
     private static float Peak(AudioClip clip)

@@ -6,20 +6,26 @@ public class DeathAndTimeTests
     public void Every_fourth_death_outside_the_tutorial_asks_for_an_interstitial_once()
     {
         using var ride = new RideFixture();
+        ride.Game.Make<AdsManager>();
+        using var log = new LogCapture();
         var counts = new List<int>();
+        var requests = new List<int>();
         for (var death = 1; death <= 5; death++)
         {
+            int before = log.Containing("Interstitial ad requested").Count;
             ride.Death.StepFall(groundBelow: false, 0.6f);
             ride.Death.StepFall(groundBelow: false, 0.6f);
             // Still falling after the death: no further death step, no counting, no menu.
             for (var frame = 0; frame < 30; frame++) ride.Death.StepFall(groundBelow: false, 0.1f);
             Assert.True(ride.Death.hasDied);
             counts.Add(PlayerPrefs.GetInt("InterTries", -1));
+            requests.Add(log.Containing("Interstitial ad requested").Count - before);
             ride.Manager.ResetScene(0f);
             ride.RunUntilSceneChanges();
         }
 
         Assert.Equal([1, 2, 3, 0, 1], counts);
+        Assert.Equal([0, 0, 0, 1, 0], requests);
     }
 
     [Fact]
@@ -27,11 +33,16 @@ public class DeathAndTimeTests
     {
         using var ride = new RideFixture(rideScene: "Tutorial");
 
+        ride.Game.Make<AdsManager>();
+        using var log = new LogCapture();
+        PlayerPrefs.SetInt("InterTries", 3); // the next counted death would ask
+
         ride.Death.Die("crash");
         ride.Death.Die("crash again");
 
         Assert.Equal(1, PlayerPrefs.GetInt("PlayerDiedTut", 0));
-        Assert.Equal(0, PlayerPrefs.GetInt("InterTries", 0));
+        Assert.Equal(3, PlayerPrefs.GetInt("InterTries", 0));
+        Assert.Empty(log.Containing("Interstitial ad requested"));
     }
 
     [Theory]

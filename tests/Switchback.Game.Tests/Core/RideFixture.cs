@@ -1,3 +1,5 @@
+using Switchback.Game.Tests.Road;
+
 namespace Switchback.Game.Tests.Core;
 
 /// <summary>A root, a ride scene "Ride" with its controller, rider death handler, score and road, and plain "Store"/"Other" scenes.</summary>
@@ -32,7 +34,7 @@ public sealed class RideFixture : IDisposable
         var manager = go.AddComponent<GameManager>();
         manager.fallbackLevelId = fallbackLevelId;
         manager.scoreSystem = go.AddComponent<ScoreSystem>();
-        manager.newRoadGen = go.AddComponent<RoadGenerator>();
+        manager.newRoadGen = RoadFixture.AddGenerator(go, RoadFixture.TestPieces(), RoadFixture.Library());
         manager.pauseMenu = go.AddComponent<PauseMenu>();
         // A road under the rider, so it only falls when a test moves it off.
         new GameObject("Road") { tag = "Road" }.AddComponent<BoxCollider>().size = new Vector3(10f, 1f, 10f);

@@ -99,9 +99,23 @@ public sealed class GameFlowTests : IDisposable
         // Ten minutes of the story road with its music, tapes, pads, bits and gates: a song running out, a pad
         // before a hard bend or a tape's jingle before a bend once threw the rider into the rails.
         using var run = new GameRun(_folder.Path, scene: MountainsScene.Name);
-        run.RunUntil(() => run.Report.hardCheckpoints.Count >= 4 || run.Report.deaths.Count > 0, 660f, "the fourth hard checkpoint");
+        // Every two seconds of riding, the camera drawing the ride has the rider in view, near.
+        int looks = 0;
+        var unseen = new List<string>();
+        run.RunUntil(() =>
+        {
+            if (run.frames % 120 == 0 && run.IsRiding && Time.timeScale > 0.9f)
+            {
+                looks++;
+                Vector3 seen = Camera.main!.WorldToViewportPoint(run.Board!.transform.position + Vector3.up * 0.5f);
+                if (!(seen.z is > 0.5f and < 15f && seen.x is > 0.1f and < 0.9f && seen.y is > 0f and < 0.9f)) unseen.Add($"{seen} at {Time.time:F0} s");
+            }
+            return run.Report.hardCheckpoints.Count >= 4 || run.Report.deaths.Count > 0;
+        }, 660f, "the fourth hard checkpoint");
         Assert.Empty(run.Report.deaths.Select(d => $"{d.cause} at {d.time:F0} s"));
         Assert.Equal(["mountains-0", "mountains-1", "mountains-2", "mountains-3"], run.Report.hardCheckpoints);
+        Assert.True(looks > 100, $"only {looks} looks");
+        Assert.Empty(unseen);
     }
 
     [Fact]
@@ -113,20 +127,28 @@ public sealed class GameFlowTests : IDisposable
         int resumeAt = LevelManager.Instance!.startTriggerCountSinceLastCheckpoint;
         Assert.True(resumeAt > 0);
         int bitsBefore = SaveSystem.CurrentSaveData().tanukiBitsCollected;
+        int lost = run.Board!.GetComponent<DeathManager>()!.bitsLostWhenDead;
+        Assert.True(bitsBefore > lost, $"only {bitsBefore} bits by the first soft checkpoint: the crash would cost too little to see");
         GameManager before = run.Manager!;
 
         // Take the board from the autopilot and steer hard off the road into the roadside.
         run.Board!.GetComponent<Autopilot>()!.enabled = false;
         MobileInputManager.instance!.inputSource = new SteerOffRoad();
-        run.RunUntil(() => run.Report.deaths.Count >= 1, 30f, "a crash");
+        int bitsAtCrash = bitsBefore;
+        run.RunUntil(() =>
+        {
+            if (run.Report.deaths.Count == 0) bitsAtCrash = SaveSystem.CurrentSaveData().tanukiBitsCollected;
+            return run.Report.deaths.Count >= 1;
+        }, 30f, "a crash");
         Assert.True(before.pauseMenu!.isOpen);
+        Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
 
         // The death menu's retry (pressed by the autopilot) reloads the scene from the soft checkpoint.
         run.RunUntil(() => run.Manager is { } m && m != before && m.isInPlay, 20f, "the retry");
         Assert.Equal(softScore, run.Manager!.scoreSystem!.GetScore());
         Assert.Equal(resumeAt, LevelManager.Instance!.startTriggerCountSinceLastCheckpoint);
         Assert.Equal(resumeAt - 1, run.Manager.newRoadGen!.startTriggerCountSinceCheckpoint);
-        Assert.True(SaveSystem.CurrentSaveData().tanukiBitsCollected < bitsBefore || bitsBefore == 0);
+        Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
         Assert.Empty(run.Report.hardCheckpoints);
         run.RunUntil(() => run.IsRiding, 10f, "riding again");
     }

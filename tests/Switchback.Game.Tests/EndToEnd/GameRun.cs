@@ -82,5 +82,9 @@ public sealed class GameRun : IDisposable
         Runtime.SendApplicationQuit();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        LoggedErrors.CheckDisposal();
+    }
 }

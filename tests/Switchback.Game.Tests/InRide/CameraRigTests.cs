@@ -46,7 +46,7 @@ public class CameraRigTests
         body.isKinematic = false;
         body.velocity = new Vector3(0f, 8f, 15f);
         view.grounded = false;
-        view.speed0to1Probable = 0.7f;
+        view.speedInRange0to1 = 0.7f;
         view.lStickInputLerped = new Vector2(1f, 0f);
         float maxLag = 0f;
         for (int i = 0; i < 90; i++)
@@ -71,17 +71,65 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void The_follow_camera_holds_its_place_until_the_board_moves()
+    public void The_rig_reads_the_board_it_is_handed_each_step_and_keeps_it_in_view()
+    {
+        using var rt = new GameTestRuntime();
+        NewGameplayCamera rig = null!;
+        LongBoardControls board = null!;
+        rt.Make<GameManager>(g =>
+        {
+            var go = new GameObject("Board");
+            go.AddComponent<Rigidbody>();
+            board = g.longBoardCTRL = go.AddComponent<LongBoardControls>();
+            rig = new GameObject("Rig").AddComponent<NewGameplayCamera>();
+            rig.camHandler = new GameObject("Handler");
+            rig.camHandler.transform.SetParent(rig.transform, false);
+            rig.cam = rig.camHandler.AddComponent<Camera>();
+            rig.transform.position = new Vector3(20f, 10f, -20f);
+            rig.board = board;
+        });
+        rt.Frames(1);
+        board.DisableGameplay(); // a body that only coasts
+        board.RB!.velocity = new Vector3(0f, 0f, 12f);
+        rt.Frames(120);
+
+        Vector3 boardAt = board.transform.position;
+        Assert.True(boardAt.z > 20f, $"board at {boardAt}");
+        Assert.InRange(Vector3.Distance(rig.transform.position, boardAt), 0.5f, 6f);
+        Vector3 seen = rig.cam!.WorldToViewportPoint(boardAt);
+        Assert.True(seen.z > 0f && seen.x is > 0.2f and < 0.8f && seen.y is > 0.1f and < 0.9f, $"board at {seen} in the view");
+    }
+
+    [Fact]
+    public void The_follow_camera_holds_its_place_until_the_board_moves_then_chases_it_looking_at_it()
     {
         using var rt = new GameTestRuntime();
         CameraFollow follow = null!;
+        LongBoardControls board = null!;
         rt.Make<GameManager>(g =>
         {
-            g.longBoardCTRL = new GameObject("Board").AddComponent<LongBoardControls>();
+            var go = new GameObject("Board");
+            go.AddComponent<Rigidbody>();
+            board = g.longBoardCTRL = go.AddComponent<LongBoardControls>();
             follow = new GameObject("Follow").AddComponent<CameraFollow>();
+            follow.board = board;
             follow.transform.position = new Vector3(30f, 4f, 30f);
         });
+        rt.Frames(1);
+        board.DisableGameplay(); // a body that only coasts, so the test knows where it is
         rt.Frames(30);
         Assert.True(Vector3.Distance(follow.transform.position, new Vector3(30f, 4f, 30f)) < 0.01f);
+
+        board.RB!.velocity = new Vector3(0f, 0f, 12f);
+        rt.Frames(120);
+
+        Vector3 boardAt = board.transform.position, camAt = follow.transform.position;
+        Assert.True(boardAt.z > 20f, $"board at {boardAt}");
+        Assert.InRange(Vector3.Distance(camAt, boardAt), 1f, 8f);
+        Assert.True(camAt.z < boardAt.z, $"camera at {camAt}, board at {boardAt}");
+        // It looks at the rider's head above the board: the board is in view, near the middle.
+        Vector3 head = boardAt + Vector3.up * follow.LookAtHeight;
+        Assert.True(Vector3.Dot(follow.transform.forward, (head - camAt).normalized) > 0.98f, $"looking along {follow.transform.forward} from {camAt} at {boardAt}");
+        Assert.True(Vector3.Dot(follow.transform.forward, (boardAt - camAt).normalized) > 0.7f);
     }
 }

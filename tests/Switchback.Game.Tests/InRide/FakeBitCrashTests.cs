@@ -13,7 +13,7 @@ public class FakeBitCrashTests
         var obstacle = new GameObject("Obstacle");
         obstacle.transform.position = new Vector3(20f, 0f, 0f);
         obstacle.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 2f);
-        if (onNoCrashLayer) obstacle.layer = LayerMask.NameToLayer(DreamFakeBits.LayerName);
+        if (onNoCrashLayer) obstacle.layer = Layers.NoCrash;
 
         var body = new GameObject("Rider Body");
         body.transform.position = new Vector3(20f, 2f, 0f);

@@ -26,7 +26,7 @@ public class PauseMenuTests
             Animator a = null!;
             game = rt.Make<GameManager>(g =>
             {
-                m = new GameObject("PauseMenu").AddComponent<PauseMenu>();
+                m = new GameObject("PauseMenu", typeof(RectTransform)).AddComponent<PauseMenu>();
                 m.canvasGroup = m.gameObject.AddComponent<CanvasGroup>();
                 m.continueButton = Button(m, "Continue");
                 m.retryButton = Button(m, "Retry");

@@ -21,6 +21,7 @@ public class RouletteTests
     public void A_short_payout_list_pays_nothing_for_the_missing_sector_and_the_stop_is_reported_once()
     {
         using var rt = new GameTestRuntime();
+        LoggedErrors.Expect("has 2 payouts for 6 sectors");
         RouletteTicker wheel = rt.Make<RouletteTicker>(w => w.winnings = [100, 200]);
         rt.Frames(1);
         int stops = 0;

@@ -20,6 +20,7 @@ public class CatalogueCheckTests
         var catalogues = GameCatalogues.Load(rt);
 
         Assert.Equal(StoryIds, catalogues.Story.storyLevels.Select(l => l.id));
+        Assert.NotEmpty(catalogues.Trials.trials);
         Assert.All(catalogues.Trials.trials, t => Assert.DoesNotContain(t.trialId, StoryIds));
         Assert.Contains(catalogues.Trials.trials, t => t.recordType == LevelRecordType.TIME_TRIAL);
         Assert.Contains(catalogues.Trials.trials, t => t.recordType == LevelRecordType.SCORE_TRIAL);
@@ -124,6 +125,7 @@ public class CatalogueCheckTests
             trials = { new Trial { trialId = "mountains-0", name = "T", sceneName = "Anything", trialScores = { new("Kiko", 60) } } },
         };
         using var log = new LogCapture();
+        LoggedErrors.Expect("trial id mountains-0 is also a story level id");
         CatalogueCheck.Verify(story, trials, new AchievementLibrary(), new CatalogueReferences());
         Assert.Contains(log.Lines, l => l.Contains("trial id mountains-0 is also a story level id"));
     }

@@ -48,6 +48,8 @@ public class CipherTests
     public void Cipher_settings_come_from_the_environment_and_a_broken_one_stops_the_game(string? phrase, string? salt, string source)
     {
         using var game = new GameTestRuntime();
+        if (phrase is not null && source == "file") LoggedErrors.Expect("must both be set");
+        if (source != "refused") LoggedErrors.Expect("No save cipher settings found");
         var folder = Path.Combine(game.DataPath, "exe");
         Directory.CreateDirectory(Path.Combine(folder, "Data"));
         File.WriteAllText(Path.Combine(folder, "Data", "save-cipher.json"),
@@ -101,10 +103,9 @@ public class CipherTests
         Assert.DoesNotContain("FilePassPhrase", error.Message);
     }
 
-    [Fact]
+    [FactNeedingPrograms("python3 --version", "openssl version")]
     public void A_production_save_decrypts_with_python_hashlib_and_openssl()
     {
-        if (!CanRun("python3", "--version") || !CanRun("openssl", "version")) return;
         using var game = new GameTestRuntime(production: true);
         var save = SaveSystem.CurrentSaveData();
         save.tanukiBitsCollected = 77;
@@ -125,9 +126,19 @@ public class CipherTests
         throw new InvalidOperationException("repository root not found");
     }
 
-    private static bool CanRun(string file, string arg)
+    /// <summary>A test that needs outside programs: reported as skipped, naming them, where one cannot run.</summary>
+    private sealed class FactNeedingProgramsAttribute : FactAttribute
     {
-        try { return Run(file, arg).code == 0; }
+        public FactNeedingProgramsAttribute(params string[] commands)
+        {
+            string[] missing = commands.Where(c => !CanRun(c.Split(' ')[0], c.Split(' ')[1..])).ToArray();
+            if (missing.Length > 0) Skip = $"cannot run {string.Join(" nor ", missing.Select(c => c.Split(' ')[0]))}";
+        }
+    }
+
+    private static bool CanRun(string file, params string[] args)
+    {
+        try { return Run(file, args).code == 0; }
         catch (System.ComponentModel.Win32Exception) { return false; }
     }
 

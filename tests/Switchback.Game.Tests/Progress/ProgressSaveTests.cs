@@ -26,7 +26,11 @@ public sealed class ProgressSaveTests : IDisposable
         };
         _achievements = go.AddComponent<AchievementManager>();
         _root.achievementManager = _achievements;
-        new GameCatalogues { Story = _story, Trials = Catalogues.Trials, Achievements = Catalogues.Achievements }.ApplyTo(_root);
+        new GameCatalogues
+        {
+            Story = _story, Trials = Catalogues.Trials, Achievements = Catalogues.Achievements,
+            Board = _root.boardLibrary, Wardrobe = new StoreItemLibrary(),
+        }.ApplyTo(_root);
         SaveSystem.useEncryption = false;
         _rt.Frame(1f / 60f); // the root's first frame creates the story records
     }
@@ -35,6 +39,7 @@ public sealed class ProgressSaveTests : IDisposable
     {
         _rt.Dispose();
         _folder.Dispose();
+        LoggedErrors.CheckDisposal();
     }
 
     private SaveData FileOnDisk()

@@ -82,6 +82,7 @@ public class SaveSystemTests
         using var game = new GameTestRuntime();
         Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
         File.WriteAllText(game.SavePath, damaged);
+        LoggedErrors.Expect("set aside as QX_SD_V1.sav.corrupt-");
 
         var save = SaveSystem.CurrentSaveData();
 
@@ -105,6 +106,7 @@ public class SaveSystemTests
         Directory.CreateDirectory(Path.GetDirectoryName(restarted.SavePath)!);
         File.Copy(game.SavePath, restarted.SavePath);
         File.Copy(game.SavePath + ".bak", restarted.SavePath + ".bak");
+        LoggedErrors.Expect("restored the save from QX_SD_V1.sav.bak");
 
         Assert.Equal(40, SaveSystem.CurrentSaveData().tanukiBitsCollected);
         Assert.Contains("\"tanukiBitsCollected\": 40,", File.ReadAllText(restarted.SavePath));
@@ -121,6 +123,7 @@ public class SaveSystemTests
         var folder = Path.GetDirectoryName(game.SavePath)!;
         Directory.Move(folder, folder + "-away");
         File.WriteAllText(folder, "");
+        LoggedErrors.Expect("QX_SD_V1.sav could not be written");
         SaveSystem.CurrentSaveData().tanukiBitsCollected = 6;
         Assert.False(SaveSystem.SaveGame(false));
 
@@ -220,6 +223,7 @@ public class SaveSystemTests
         using var game = new GameTestRuntime();
         SaveWithBackupThenDamage(game, damaged);
         using var log = new LogCapture();
+        LoggedErrors.Expect(problem);
 
         using var restarted = new GameTestRuntime();
         CopySaveFolder(game, restarted);
@@ -242,6 +246,7 @@ public class SaveSystemTests
         using var game = new GameTestRuntime();
         SaveWithBackupThenDamage(game, save, damagedBackup: "{}");
         using var log = new LogCapture();
+        LoggedErrors.Expect("starting a new save");
 
         using var restarted = new GameTestRuntime();
         CopySaveFolder(game, restarted);
@@ -268,6 +273,7 @@ public class SaveSystemTests
         SaveSystem.SaveGame(true);
         File.WriteAllText(game.SavePath + ".bak", "%% damaged %%");
         using var log = new LogCapture();
+        LoggedErrors.Expect("QX_SD_V1.sav.bak could not be read");
 
         using var restarted = new GameTestRuntime();
         CopySaveFolder(game, restarted);
@@ -290,6 +296,7 @@ public class SaveSystemTests
         Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
         File.WriteAllText(game.SavePath, edited);
         using var log = new LogCapture();
+        LoggedErrors.Expect("out of range");
 
         var save = SaveSystem.CurrentSaveData();
 
@@ -303,6 +310,7 @@ public class SaveSystemTests
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(game.SavePath)!, "*.corrupt-*"));
 
         save.endlessHighScore = float.NaN;
+        LoggedErrors.Expect("non-finite number at endlessHighScore");
         Assert.True(SaveSystem.SaveGame(true));
         Assert.Contains("\"endlessHighScore\": 0,", File.ReadAllText(game.SavePath));
     }

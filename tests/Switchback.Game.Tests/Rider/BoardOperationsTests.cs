@@ -37,6 +37,7 @@ public class BoardOperationsTests
     public void The_board_applies_the_stored_turn_sensitivity_when_it_starts(float? stored, float expected)
     {
         using var w = new TestWorld();
+        if (stored is float.NaN) LoggedErrors.Expect("Setting \"TurnSens\" not changed");
         if (stored is float s) PlayerPrefs.SetFloat("TurnSens", s);
         var board = new GameObject("Board").AddComponent<LongBoardControls>();
         w.Run(1f / 60f);
@@ -62,7 +63,7 @@ public class BoardOperationsTests
         Time.timeScale = timeScale;
         script.SetKey(KeyCode.LeftShift, true);
         w.Run(2f / 60f);   // the input manager takes the key, the board the manager's input
-        Assert.Equal(switches, board.tanukiFliped);
+        Assert.Equal(switches, board.tanukiFlipped);
         script.SetKey(KeyCode.LeftShift, false);
         w.Run(1f);
         Assert.False(board.tanukiIsFlipping);

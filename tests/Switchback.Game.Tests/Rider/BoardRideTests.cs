@@ -65,6 +65,24 @@ public class BoardRideTests
         Assert.True(r.Board.grounded);
     }
 
+    [Fact]
+    public void Traction_takes_only_the_sideways_slide_and_leaves_the_deck_up_velocity_alone()
+    {
+        using var r = new FlatRide();
+        r.Launch(20f);
+        Assert.True(r.Board.grounded);
+        Transform deck = r.Board.transform;
+        r.Board.RB!.velocity = deck.forward * 20f + deck.right * 4f + deck.up * 3f;
+
+        r.World.Run(0.02f, 0.02f); // one physics step
+
+        // The slide is nearly all taken; the pop off the deck only loses a step of gravity.
+        Vector3 v = r.Board.RB.velocity;
+        Assert.InRange(Vector3.Dot(v, deck.right), 0f, 0.5f);
+        Assert.Equal(3f + Physics.gravity.y * 0.02f, Vector3.Dot(v, deck.up), 0.05f);
+        Assert.Equal(20f, Vector3.Dot(v, deck.forward), 0.5f);
+    }
+
     [Theory]
     [InlineData(84f, false)]   // nearly sideways (|dirDot| ~0.1): no drift push
     [InlineData(55f, true)]    // a real drift angle: pushed forward

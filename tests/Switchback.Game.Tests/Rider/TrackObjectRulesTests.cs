@@ -10,7 +10,7 @@ public class TrackObjectRulesTests
         LongBoardControls board = new GameObject("Board").AddComponent<LongBoardControls>();
         board.enabled = false;   // its values are set here, not by its own frame
         board.dirDot = dirDot;
-        board.tanukiFliped = switched;
+        board.tanukiFlipped = switched;
         new GameObject("Session").AddComponent<GameManager>().longBoardCTRL = board;
         return board;
     }

@@ -53,7 +53,7 @@ public class TrackObjectTests
         r.World.Run(3f);
         Assert.False(gate.isLive);
         Assert.False(gate.col.enabled);
-        r.Board.tanukiFliped = true;                      // a switch would have opened a live gate; a spent one stays as it is
+        r.Board.tanukiFlipped = true;                      // a switch would have opened a live gate; a spent one stays as it is
         r.World.Run(0.5f);
         Assert.False(gate.col.enabled);
         Assert.False(gate.anim!.GetBool(FlipGate.OnParameter));
@@ -68,7 +68,10 @@ public class TrackObjectTests
                      TrackObjects.BuildFlipGate(9f, false), TrackObjects.BuildFlipGate(9f, true),
                      TrackObjects.BuildOnOffGate(9f), TrackObjects.BuildSlipGate(9f),
                  })
+        {
+            Assert.NotEmpty(gate.GetComponentsInChildren<Collider>());
             Assert.All(gate.GetComponentsInChildren<Collider>(), c => Assert.True(c.isTrigger, gate.name + "/" + c.gameObject.name));
+        }
 
         var solid = new GameObject("BadGate");
         solid.AddComponent<BoxCollider>();
@@ -126,6 +129,7 @@ public class TrackObjectTests
         using var w = new TestWorld();
         GameObject board = EngineObject.Instantiate(RiderTemplates.Board);
         Transform detector = board.transform.Find(RiderLife.WooshDetectorName)!;
+        Assert.NotEmpty(detector.GetComponents<Collider>());
         Assert.All(detector.GetComponents<Collider>(), c => Assert.True(c.isTrigger));
         Assert.False(detector.gameObject.CompareTag("Player"));
     }

@@ -24,6 +24,7 @@ public sealed class CheckpointTriggerTests
         var root = new GameObject("BadPiece");
         root.AddComponent<RoadSegment>();
         var trigger = root.AddComponent<SegmentStartTrigger>();
+        LoggedErrors.Expect("SegmentStartTrigger on the root of road piece BadPiece");
         trigger.Enter();
         Assert.True(root.activeSelf);
         Assert.False(trigger.enabled);

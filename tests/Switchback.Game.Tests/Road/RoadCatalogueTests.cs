@@ -5,21 +5,24 @@ namespace Switchback.Game.Tests.Road;
 public sealed class RoadCatalogueTests
 {
     [Theory]
-    [InlineData("tutorial", 20, 40)]
-    [InlineData("mountains-0", 40, 80)]
-    [InlineData("mountains-1", 40, 80)]
-    [InlineData("mountains-2", 40, 80)]
-    [InlineData("mountains-3", 40, 80)]
-    [InlineData("mountains-4", 40, 80)]
-    public void Catalogue_loads_names_only_real_pieces_and_spaces_its_soft_checkpoints(string id, int min, int max)
+    [InlineData("tutorial", 20, 40, 1)]
+    [InlineData("mountains-0", 40, 80, 1)]
+    [InlineData("mountains-1", 40, 80, 2)]
+    [InlineData("mountains-2", 40, 80, 2)]
+    [InlineData("mountains-3", 40, 80, 3)]
+    [InlineData("mountains-4", 40, 80, 3)]
+    public void Catalogue_loads_names_only_real_pieces_and_spaces_its_soft_checkpoints(string id, int min, int max, int softCheckpoints)
     {
         RoadLibrary library = RoadCatalogues.Load(id)!;
         Assert.NotNull(library);
+        Assert.NotEmpty(library.AllPieceNames());
         Assert.All(library.AllPieceNames(), n => Assert.NotNull(RoadPieceKit.All.Find(n)));
         Assert.Equal(id, library.roadLibraryClearId);
         Assert.InRange(library.GetTotalPieceNumber(), min, max);
+        var softs = library.roadSegmentEvents.Where(e => e.eventType == RoadSegmentEventType.SOFT_CHECKPOINT).ToList();
+        Assert.Equal(softCheckpoints, softs.Count);
         int last = 0;
-        foreach (RoadSegmentEvent e in library.roadSegmentEvents.Where(e => e.eventType == RoadSegmentEventType.SOFT_CHECKPOINT))
+        foreach (RoadSegmentEvent e in softs)
         {
             Assert.InRange(e.spawnPieceNumber - last, 12, 25);
             last = e.spawnPieceNumber;
@@ -30,9 +33,8 @@ public sealed class RoadCatalogueTests
     [Fact]
     public void Damaged_or_missing_catalogue_is_reported_and_gives_none()
     {
-        int errors = Log.ErrorCount;
+        LoggedErrors.Expect("Road catalogue damaged is unreadable");
         Assert.Null(RoadLibrary.FromJson("{ \"piecesPerLevel\": ", "damaged"));
-        Assert.True(Log.ErrorCount >= errors + 1);
         var missing = Assert.Throws<CatalogueException>(() => RoadCatalogues.Load("no-such-catalogue"));
         Assert.Contains("no-such-catalogue.json", missing.Message);
     }
@@ -45,6 +47,7 @@ public sealed class RoadCatalogueRetargetTests
     {
         RoadLibrary mountains = RoadCatalogues.Load("mountains-2")!;
         RoadLibrary city = RoadCatalogues.Retarget(mountains, RoadLook.Mountains, RoadLook.City);
+        Assert.NotEmpty(city.AllPieceNames());
         Assert.Equal(mountains.AllPieceNames().Count(), city.AllPieceNames().Count());
         Assert.All(city.AllPieceNames(), n => Assert.StartsWith("city/", n));
         Assert.All(city.AllPieceNames(), n => Assert.NotNull(RoadPieceKit.All.Find(n)));

@@ -5,19 +5,26 @@ namespace Switchback.Game.Tests.Road;
 internal sealed class RoadFixture : IDisposable
 {
     public readonly Runtime Runtime;
-    public readonly RoadPieceTemplates Pieces = new();
+    public readonly RoadPieceTemplates Pieces = TestPieces();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "switchback-road-" + Guid.NewGuid().ToString("N"));
 
     public RoadFixture()
     {
         Runtime = new Runtime(new RuntimeOptions { DataPath = _dir, Seed = 1 });
+    }
+
+    /// <summary>One tiny piece for every name the test catalogues use.</summary>
+    public static RoadPieceTemplates TestPieces()
+    {
+        var pieces = new RoadPieceTemplates();
         foreach (string name in new[]
                  {
                      "normal-easy", "normal-medium", "normal-hard", "left-easy", "left-medium", "left-hard",
                      "right-easy", "right-medium", "right-hard", "jump-medium", "gate-medium", "narrow-medium",
                      "checkpoint", "event-a", "event-b", "event-c", "soft",
                  })
-            Pieces.Add(Piece(name));
+            pieces.Add(Piece(name));
+        return pieces;
     }
 
     public static Template Piece(string name) => new(name, () =>
@@ -54,18 +61,24 @@ internal sealed class RoadFixture : IDisposable
 
     public RoadGenerator Generator(params RoadLibrary[] libraries)
     {
+        RoadGenerator gen = AddGenerator(new GameObject("RoadGenerator"), Pieces, libraries);
+        gen.SetSeed(7);
+        return gen;
+    }
+
+    /// <summary>A generator on <paramref name="go"/> with a start piece ending 10 m ahead.</summary>
+    public static RoadGenerator AddGenerator(GameObject go, RoadPieceTemplates pieces, params RoadLibrary[] libraries)
+    {
         var start = new GameObject("Start");
         var end = new GameObject(RoadSegment.EndMarkerName);
         end.transform.SetParent(start.transform, false);
         end.transform.localPosition = new Vector3(0f, 0f, 10f);
         var startSegment = start.AddComponent<RoadSegment>();
         startSegment.endPosition = end.transform;
-        var go = new GameObject("RoadGenerator");
         RoadGenerator gen = go.AddComponent<RoadGenerator>();
         gen.startRoadSegment = startSegment;
         gen.levelRoadLibraries = libraries.ToList();
-        gen.roadPieces = Pieces;
-        gen.SetSeed(7);
+        gen.roadPieces = pieces;
         return gen;
     }
 
@@ -75,5 +88,6 @@ internal sealed class RoadFixture : IDisposable
     {
         Runtime.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
+        LoggedErrors.CheckDisposal();
     }
 }

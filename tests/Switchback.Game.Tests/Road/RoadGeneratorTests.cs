@@ -130,12 +130,11 @@ public sealed class RoadGeneratorTests
         lib.normalRoads.easy.roads.Clear();
         lib.checkpoints.roads.Clear();
         var runtime = new RuntimeRoadLibrary(lib, f.Pieces, new RandomSource(1), "empty");
-        int errors = Log.ErrorCount;
+        LoggedErrors.Expect("Road catalogue empty has no checkpoints", "Road catalogue empty has no tape pieces");
         Assert.Null(runtime.GetRandomNormalRoad(RoadDifficulty.EASY));
         Assert.Null(runtime.GetRandomCheckpointPiece());
         Assert.Null(runtime.GetRandomTape());
         Assert.Null(runtime.GetRandomNormalRoad((RoadDifficulty)7));
-        Assert.True(Log.ErrorCount > errors);
     }
 
     [Fact]

@@ -237,6 +237,7 @@ public sealed class RoadPiecePoolTests
         Assert.InRange(EngineObject.FindObjectsOfType<TanukiBit>(includeInactive: true).Count, onRoad, onRoad + 6);
         // Every other piece carries a full line, all of it there to take.
         int[] lines = gen.LivePiecesInOrder().Skip(1).Select(p => p.GetComponentsInChildren<TanukiBit>().Count).ToArray();
+        Assert.True(lines.Length >= 6, $"only {lines.Length} pieces laid");
         Assert.All(lines, n => Assert.True(n is 0 or 6, $"a piece with {n} bits"));
         Assert.All(lines.Zip(lines.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
         Assert.True(takenCameBack, "the taken bit was never set out again");

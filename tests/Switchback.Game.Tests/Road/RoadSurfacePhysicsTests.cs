@@ -48,20 +48,29 @@ public sealed class RoadSurfacePhysicsTests
         using var f = new RoadFixture();
         RoadGenerator gen = RoadSetup.Build(RoadLook.Mountains, RoadCatalogues.Mountains, seed: 11);
         f.Runtime.Frame(1f / 60f);
-        int checkedPieces = 0;
+        RoadSegment? previous = null;
+        float ridden = 0f;
         for (int i = 0; i < 60; i++)
         {
             // The first piece whose entry has not been ridden through yet.
             RoadSegment piece = gen.LivePiecesInOrder().First(p => p.GetComponentInChildren<SegmentStartTrigger>() is not null);
+            Assert.NotSame(previous, piece); // the road moves on
             piece.GetComponentInChildren<SegmentStartTrigger>()!.Enter();
             f.Runtime.Frame(1f / 60f);
-            RoadGeometry g = RoadPieceKit.GeometryOf(piece.name)!;
-            // From the last metre of this piece into the first metres of the next.
+            RoadSegment next = gen.LivePiecesInOrder().SkipWhile(p => p != piece).Skip(1).First();
+            RoadGeometry g = RoadPieceKit.GeometryOf(piece.name)!, gNext = RoadPieceKit.GeometryOf(next.name)!;
+            // The next piece starts where this one ends...
+            Vector3 end = piece.transform.TransformPoint(g.FrameAt(g.length).Point(0f));
+            Assert.True(Vector3.Distance(end, next.transform.TransformPoint(gNext.FrameAt(0f).Point(0f))) < 0.05f, $"{next.name} does not start where {piece.name} ends");
+            // ...and there is ground from the last metre of this piece into the first metre of the next.
             for (float s = g.length - 1f; s <= g.length + 0.01f; s += 0.25f)
                 Assert.True(HitsGround(piece.transform.TransformPoint(g.FrameAt(s).Point(0f)), out _), $"gap at the end of {piece.name}");
-            checkedPieces++;
+            for (float s = 0f; s <= 1.01f; s += 0.25f)
+                Assert.True(HitsGround(next.transform.TransformPoint(gNext.FrameAt(s).Point(0f)), out _), $"gap at the start of {next.name}");
+            ridden += g.length;
+            previous = piece;
         }
-        Assert.Equal(60, checkedPieces);
+        Assert.True(ridden > 60 * 15f, $"only {ridden:F0} m of road checked");
         Assert.Equal(16, gen.LivePieces.Count);
     }
 }

@@ -26,7 +26,8 @@ public class UIGallerySceneTests
                 case UIDrawKind.CircleWipe: wipes++; break;
             }
         }
-        Assert.True(text > 30 && rects > 15 && textures >= 2 && rings >= 2, $"text {text}, rects {rects}, textures {textures}, rings {rings}");
+        Assert.True(text > 30 && rects > 15 && textures >= 2 && rings >= 2 && wipes >= 1,
+            $"text {text}, rects {rects}, textures {textures}, rings {rings}, wipes {wipes}");
         Assert.Equal("Resume", EventSystem.current!.currentSelectedGameObject!.name);
         Assert.Empty(log.Containing("failed"));
     }

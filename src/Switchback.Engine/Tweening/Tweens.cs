@@ -1,7 +1,7 @@
 namespace Switchback.Engine.Tweening;
 
 /// <summary>Making and controlling tweens of the current runtime.</summary>
-public static class DOTween
+public static class Tweens
 {
     private static TweenSystem System => Runtime.Current.GetSystem<TweenSystem>();
 

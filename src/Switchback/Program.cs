@@ -91,7 +91,7 @@ int Run()
     _ = SaveCipherSettings.Current;
     using var signals = QuitOnSignals(runtime);
     RideReport? report = cl.RideReport is null ? null : RideReport.Start();
-    var meter = new RunMeter();
+    var meter = new RunMeter { SampleLiveMemory = report is not null };
     GameContent.Register(runtime);
     string startScene = cl.Scene ?? GameContent.StartScene(runtime);
     if (!runtime.Scenes.Contains(startScene))

@@ -8,6 +8,7 @@ internal sealed class RunMeter
     private int _frames;
     private long _peak;
     private double _startup;
+    private readonly List<long> _liveByMinute = new();
 
     public void AfterFrame(Runtime runtime)
     {
@@ -16,7 +17,14 @@ internal sealed class RunMeter
         if (_frames == _allocatedAtFrame.Length) Array.Resize(ref _allocatedAtFrame, _frames * 2);
         _allocatedAtFrame[_frames++] = GC.GetAllocatedBytesForCurrentThread();
         if ((_frames & 63) == 0) _peak = Math.Max(_peak, GC.GetTotalMemory(false));
+        // A full collection a minute (of 60 fps frames) costs a few milliseconds and tells a leak from garbage.
+        if (SampleLiveMemory && _frames % FramesPerMinute == 0) _liveByMinute.Add(GC.GetTotalMemory(forceFullCollection: true));
     }
+
+    private const int FramesPerMinute = 60 * 60;
+
+    /// <summary>Set when a ride report will be written: only then is the live memory sampled.</summary>
+    public bool SampleLiveMemory { get; init; }
 
     public void Fill(RideReport report, Runtime runtime, double wallSeconds)
     {
@@ -31,6 +39,7 @@ internal sealed class RunMeter
             ? (double)(_allocatedAtFrame[_frames - 1] - _allocatedAtFrame[half]) / (_frames - 1 - half)
             : 0;
         report.peakManagedBytes = Math.Max(_peak, GC.GetTotalMemory(false));
+        report.liveManagedBytesByMinute = [.. _liveByMinute];
         report.errorsLogged = Log.ErrorCount;
     }
 

@@ -61,6 +61,11 @@ internal static class Fuzzer
             counts[Outcome.Refused], counts[Outcome.Adopted], perTarget, faults);
     }
 
+    private static readonly string[] CataloguesReadTogether =
+    [
+        GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile, GameCatalogues.BoardFile, GameCatalogues.WardrobeFile,
+    ];
+
     private static List<Target> Targets(string folder)
     {
         var data = GameCatalogues.DefaultDataFolder;
@@ -70,7 +75,7 @@ internal static class Fuzzer
             new("save (encrypted)", MakeSave(folder, production: true), (o, d, w) => CheckSave(o, d, w, production: true)),
             new("settings", MakeSettings(folder), CheckSettings),
         };
-        foreach (var name in new[] { GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
+        foreach (var name in CataloguesReadTogether)
             list.Add(new(name, File.ReadAllBytes(Path.Combine(data, name)), (o, d, w) => CheckCatalogue(o, d, w, name,
                 path => GameCatalogues.Load(new CatalogueReferences(), Path.GetDirectoryName(path)!))));
         list.Add(new(MissionCatalogue.FileName, File.ReadAllBytes(MissionCatalogue.DefaultPath),
@@ -213,8 +218,8 @@ internal static class Fuzzer
 
     private static (Outcome, string) CheckCatalogue(byte[] original, byte[] damaged, string work, string fileName, Action<string> load)
     {
-        // The story, trial and achievement catalogues are read together: the two left whole come from the build.
-        foreach (var name in new[] { GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
+        // The story, trial, achievement and store catalogues are read together: those left whole come from the build.
+        foreach (var name in CataloguesReadTogether)
             File.Copy(Path.Combine(GameCatalogues.DefaultDataFolder, name), Path.Combine(work, name), overwrite: true);
         var path = Path.Combine(work, fileName);
         File.WriteAllBytes(path, damaged);

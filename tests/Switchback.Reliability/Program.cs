@@ -6,7 +6,7 @@ using Switchback.Reliability;
 var mode = args.FirstOrDefault() ?? "short";
 if (mode is not ("short" or "long"))
 {
-    Console.Error.WriteLine("Usage: Switchback.Reliability short|long [--kills N] [--files N] [--soak-seconds N] [--seed N]");
+    Console.Error.WriteLine("Usage: Switchback.Reliability short|long [--kills N] [--files N] [--refusals N] [--soak-seconds N] [--seed N]");
     return 2;
 }
 bool full = mode == "long";
@@ -31,7 +31,7 @@ rows.Add(("fuzzed files", fuzz.Files.ToString(),
     fuzz.Crashes + fuzz.SilentAdoptions + fuzz.Lost + fuzz.Unclear == 0));
 Console.WriteLine($"fuzz done in {clock.Elapsed.TotalSeconds:0} s");
 
-var refused = RefusalTest.Run(full ? 66 : 6, seed, Path.Combine(root, "refusals"));
+var refused = RefusalTest.Run(Option("--refusals", full ? 66 : 6), seed, Path.Combine(root, "refusals"));
 faults.AddRange(refused.Faults);
 rows.Add(("refusals", refused.Runs.ToString(),
     $"{refused.Crashes} crashes, {refused.Unclear} unclear, {refused.SavesTouched} saves touched " +
@@ -58,8 +58,9 @@ if (soakSeconds > 0)
     var soak = Soak.Run(root, soakSeconds);
     if (!soak.Flat) faults.Add("soak: " + soak.Note);
     rows.Add(("soak", $"{soak.SimulatedSeconds / 60:0} min",
-        $"resident memory {soak.EarlyBytes / 1048576.0:0} MB early, {soak.LateBytes / 1048576.0:0} MB late, {soak.Errors} errors " +
-        $"({soak.WallSeconds:0} s wall){(soak.Flat ? ", flat" : ", NOT flat")}", soak.Flat));
+        $"live managed memory {soak.EarlyBytes / 1048576.0:0.0} MB early, {soak.LateBytes / 1048576.0:0.0} MB at most late, " +
+        $"{soak.Errors} errors{(soak.Flat ? ", flat" : ", NOT flat")} ({soak.LevelsRidden} levels ridden, then the store; " +
+        $"resident at most {soak.ResidentBytes / 1048576.0:0} MB; {soak.WallSeconds:0} s wall)", soak.Flat));
 }
 
 Console.WriteLine();

@@ -86,7 +86,11 @@ internal static class RefusalTest
         var build = Path.Combine(folder, "build");
         CopyFolder(Path.GetDirectoryName(GameProcess.Executable)!, build);
         var exe = Path.Combine(build, Path.GetFileName(GameProcess.Executable));
-        var files = new[] { GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile, "missions.json", "songs.json" }
+        var files = new[]
+            {
+                GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile, GameCatalogues.BoardFile,
+                GameCatalogues.WardrobeFile, "missions.json", "songs.json",
+            }
             .Concat(RoadCatalogues.Mountains.Select(id => $"Roads/{id}.json")).ToArray();
         var random = new System.Random(seed);
         for (int i = 0; i < damagedFiles; i++)

@@ -56,5 +56,7 @@ public sealed class RideReport
     public int bits;
     public double bytesPerFrameSecondHalf;
     public long peakManagedBytes;
+    /// <summary>Managed memory still in use after a full collection, once per minute of game time: flat in a long run.</summary>
+    public List<long> liveManagedBytesByMinute = new();
     public int errorsLogged;
 }

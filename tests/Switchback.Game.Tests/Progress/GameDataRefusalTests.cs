@@ -33,7 +33,7 @@ public class GameDataRefusalTests
     public void A_damaged_data_file_is_refused_naming_the_file_and_the_entry(string file, string damage, string expected)
     {
         using var folder = new TempFolder();
-        foreach (var name in new[] { GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
+        foreach (var name in new[] { GameCatalogues.StoryFile, GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile, GameCatalogues.BoardFile, GameCatalogues.WardrobeFile })
             File.Copy(Shipped(name), folder.File(name));
         var path = folder.File(Path.GetFileName(file));
         var text = File.ReadAllText(Shipped(file));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Switchback.Content.Fixtures;
 using Switchback.Content;
 
 namespace Switchback.Bench;

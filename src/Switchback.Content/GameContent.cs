@@ -1,4 +1,5 @@
 using Switchback.Content.Audio;
+using Switchback.Content.Fixtures;
 using Switchback.Content.Scenes;
 
 namespace Switchback.Content;
@@ -20,7 +21,7 @@ public static class GameContent
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);
         runtime.Scenes.Register(54, RiderShowcaseScene.Name, RiderShowcaseScene.Build);
-        runtime.Scenes.Register(55, Store.StoreFittingScene.Name, Store.StoreFittingScene.Build);
+        runtime.Scenes.Register(55, StoreFittingScene.Name, StoreFittingScene.Build);
         runtime.Scenes.Register(60, RoadFlyThroughScene.Name, RoadFlyThroughScene.Build);
         runtime.Scenes.Register(70, RideHUDGalleryScene.Name, RideHUDGalleryScene.Build);
         runtime.Scenes.Register(90, EngineDemoScene.Name, EngineDemoScene.Build);

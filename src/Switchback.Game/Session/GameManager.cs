@@ -92,7 +92,7 @@ public class GameManager : Behaviour, ICheckpointListener
         _onTempo = OnTempo;
     }
 
-    /// <summary>A tape change holds the steering for its jingle and the score until its song starts,
+    /// <summary>A tape change holds the steering for its jingle and the trick queue until its song starts,
     /// and gives back only what it took: a crash or a pause meanwhile keeps its own hold.</summary>
     private void OnTapeStep(AudioService.TapeStep step)
     {
@@ -104,8 +104,9 @@ public class GameManager : Behaviour, ICheckpointListener
                 if (!longBoardCTRL.IsAlive() || !longBoardCTRL!.isAlive) return;
                 _tapeBoard = longBoardCTRL;
                 _tapeBoard.HoldInput(audio);
+                // The tricks wait rather than vanish: the tape's own points and a drift running now are paid after.
                 _tapeScore = scoreSystem.IsAlive() ? scoreSystem : null;
-                _tapeScore?.MuteScores(true);
+                _tapeScore?.HoldTrickQueue(true);
                 break;
             case AudioService.TapeStep.JingleEnded:
                 if (_tapeBoard.IsAlive()) _tapeBoard!.ReleaseInput(audio);
@@ -116,8 +117,7 @@ public class GameManager : Behaviour, ICheckpointListener
                 _tapeBoard = null;
                 _tapeScore = null;
                 if (board.IsAlive()) board!.ReleaseInput(audio);
-                if (audio.isPausedOrDead || !board.IsAlive() || !board!.isAlive) return;
-                if (score.IsAlive()) score!.MuteScores(false);
+                if (score.IsAlive()) score!.HoldTrickQueue(false);
                 break;
         }
     }

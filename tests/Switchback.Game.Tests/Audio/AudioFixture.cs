@@ -18,6 +18,7 @@ public sealed class AudioFixture : IDisposable
     public AudioService service = null!;
     public AudioSource? radio;
     public LongBoardControls? board;
+    public ScoreSystem? score;
 
     public AudioFixture(bool storeHasRadio = true, Action? beforeBoot = null, float tapeSeconds = 0.3f)
     {
@@ -98,6 +99,7 @@ public sealed class AudioFixture : IDisposable
         var session = new GameObject("GameManager").AddComponent<GameManager>();
         board = new GameObject("Board").AddComponent<LongBoardControls>();
         session.longBoardCTRL = board;
+        score = session.scoreSystem = session.gameObject.AddComponent<ScoreSystem>();
         session.raccoonAnimations = new GameObject("Rider").AddComponent<RaccoonAnimations>();
     }
 

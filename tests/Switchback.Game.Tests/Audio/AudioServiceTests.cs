@@ -220,6 +220,24 @@ public class AudioServiceTests
     }
 
     [Fact]
+    public void ATapesOwnPointsWaitOutTheJingleAndArePaid()
+    {
+        using var f = new AudioFixture(tapeSeconds: 0.5f);
+        f.AddSong("mountain", scene: "Gameplay_Mountains");
+        f.AddSong("next");
+        f.Boot();
+        f.Load("Gameplay_Mountains");
+
+        f.service.PlayNextSong();
+        f.score!.InstantTrick(500f, "Tape");   // the pickup starts the change, then pays its trick
+        f.Run(0.3f);
+        Assert.Equal(0f, f.score.GetScore());  // held in the queue while the jingle plays
+        f.Run(0.5f);
+        f.score.FlushPendingTricks();
+        Assert.Equal(500f, f.score.GetScore());
+    }
+
+    [Fact]
     public void ASongThatRunsOutIsFollowedWithItsJingleButTheRiderKeepsTheSteering()
     {
         using var f = new AudioFixture(tapeSeconds: 0.5f);

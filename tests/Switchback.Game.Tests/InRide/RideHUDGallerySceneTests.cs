@@ -1,3 +1,4 @@
+using Switchback.Content.Fixtures;
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 

@@ -1,6 +1,6 @@
 using Switchback.Content.Scenes;
 
-namespace Switchback.Content.Road;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>The fly-through's camera, sun, sky and fog.</summary>
 internal static class RoadFlyThroughView

@@ -1,6 +1,6 @@
 using Switchback.Content.Scenes;
 
-namespace Switchback.Content.Store;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// "StoreFitting": the rider standing on its board on a plinth, dressed from the save record, for looking at

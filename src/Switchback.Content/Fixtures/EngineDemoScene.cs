@@ -1,4 +1,6 @@
-namespace Switchback.Content.Scenes;
+using Switchback.Content.Scenes;
+
+namespace Switchback.Content.Fixtures;
 
 /// <summary>A small scene that shows the engine working before the game's own scenes exist.</summary>
 public static class EngineDemoScene

@@ -1,5 +1,7 @@
+using Switchback.Content.Road;
 
-namespace Switchback.Content.Road;
+
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// Moves its object along the road's centre line at a steady speed, entering each piece as a rider would (so

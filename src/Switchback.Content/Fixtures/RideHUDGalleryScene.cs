@@ -1,7 +1,8 @@
 using Switchback.Content.InRide;
+using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 
-namespace Switchback.Content.Scenes;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// The ride's screens over a simple road: the HUD collecting bits (with poison and the bonus wheel), then the

@@ -1,4 +1,4 @@
-namespace Switchback.Content;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>A plain chase camera for the test rides: behind and above the board, looking down the road past it.</summary>
 public sealed class FollowCamera : Behaviour

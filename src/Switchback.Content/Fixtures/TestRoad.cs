@@ -1,5 +1,5 @@
 
-namespace Switchback.Content;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// A plain road for riding the board before (and beside) the real road pieces: one continuous ribbon mesh

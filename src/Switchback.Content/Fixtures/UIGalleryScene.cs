@@ -2,7 +2,7 @@ using Switchback.Content.InRide;
 using Switchback.Engine.Tweening;
 using Switchback.Engine.UI;
 
-namespace Switchback.Content.Scenes;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>Every UI widget and text style on one screen, for looking at and for the CI screenshot.</summary>
 public static class UIGalleryScene

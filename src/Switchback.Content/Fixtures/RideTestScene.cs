@@ -1,7 +1,7 @@
 using Switchback.Content.Road;
 using Switchback.Content.Scenes;
 
-namespace Switchback.Content;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// "RideTest": the board on a winding test road with the score system, the touch-control manager and a

@@ -1,7 +1,7 @@
 using Switchback.Content.Road;
 using Switchback.Content.Scenes;
 
-namespace Switchback.Content;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// "RiderShowcase": a hand-laid run of Mountains pieces carrying every track object (booster, stance gates,

@@ -1,6 +1,6 @@
 using Switchback.Content.Road;
 
-namespace Switchback.Content.Scenes;
+namespace Switchback.Content.Fixtures;
 
 /// <summary>
 /// A camera flies down 200 generated pieces of the Mountains road, laying pieces ahead as it enters them the

@@ -50,9 +50,9 @@ public sealed class GameCatalogues
             Board = Read<StoreItemLibrary>(folder, BoardFile),
             Wardrobe = Read<StoreItemLibrary>(folder, WardrobeFile),
         };
-        // Every check runs, so one load reports every fault of every catalogue.
+        // Every check runs, so one load reports every fault of every catalogue, each under the files it read.
         var faults = new List<string>();
-        void Check(Action check)
+        void Check(string[] files, Action check)
         {
             try
             {
@@ -60,13 +60,14 @@ public sealed class GameCatalogues
             }
             catch (CatalogueException e)
             {
-                faults.Add(e.Message);
+                faults.Add($"In {string.Join(", ", files.Select(f => Path.Combine(folder, f)))}: {e.Message}");
             }
         }
-        Check(() => StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds()));
-        Check(() => Store.StoreLooks.Attach(catalogues.Board, BoardFile));
-        Check(() => Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile));
-        Check(() => CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
+        string[] all = [StoryFile, TrialsFile, AchievementsFile, BoardFile, WardrobeFile];
+        Check(all, () => StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds()));
+        Check([BoardFile], () => Store.StoreLooks.Attach(catalogues.Board, BoardFile));
+        Check([WardrobeFile], () => Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile));
+        Check(all, () => CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
         {
             sceneNames = references.sceneNames,
             plannedSceneNames = references.plannedSceneNames,

@@ -233,7 +233,7 @@ internal static class Fuzzer
         catch (CatalogueException e)
         {
             if (e.Message.Contains("   at ")) return (Outcome.Unclear, e.Message);
-            bool named = e.Message.Contains(path) || e.Message.StartsWith("The catalogues hold", StringComparison.Ordinal);
+            bool named = e.Message.Contains(path);
             return named ? (Outcome.Refused, e.Message.Split('\n')[0]) : (Outcome.Unclear, "the refusal names no file: " + e.Message);
         }
         finally

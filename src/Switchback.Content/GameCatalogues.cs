@@ -20,9 +20,6 @@ public sealed class GameCatalogues
     /// </summary>
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        SceneNames.GameplayCity, SceneNames.GameplaySeaside,
-        SceneNames.TimeTrialMountains, SceneNames.ScoreAttackMountains, SceneNames.TimeTrialCity, SceneNames.ScoreAttackCity,
-        SceneNames.TimeTrialSeaside, SceneNames.ScoreAttackSeaside,
     };
 
     public required StoryLibrary Story { get; init; }
@@ -84,6 +81,7 @@ public sealed class GameCatalogues
     public void ApplyTo(GameRoot root)
     {
         root.mainStoryLibrary = Story;
+        root.trialsLibrary = Trials;
         root.boardLibrary = Board;
         root.wardrobeLibrary = Wardrobe;
         if (root.achievementManager is not { } manager) return;
@@ -93,13 +91,14 @@ public sealed class GameCatalogues
     }
 
     /// <summary>
-    /// What the cross-check can verify today: the build list's scenes (plus the planned ones). The store ids come
-    /// from the store catalogues as they load; the conversation catalogue joins here once it exists.
+    /// What the cross-check can verify today: the build list's scenes (plus the planned ones) and the hub
+    /// conversations of the story's script. The store ids come from the store catalogues as they load.
     /// </summary>
     public static CatalogueReferences ReferencesFor(Runtime runtime) => new()
     {
         sceneNames = runtime.Scenes.buildList.Select(d => d.Name).ToHashSet(StringComparer.Ordinal),
         plannedSceneNames = PlannedSceneNames,
+        conversationIds = Conversations.StoryScript.HubConversationIds,
     };
 
     /// <summary>Every store lock id the story levels, trials and achievements open.</summary>

@@ -91,7 +91,10 @@ int Run()
     _ = SaveCipherSettings.Current;
     using var signals = QuitOnSignals(runtime);
     RideReport? report = cl.RideReport is null ? null : RideReport.Start();
-    var meter = new RunMeter { SampleLiveMemory = report is not null };
+    var meter = new RunMeter(cl.Frames ?? (cl.Seconds is float seconds ? (int)MathF.Ceiling(seconds * 60f) + 60 : 4096))
+    {
+        SampleLiveMemory = report is not null,
+    };
     GameContent.Register(runtime);
     string startScene = cl.Scene ?? GameContent.StartScene(runtime);
     if (!runtime.Scenes.Contains(startScene))

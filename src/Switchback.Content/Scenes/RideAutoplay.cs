@@ -4,18 +4,21 @@ namespace Switchback.Content.Scenes;
 /// <summary>
 /// Lets a ride run on its own. A scene started directly from the command line ends its intro flight after a
 /// short look instead of waiting for a tap. Under --autopilot it also answers the menus a player would: continue
-/// on the checkpoint board, retry after a crash.
+/// on the checkpoint board, retry after a crash or a trial's finish, and read each conversation to its end.
 /// </summary>
 public sealed class RideAutoplay : Behaviour
 {
     public float introSeconds = 3f;
     public float menuSeconds = 2.5f;
+    /// <summary>Real seconds between the autopilot's presses of "next" in a conversation.</summary>
+    public float nextSeconds = 1.2f;
 
     private GameManager? _manager;
     private bool _autopilot;
     private bool _directStart;
     private float _introTimer;
     private float _menuTimer;
+    private float _nextTimer;
 
     protected override void Start()
     {
@@ -29,6 +32,21 @@ public sealed class RideAutoplay : Behaviour
         if (_manager is null) return;
         if (_autopilot || _directStart) EndIntroWhenSeen();
         if (_autopilot) AnswerMenus();
+        if (_autopilot) ReadConversations();
+    }
+
+    private void ReadConversations()
+    {
+        ConversationManager? talk = _manager!.conversationManager;
+        if (talk is null || !talk.isInConversation)
+        {
+            _nextTimer = 0f;
+            return;
+        }
+        _nextTimer += Time.unscaledDeltaTime;
+        if (_nextTimer < nextSeconds) return;
+        _nextTimer = 0f;
+        talk.NextMessage();
     }
 
     private void EndIntroWhenSeen()
@@ -53,5 +71,7 @@ public sealed class RideAutoplay : Behaviour
         _menuTimer = 0f;
         if (menu.isCheckpointPause) menu.OnContinue();
         else if (_manager.rideState == GameManager.RideState.Dead) menu.OnRetry();
+        // A finished trial is ridden again, against the ghost of the best run so far.
+        else if (_manager.rideState == GameManager.RideState.Finished && _manager.currentLevelType == LevelType.TRIAL) menu.OnRetry();
     }
 }

@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Content.Road;
 using Switchback.Engine.UI;
@@ -5,8 +6,9 @@ using Switchback.Engine.UI;
 namespace Switchback.Content.Scenes;
 
 /// <summary>
-/// "Tutorial": a short, gentle Mountains road with hint cards for steering, braking, drifting and jumping.
-/// Its one checkpoint ends it: the game remembers that the tutorial was played and goes on to "Store".
+/// "Tutorial": a short, gentle Mountains road where Hazel teaches steering, braking, drifting and jumping, with a
+/// hint card of the keys for each lesson. Her farewell at the checkpoint piece ends it: the volume there
+/// remembers that the tutorial was played and goes on to "Store" once she has finished.
 /// </summary>
 public static class TutorialScene
 {
@@ -16,7 +18,11 @@ public static class TutorialScene
     {
         RideParts ride = RideScene.Build("tutorial", [RoadCatalogues.Tutorial], PlaceLook.Mountains);
         TutorialHints hints = ride.manager.gameObject.AddComponent<TutorialHints>();
+        hints.lessonTalks = StoryScript.TutorialLessons;
         BuildCard(hints);
+        RoadConversationPlacer talk = ride.road.GetComponent<RoadConversationPlacer>()!;
+        talk.farewell = StoryScript.TutorialFarewell;
+        talk.farewellScene = SceneNames.Store;
     }
 
     private static void BuildCard(TutorialHints hints)
@@ -40,12 +46,12 @@ public static class TutorialScene
 }
 
 /// <summary>
-/// The tutorial's lessons, one card at a time as the rider gets further down the road, and its ending: at
-/// the checkpoint "PlayedTutorial" is stored; once the clear board is closed the ride leaves for "Store".
+/// The tutorial's lessons, one card at a time as the rider gets further down the road, each told by Hazel as
+/// its card comes up; should the rider still reach the checkpoint, the ride leaves for "Store" once the clear
+/// board is closed.
 /// </summary>
 public sealed class TutorialHints : Behaviour
 {
-    public const string PlayedTutorialKey = "PlayedTutorial";
 
     public readonly record struct Hint(float atDistance, string title, string body);
 
@@ -63,6 +69,8 @@ public sealed class TutorialHints : Behaviour
     public Text? titleText;
     public Text? bodyText;
     public float cardSeconds = 6f;
+    /// <summary>What Hazel says with each card, in card order.</summary>
+    public IReadOnlyList<ConversationObject> lessonTalks = [];
 
     private GameManager? _manager;
     private int _next;
@@ -89,22 +97,19 @@ public sealed class TutorialHints : Behaviour
         {
             if (titleText) titleText!.text = Hints[_next].title;
             if (bodyText) bodyText!.text = Hints[_next].body;
+            if (_next < lessonTalks.Count) _manager.conversationManager?.LoadConversation(lessonTalks[_next]);
             _next++;
             _shownFor = 0f;
         }
-        _shownFor += Time.unscaledDeltaTime;
+        // The card stays while Hazel is still explaining it.
+        if (_manager.conversationManager is not { isInConversation: true }) _shownFor += Time.unscaledDeltaTime;
         float target = _shownFor < cardSeconds && !_manager.isPaused ? 1f : 0f;
         card.alpha = Mathf.MoveTowards(card.alpha, target, Time.unscaledDeltaTime * 3f);
     }
 
     private void Ending()
     {
-        if (!_reachedEnd && _manager!.rideState == GameManager.RideState.AtCheckpoint)
-        {
-            _reachedEnd = true;
-            PlayerPrefs.SetString(PlayedTutorialKey, "true");
-            PlayerPrefs.Save();
-        }
+        if (!_reachedEnd && _manager!.rideState == GameManager.RideState.AtCheckpoint) _reachedEnd = true;
         if (_reachedEnd && !_leaving && _manager!.rideState == GameManager.RideState.InPlay)
         {
             _leaving = true;

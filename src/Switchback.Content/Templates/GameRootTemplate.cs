@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.InRide;
 using Switchback.Engine.UI;
 
@@ -32,6 +33,7 @@ public static class GameRootTemplate
         root.endlessSceneNames = [.. SceneNames.Endless];
 
         BuildTransition(root.transitionManager, go.transform);
+        ConversationCanvasLayout.Build(go.transform, root);
         root.UICanvas = BuildOverlay(go.transform);
         root.loadingCanvas.canvasObject = BuildLoadingScreen(root.loadingCanvas, go.transform);
 

@@ -15,6 +15,8 @@ public interface IRideMenu
     /// <summary>Opens the menu; <paramref name="hideExtraFunctions"/> is the end-of-run form (a crash).</summary>
     void Pause(bool hideExtraFunctions);
     void OpenPauseMenuForEndlessDeath();
+    /// <summary>Opens the trial clear board of the ride's trial with this run's and the best time.</summary>
+    void OpenPauseMenuForClearedTrial(float clearedTrialFixedTime, float bestTrailFixedTime);
     void CheckpointReached();
     void SetGameplayVolume(float value);
 }

@@ -49,7 +49,7 @@ public class LoadingCanvas : Behaviour
         int loadedFrom = Time.frameCount;
         if (load is not null) yield return load;
         if (canvasObject) canvasObject!.SetActive(false);
-        TimeScale.Set(1f);
+        TimeScale.Reset();
         // A ride opens its own overlays; any other scene must not stay hidden behind them.
         if (!SceneFlow.WasOpenedBySceneSince(loadedFrom) && SceneFlow.overlay is { } overlay)
         {

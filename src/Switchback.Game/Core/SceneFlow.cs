@@ -104,7 +104,7 @@ public static class SceneFlow
     private static void OnArrivedBehindWipe(Scene scene, LoadSceneMode mode)
     {
         SceneManager.sceneLoaded -= OnArrivedBehindWipe;
-        Time.timeScale = 1f;
+        TimeScale.Reset();
         overlay?.SetCircleClosed(false);
         S.arrivedBehindWipe?.Invoke(scene);
     }

@@ -264,6 +264,8 @@ public sealed class RoadGenerator : Behaviour
         else if ((segment = Build(template, anchor.position, anchor.rotation)) is null) return false;
         GameObject piece = segment.gameObject;
         segment.timesLaid++;
+        segment.laidInCatalogue = currentCheckpointID;
+        segment.laidAsPiece = currentPieceNumber;
         currentRoadAnchorTransform = segment.ResolveEnd()!;
         roadQueue.Enqueue(segment);
         LastPiece = segment;

@@ -15,6 +15,12 @@ public sealed class RoadSegment : Behaviour
     /// <summary>How many times the generator has laid this piece: one from the pool comes back as the same object.</summary>
     public int timesLaid { get; internal set; }
 
+    /// <summary>The catalogue (checkpoint stretch) this lay of the piece belongs to.</summary>
+    public int laidInCatalogue { get; internal set; }
+
+    /// <summary>The piece's number within its catalogue's stretch for this lay (0 for the first after a checkpoint).</summary>
+    public int laidAsPiece { get; internal set; }
+
     /// <summary>The end marker, falling back to a direct child named "RoadEnd" when none was set.</summary>
     public Transform? ResolveEnd()
     {

@@ -19,7 +19,6 @@ public class GameRoot : Behaviour, IProgressHost
 
     public delegate void OnHasUnlockedNewItemDelegate(List<string> unlockedItemStoreIds);
     public delegate void OnHasUnlockedNewConversationDelegate(string unlockedConversationId);
-    public delegate void OnNewConversationMessageDelegate(ConversationMessage conversationMessage);
 
     private static readonly RuntimeLocal<GameRoot?> _instance = new();
     private static readonly RuntimeLocal<OnHasUnlockedNewItemDelegate?> _onHasUnlockedNewItem = new();
@@ -27,6 +26,7 @@ public class GameRoot : Behaviour, IProgressHost
 
     public static GameRoot? Instance => _instance.Value is { IsAlive: true } root ? root : null;
 
+    /// <summary>The conversation player on the root's conversation canvas; it raises each message as it starts.</summary>
     public Conversation? conversationSystem;
     private LoadingCanvas? _loadingCanvas;
     private UICanvas? _overlay;
@@ -67,6 +67,7 @@ public class GameRoot : Behaviour, IProgressHost
     public AudioSource? endingBGMaudioSource;
     public StoryLibrary? mainStoryLibrary;
     public List<string> endlessSceneNames = [];
+    public TrialsLibrary? trialsLibrary;
     public int lastEndlessId;
     public StoreItemLibrary? boardLibrary;
     public StoreItemLibrary? wardrobeLibrary;
@@ -103,8 +104,6 @@ public class GameRoot : Behaviour, IProgressHost
         add => _onHasUnlockedNewConversation.Value += value;
         remove => _onHasUnlockedNewConversation.Value -= value;
     }
-
-    public OnNewConversationMessageDelegate? OnNewConversationMessage;
 
     private static RuntimeEnvironmentType BuildEnvironment =>
         Runtime.HasCurrent && Application.launchOptions.production

@@ -1,3 +1,4 @@
+using Switchback.Content.Conversations;
 using Switchback.Content.Scenes;
 using Switchback.Engine.UI;
 
@@ -21,8 +22,9 @@ public sealed class GameFlowTests : IDisposable
             run.Press(KeyCode.Space);
             run.RunUntilScene(TutorialScene.Name, 15f);
             run.RunUntil(() => run.ActiveScene == StoreScene.Name, 300f, "the tutorial to end in the store");
-            Assert.Contains("tutorial", run.Report.hardCheckpoints);
-            Assert.Equal("true", PlayerPrefs.GetString(TutorialHints.PlayedTutorialKey, "false"));
+            // Hazel's farewell at the checkpoint piece ends the ride: its volume stores the flag and leaves.
+            Assert.Equal("true", PlayerPrefs.GetString(ConversationTriggerLoadLevel.PlayedTutorialKey, "false"));
+            Assert.Contains(StoryScript.HubWelcome, SaveSystem.CurrentSaveData().unlockedConversationLibrarryEmittedIds);
             run.Quit();
         }
         using (var again = new GameRun(_folder.Path))

@@ -52,7 +52,8 @@ public static class SoundLibrary
             return 2;
         }
         var watch = Stopwatch.StartNew();
-        var task = GetAsync(name, new ClipCache());
+        // A song is read through its stream, as the game plays it.
+        var task = GetScore(name) is { } score ? Task.FromResult(new SongStream(score).ReadWhole()) : GetAsync(name, new ClipCache());
         if (task == null)
         {
             Console.Error.WriteLine($"No sound called \"{name}\". Known: {string.Join(", ", names)}");

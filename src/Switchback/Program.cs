@@ -18,12 +18,7 @@ RaylibHost.WindowOpened += rt =>
 };
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
-if (cl is null)
-{
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return ExitCodes.Usage;
-}
+if (cl is null) return CommandLine.Refuse(error!);
 if (cl.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -40,7 +35,7 @@ try
 {
     return Run();
 }
-catch (Exception e) when (e is DataFolderException or SaveCipherException or CatalogueException)
+catch (Exception e) when (e is SaveCipherException or CatalogueException)
 {
     // The game's own data or configuration is refused: one clear message, no stack trace.
     Log.Error(e.Message);
@@ -62,7 +57,9 @@ finally
 int Run()
 {
     StopAtWriteStepWhenAsked();
-    string dataDir = DataFolder.Resolve(cl.DataDir);
+    string dataDir;
+    try { dataDir = DataFolder.Resolve(cl.DataDir); }
+    catch (DataFolderException e) { return CommandLine.Refuse(e.Message); }
     Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
 
     var options = new RuntimeOptions
@@ -99,8 +96,8 @@ int Run()
     string startScene = cl.Scene ?? GameContent.StartScene(runtime);
     if (!runtime.Scenes.Contains(startScene))
     {
-        Console.Error.WriteLine($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
-        return ExitCodes.Usage;
+        runtime.Dispose();
+        return CommandLine.Refuse($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
     }
     runtime.Scenes.LoadImmediately(startScene);
 

@@ -36,10 +36,19 @@ internal static class RefusalTest
             }
         }
 
-        // A data folder that is a file.
+        // A data folder that is a file is a bad option: one line, exit code 2.
         var notAFolder = Path.Combine(folder, "a-file");
         File.WriteAllText(notAFolder, "");
-        using (var game = new GameProcess(["--headless", "--frames", "5", "--data-dir", notAFolder])) Judge("--data-dir on a file", game, notAFolder);
+        using (var game = new GameProcess(["--headless", "--frames", "5", "--data-dir", notAFolder]))
+        {
+            runs++;
+            game.WaitForExit(TimeSpan.FromSeconds(60));
+            if (game.ExitCode != 2 || game.Output.Contains("   at ") || !game.Output.Contains(notAFolder))
+            {
+                crashes++;
+                faults.Add($"--data-dir on a file: exit code {game.ExitCode}\n{KillTest.Tail(game.Output)}");
+            }
+        }
 
         // A ride report with no name is a bad option; one pointed at a link or a device leaves them as they are.
         using (var game = new GameProcess(["--headless", "--frames", "5", "--ride-report", ""]))

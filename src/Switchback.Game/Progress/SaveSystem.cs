@@ -30,7 +30,9 @@ public static partial class SaveSystem
         // Set when an unreadable file could not be moved aside: writing would destroy the player's only copy.
         public bool writesBlocked;
         // Why the last write failed (null once one works again): a save asked for at every checkpoint logs each reason once.
+        public string? loggedWriteProblem;
         public string? writeProblem;
+        public Action<string>? writeFailed;
     }
 
     private static readonly RuntimeLocal<State> _state = new(() => new State());
@@ -45,6 +47,26 @@ public static partial class SaveSystem
 
     /// <summary>The JSON of the last deferred save that reached the disk.</summary>
     public static string? lastSaveDataJson => S.lastSaveDataJson;
+
+    /// <summary>
+    /// Why progress is not being kept, once a write has failed this run (null while every write worked): the
+    /// player is told, not only the log.
+    /// </summary>
+    public static string? writeProblem => S.writeProblem;
+
+    /// <summary>Raised at the first write of this run that fails, with <see cref="writeProblem"/>.</summary>
+    public static event Action<string>? WriteFailed
+    {
+        add => S.writeFailed += value;
+        remove => S.writeFailed -= value;
+    }
+
+    private static void ReportWriteProblem(State s, string problem)
+    {
+        if (s.writeProblem is not null) return;
+        s.writeProblem = problem;
+        s.writeFailed?.Invoke(problem);
+    }
 
     /// <summary>True while a change waits for its write.</summary>
     public static bool HasUnsavedChanges => S.dirty;
@@ -337,7 +359,8 @@ public static partial class SaveSystem
         json = "";
         if (s.writesBlocked)
         {
-            WriteFailed(s, "the unreadable file there could not be set aside, and writing would destroy it");
+            LogWriteFailure(s, "the unreadable file there could not be set aside, and writing would destroy it");
+            ReportWriteProblem(s, $"Progress is not being saved: the old save in {SaveFolder} could not be set aside.");
             return false;
         }
         var text = Serialize(s.current!);
@@ -352,22 +375,23 @@ public static partial class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             s.dirty = true;
-            WriteFailed(s, e.Message);
+            LogWriteFailure(s, e.Message);
+            ReportWriteProblem(s, $"Progress is not being saved: {SaveFolder} cannot be written.");
             return false;
         }
         s.dirty = false;
-        if (s.writeProblem is not null)
+        if (s.loggedWriteProblem is not null)
         {
             Log.Info($"{SaveFileName} is written again.");
-            s.writeProblem = null;
+            s.loggedWriteProblem = null;
         }
         return true;
     }
 
-    private static void WriteFailed(State s, string problem)
+    private static void LogWriteFailure(State s, string problem)
     {
-        if (problem == s.writeProblem) return;
-        s.writeProblem = problem;
+        if (problem == s.loggedWriteProblem) return;
+        s.loggedWriteProblem = problem;
         Log.Error($"{SaveFileName} could not be written ({problem}); progress is kept in memory and written at the next save that works.");
     }
 

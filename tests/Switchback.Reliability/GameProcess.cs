@@ -92,9 +92,12 @@ internal sealed partial class GameProcess : IDisposable
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Switchback.slnx"))) continue;
-            var exe = Path.Combine(dir.FullName, "src", "Switchback", "bin", "Release", "net10.0", "switchback");
-            if (File.Exists(exe)) return exe;
-            throw new FileNotFoundException($"Build the game first (dotnet build -c Release): {exe} is missing");
+            // The build puts the executable in its runtime's folder (bin/Release/net10.0/linux-x64) or beside it: the newest one is this build's.
+            var output = Path.Combine(dir.FullName, "src", "Switchback", "bin", "Release", "net10.0");
+            var exe = Directory.Exists(output)
+                ? Directory.GetFiles(output, "switchback", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+                : null;
+            return exe ?? throw new FileNotFoundException($"Build the game first (dotnet build -c Release): no switchback under {output}");
         }
         throw new DirectoryNotFoundException("The repository root (Switchback.slnx) was not found above " + AppContext.BaseDirectory);
     }

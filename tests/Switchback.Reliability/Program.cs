@@ -58,7 +58,8 @@ if (soakSeconds > 0)
     var soak = Soak.Run(root, soakSeconds);
     if (!soak.Flat) faults.Add("soak: " + soak.Note);
     rows.Add(("soak", $"{soak.SimulatedSeconds / 60:0} min",
-        $"live managed memory {soak.EarlyBytes / 1048576.0:0.0} MB early, {soak.LateBytes / 1048576.0:0.0} MB at most late, " +
+        $"live managed memory {soak.EarlyBytes / 1048576.0:0.0} MB at half time, {soak.LateBytes / 1048576.0:0.0} MB at most after " +
+        $"(largest one-minute step {soak.LargestStep / 1048576.0:0.0} MB), " +
         $"{soak.Errors} errors{(soak.Flat ? ", flat" : ", NOT flat")} ({soak.LevelsRidden} levels ridden, then the store; " +
         $"resident at most {soak.ResidentBytes / 1048576.0:0} MB; {soak.WallSeconds:0} s wall)", soak.Flat));
 }

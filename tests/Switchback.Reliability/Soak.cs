@@ -6,13 +6,17 @@ namespace Switchback.Reliability;
 /// <summary>
 /// A long headless autopilot run (the Mountains ride through its five levels, then the store), its live managed
 /// memory sampled by the game after a full collection every minute of game time and its resident memory from
-/// outside. Flat means the last fifth of the minutes holds at most 10 % (and 8 MB) more live memory than the
-/// second fifth (the first is warm-up), and no error was logged.
+/// outside. Each place's first ride adds its content once (a step); flat means the second half of the hour (every
+/// place ridden by then) grows by at most 2 % and 2 MB, and no error was logged. The largest one-minute step is
+/// reported beside it.
 /// </summary>
 internal static class Soak
 {
     public sealed record Result(double SimulatedSeconds, double WallSeconds, long EarlyBytes, long LateBytes, long ResidentBytes,
-        int LevelsRidden, int Errors, bool Flat, string Note);
+        int LevelsRidden, int Errors, bool Flat, string Note)
+    {
+        public long LargestStep { get; init; }
+    }
 
     public static Result Run(string folder, int simulatedSeconds)
     {
@@ -47,15 +51,13 @@ internal static class Soak
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { }
         if (live.Count < 10) return new(simulated, wall, 0, 0, samples.Max(), levelsRidden, errors, false, $"{live.Count} live memory samples");
-        int fifth = live.Count / 5;
-        long early = Median(live.Skip(fifth).Take(fifth)), late = live.Skip(4 * fifth).Max();
-        bool flat = late <= early * 1.10 + 8 * 1048576 && errors == 0;
-        return new(simulated, wall, early, late, samples.Max(), levelsRidden, errors, flat, flat ? "" : KillTest.Tail(game.Output));
-    }
-
-    private static long Median(IEnumerable<long> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+        int half = live.Count / 2;
+        long early = live[half], late = live.Skip(half).Max();
+        long step = live.Zip(live.Skip(1), (a, b) => b - a).Max();
+        bool flat = late <= early * 1.02 + 2 * 1048576 && errors == 0;
+        return new(simulated, wall, early, late, samples.Max(), levelsRidden, errors, flat, flat ? "" : KillTest.Tail(game.Output))
+        {
+            LargestStep = step,
+        };
     }
 }

@@ -25,11 +25,7 @@ public static class ReplayFiles
     public static string Folder => Path.Combine(SaveSystem.SaveFolder, FolderName);
 
     /// <summary>The level's replay folder, or null when the level name could leave the replays folder.</summary>
-    public static string? LevelFolder(string level)
-    {
-        string? marker = GhostDataFileSystem.FileInFolder(Folder, level, "", "level", "replay");
-        return marker;
-    }
+    public static string? LevelFolder(string level) => GhostDataFileSystem.FileInFolder(Folder, level, "", "level", "replay");
 
     /// <summary>The newest replay of a level, or null.</summary>
     public static string? LastPath(string level) => LevelFolder(level) is { } folder ? Path.Combine(folder, "last-1" + Extension) : null;

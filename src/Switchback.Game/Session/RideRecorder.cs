@@ -33,9 +33,6 @@ public sealed class RideRecorder
     /// <summary>Where the ride's replay was written, once it was.</summary>
     public string? writtenPath { get; private set; }
 
-    /// <summary>Called when the replay has been written (the recap draws from it).</summary>
-    public event Action<RideRecorder, RideReplay>? written;
-
     public RideReplay replay => _replay;
 
     /// <summary>How fast the rider goes (m/s), for the recap's curve; the recorder keeps its own odometer from it.</summary>
@@ -226,9 +223,7 @@ public sealed class RideRecorder
         writtenPath = ReplayFiles.Save(_replay.levelId, _replay);
         recap = RideRecap.Draw(_replay, best);
         recapText = RideRecap.Summary(_replay, best);
-        if (writtenPath is null) return;
-        RideRecap.WritePng(recap, Path.ChangeExtension(writtenPath, ".png"));
-        written?.Invoke(this, _replay);
+        if (writtenPath is not null) RideRecap.WritePng(recap, Path.ChangeExtension(writtenPath, ".png"));
     }
 
     /// <summary>Lets go of the input seam (the ride scene is going).</summary>

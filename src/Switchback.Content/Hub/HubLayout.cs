@@ -160,6 +160,19 @@ public static class HubLayout
         return g;
     }
 
+    /// <summary>A back button in a panel's top right corner, for the mouse (keys and pads have their back key).</summary>
+    private static Button BackButton(RectTransform panel, Action back, float x = -44f)
+    {
+        Button b = Ui.MenuButton(panel, "Back", "Back", 60f);
+        Ui.Place((RectTransform)b.transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(x, -32f), new Vector2(130f, 60f));
+        b.GetComponentInChildren<Text>()!.fontSize = 28;
+        // Keys and pads leave by the back key; arrows skip this button.
+        b.navigation = new Navigation { mode = Navigation.Mode.None };
+        GameAudio.AddButtonSounds(b.gameObject);
+        b.onClick.AddListener(() => back());
+        return b;
+    }
+
     private static Text Heading(RectTransform panel, string text, float y = -30f)
     {
         Text t = Ui.Label(panel, "Heading", text, 50, true, Ui.Ink, TextAnchor.MiddleLeft);
@@ -192,8 +205,9 @@ public static class HubLayout
         Ui.PanelImage(grid, Ui.MenuPanel, 40f);
         Heading(grid, name == "Wardrobe" ? "WARDROBE" : "BOARD SHOP");
         Text wallet = Ui.Label(grid, "Wallet", "", 32, true, Ui.Gold, TextAnchor.MiddleRight);
-        Ui.Place(wallet.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-44f, -30f), new Vector2(300f, 64f));
+        Ui.Place(wallet.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-190f, -30f), new Vector2(300f, 64f));
         menu.walletText = wallet;
+        BackButton(grid, menu.Close);
 
         // The tabs and the cursor under them.
         SubMenu sub = grid.gameObject.AddComponent<SubMenu>();
@@ -375,6 +389,7 @@ public static class HubLayout
         menu.mapCanvasGroup = Group(map);
         Ui.PanelImage(map, Ui.MenuPanel, 40f);
         Heading(map, "RIDE A ROAD");
+        BackButton(map, menu.Close);
 
         StoreLevelList list = map.gameObject.AddComponent<StoreLevelList>();
         RectTransform column = Ui.Place(Ui.Node("Levels", map), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -110f), new Vector2(772f, 560f));
@@ -461,6 +476,7 @@ public static class HubLayout
         menu.optionsCanvasGroup = Group(card);
         Ui.PanelImage(card, Ui.MenuPanel, 40f);
         Heading(card, "OPTIONS");
+        BackButton(card, menu.Close);
         RectTransform column = Ui.Place(Ui.Node("Rows", card), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(700f, 560f));
         VerticalLayoutGroup layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 16f;

@@ -44,7 +44,8 @@ public static class StoreScene
         StoreNavigation navigation = navObject.AddComponent<StoreNavigation>();
         navigation.boardStoreLibrary = root.boardLibrary;
         navigation.wardrobeStoreLibrary = root.wardrobeLibrary;
-        navigation.forceConversation = GameRoot.ForceConversation;
+        // Both shops are Juno's: either library's new stock gives her the one new-items talk.
+        navigation.forceConversation = _ => GameRoot.ForceConversation(StoryScript.ShopNewItems);
         navigation.onRefreshConversations += () =>
         {
             if (junoVoice) junoVoice.RefreshConversations();

@@ -36,7 +36,8 @@ public class SplashScreen : Behaviour
             return;
         }
         if (!canWork) return;
-        if (Input.GetKeyDown(KeyCode.Space)) StartCoroutine(C_Leave());
+        // Space, Enter or a pad's A: every device can leave the splash.
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0)) StartCoroutine(C_Leave());
         else if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
     }
 

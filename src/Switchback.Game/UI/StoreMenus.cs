@@ -32,6 +32,9 @@ public class StoreItemButton : Behaviour, ISelectHandler, IPointerEnterHandler
         if (button is { } b && b.IsInteractable()) EventSystem.current?.SetSelectedGameObject(gameObject);
     }
 
+    /// <summary>New as the hub reports it: unlocked by play (not there from the start) and not yet looked at.</summary>
+    public static bool IsReportedNew(StoreItem item) => item.lockID != StoreItem.DefaultLockId && StoreInventory.IsNew(item);
+
     public void Refresh()
     {
         if (item is null) return;
@@ -42,7 +45,7 @@ public class StoreItemButton : Behaviour, ISelectHandler, IPointerEnterHandler
                 StoreItemStatusState.OWNED => "Owned",
                 _ => StoreMessages.Price(StoreInventory.PriceOf(item)),
             };
-        newBadge?.SetActive(StoreInventory.IsNew(item) && !StoreInventory.IsDefault(item));
+        newBadge?.SetActive(IsReportedNew(item));
     }
 }
 
@@ -488,6 +491,9 @@ public class OptionsStoreMenu : StoreMenu
         if (_hasDeletedData) return;
         _hasDeletedData = true;
         SaveSystem.ResetGame();
+        // A new game is a new game: it starts with the tutorial again. The other settings stay.
+        PlayerPrefs.DeleteKey(ConversationTriggerLoadLevel.PlayedTutorialKey);
+        PlayerPrefs.Save();
         Log.Info("Save data deleted from the options");
         GameRoot.Instance?.UICanvas?.SetCircleClosed(true);
         afterDelete?.Invoke();

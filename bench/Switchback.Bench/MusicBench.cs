@@ -16,11 +16,40 @@ public static class MusicBench
 
     public static void Run()
     {
-        RenderEachSong();
         string dir = Path.Combine(Path.GetTempPath(), "switchback-musicbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        using (var rt = new Runtime(new RuntimeOptions { DataPath = dir, Seed = 1 }))
+        Console.WriteLine("| service start-up ms | song changes | played to | most managed MB | of which songs held MB | cores |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (bool heard in new[] { false, true }) PlayTheList(dir, heard);
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        // Whole renders last: they would hold the process's peak memory above what the playlist needs.
+        Console.WriteLine();
+        RenderEachSong();
+    }
+
+    /// <summary>A sound device's pull without a device: each frame renders that frame's share of real time.</summary>
+    private sealed class ListeningOutput : IAudioOutput
+    {
+        private readonly float[] _buffer = new float[AudioRenderer.SampleRate / 60 * 2];
+
+        public void Pump(AudioRenderer renderer, float unscaledDeltaTime)
         {
+            renderer.realTime = true;
+            renderer.Render(_buffer);
+        }
+
+        public void Dispose() { }
+    }
+
+    private static void PlayTheList(string dir, bool heard)
+    {
+        using (var rt = new Runtime(new RuntimeOptions { DataPath = Path.Combine(dir, heard ? "heard" : "silent"), Seed = 1 }))
+        {
+            if (heard)
+            {
+                rt.SetService<IAudioOutput>(new ListeningOutput());
+                rt.GetSystem<AudioSystem>().renderer.realTime = true;
+            }
             AudioService? service = null;
             var watch = Stopwatch.StartNew();
             rt.Scenes.Register(0, "Boot", _ => service = GameAudio.CreateAudioService());
@@ -30,12 +59,8 @@ public static class MusicBench
             SceneManager.LoadScene("TimeTrial_Mountains");
             rt.Frame(1 / 60f);
             var (peak, held) = PlayThrough(rt, service!);
-            Console.WriteLine();
-            Console.WriteLine("| service start-up ms | song changes | most managed MB | of which songs held MB | cores |");
-            Console.WriteLine("|---|---|---|---|---|");
-            Console.WriteLine($"| {startup:F0} | {Changes} | {peak / 1e6:F0} | {held / 1e6:F0} | {Environment.ProcessorCount} |");
+            Console.WriteLine($"| {startup:F0} | {Changes} | {(heard ? "a device (songs streamed)" : "no device (nothing synthesised)")} | {peak / 1e6:F0} | {held / 1e6:F0} | {Environment.ProcessorCount} |");
         }
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

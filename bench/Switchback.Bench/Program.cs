@@ -5,6 +5,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["ride"] = RideBench.Run,
+    ["game-frame"] = GameFrameBench.Run,
     ["mixer"] = MixerBench.Run,
     ["music"] = MusicBench.Run,
     ["ui"] = UIBench.Run,

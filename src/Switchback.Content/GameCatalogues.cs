@@ -20,9 +20,6 @@ public sealed class GameCatalogues
     /// </summary>
     public static readonly IReadOnlySet<string> PlannedSceneNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        SceneNames.GameplayCity, SceneNames.GameplaySeaside,
-        SceneNames.TimeTrialMountains, SceneNames.ScoreAttackMountains, SceneNames.TimeTrialCity, SceneNames.ScoreAttackCity,
-        SceneNames.TimeTrialSeaside, SceneNames.ScoreAttackSeaside,
     };
 
     public required StoryLibrary Story { get; init; }
@@ -87,8 +84,10 @@ public sealed class GameCatalogues
     public void ApplyTo(GameRoot root)
     {
         root.mainStoryLibrary = Story;
+        root.trialsLibrary = Trials;
         root.boardLibrary = Board;
         root.wardrobeLibrary = Wardrobe;
+        if (root.GetComponent<DevTools>() is { } dev) dev.trialsLibrary = Trials;
         if (root.achievementManager is not { } manager) return;
         manager.achievementLibrary = Achievements;
         manager.storyLibrary = Story;

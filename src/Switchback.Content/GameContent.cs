@@ -17,6 +17,13 @@ public static class GameContent
         runtime.Scenes.Register(1, StoreScene.Name, StoreScene.Build);
         runtime.Scenes.Register(2, TutorialScene.Name, TutorialScene.Build);
         runtime.Scenes.Register(3, MountainsScene.Name, MountainsScene.Build);
+        runtime.Scenes.Register(4, CityScene.Name, CityScene.Build);
+        runtime.Scenes.Register(5, SeasideScene.Name, SeasideScene.Build);
+        // The modes' scenes: six trials from 10, three endless rides from 16.
+        for (int i = 0; i < TrialScene.All.Count; i++)
+            runtime.Scenes.Register(10 + i, TrialScene.All[i].sceneName, TrialScene.BuilderFor(TrialScene.All[i]));
+        for (int i = 0; i < EndlessScene.All.Count; i++)
+            runtime.Scenes.Register(16 + i, EndlessScene.All[i].sceneName, EndlessScene.BuilderFor(EndlessScene.All[i]));
         runtime.Scenes.Register(50, UIGalleryScene.Name, UIGalleryScene.Build);
         runtime.Scenes.Register(52, RideTestScene.Name, RideTestScene.Build);
         runtime.Scenes.Register(53, RideTestScene.MountainsName, RideTestScene.BuildMountains);

@@ -37,6 +37,8 @@ public static class GameSounds
     public const string RockImpact = "sfx-rock-impact";
     public const string Bump = "sfx-bump";
     public const string WindLoop = "sfx-wind-loop";
+    /// <summary>The places' own air under the ride: traffic far off in the city, surf and gulls by the sea.</summary>
+    public const string CityAmbience = "sfx-ambience-city", SeasideAmbience = "sfx-ambience-seaside";
     public const string TrickCard = "sfx-trick-card";
     public const string TrickCounter = "sfx-trick-counter";
     public const string MenuOpen = "sfx-menu-open";
@@ -108,6 +110,8 @@ public static class GameSounds
         Effect(RockImpact, "1", RockImpactSound);
         Effect(Bump, "1", () => Sketch(Bump, 0.25f, -4).Note(Instruments.Kick with { name = "bump", defaultNote = 38, pitchDrop = 8, gain = 0.8f }, 0, "D2", 0.04f).Render());
         Effect(WindLoop, "1", WindLoopSound);
+        Effect(CityAmbience, "1", CityAmbienceSound);
+        Effect(SeasideAmbience, "1", SeasideAmbienceSound);
         Effect(TrickCard, "1", () => Sketch(TrickCard, 0.3f, -5).Note(Blip, 0, "C6", 0.03f).Note(Bell, 0.05f, "G6", 0.06f, 0.7f).Render());
         Effect(TrickCounter, "1", TrickCounterLoop);
         Effect(MenuOpen, "1", () => Sketch(MenuOpen, 0.35f, -5).Tone(Breath with { envelope = new(0.05f, 0.1f, 0.5f, 0.15f), cutoff = 2500 }, 0, 0, 0.12f).Note(Blip, 0.08f, "E5", 0.05f, 0.7f).Note(Blip, 0.13f, "B5", 0.06f, 0.8f).Render());
@@ -276,6 +280,30 @@ public static class GameSounds
         var gust = Breath with { name = "gust", cutoff = 700, resonance = 0.5f, envelope = new(0.01f, 0.1f, 1f, 0.01f), vibratoDepth = 0, gain = 0.8f };
         var hiss = Breath with { name = "hiss", cutoff = 3000, resonance = 0.6f, envelope = new(0.01f, 0.1f, 1f, 0.01f), gain = 0.15f };
         return new SoundSketch(WindLoop, 3f) { loopCrossfade = 0.4f, peakDb = -6 }.Tone(gust, 0, 0, 3.4f).Tone(hiss, 0, 0, 3.4f).Render();
+    }
+
+    /// <summary>A city at dusk, far off: the low roll of traffic, a car passing a street away, a horn two blocks down.</summary>
+    private static AudioClip CityAmbienceSound()
+    {
+        var rumble = Breath with { name = "rumble", filter = FilterKind.LowPass, cutoff = 260, resonance = 0.6f, envelope = new(0.01f, 0.1f, 1f, 0.01f), gain = 0.9f };
+        var pass = Breath with { name = "pass", cutoff = 700, resonance = 0.9f, envelope = new(1.2f, 0.2f, 0.8f, 1.4f), gain = 0.35f };
+        var horn = Instruments.Keys with { name = "far-horn", wave = Waveform.Saw, cutoff = 900, envelope = new(0.02f, 0.1f, 0.8f, 0.15f), gain = 0.07f };
+        return new SoundSketch(CityAmbience, 5.5f) { loopCrossfade = 0.8f, peakDb = -14 }
+            .Tone(rumble, 0, 0, 6.3f).Tone(pass, 0.6f, 0, 1.6f, 0.8f, -0.5f).Tone(pass, 3.2f, 0, 1.2f, 0.6f, 0.6f)
+            .Note(horn, 2.3f, "A3", 0.18f, 0.7f, 0.4f).Note(horn, 2.55f, "F3", 0.3f, 0.6f, 0.4f).Render();
+    }
+
+    /// <summary>By the sea: waves washing in and drawing back below the cliffs, a gull or two crying overhead.</summary>
+    private static AudioClip SeasideAmbienceSound()
+    {
+        var wash = Breath with { name = "wash", filter = FilterKind.LowPass, cutoff = 1100, resonance = 0.5f, envelope = new(1.1f, 0.4f, 0.7f, 1.6f), gain = 0.8f };
+        var spray = Breath with { name = "spray", cutoff = 4200, resonance = 0.5f, envelope = new(0.9f, 0.3f, 0.5f, 1.2f), gain = 0.16f };
+        var gull = Blip with { name = "gull", wave = Waveform.Sine, wave2 = Waveform.Triangle, wave2Level = 0.4f, wave2Semitones = 12, cutoff = 3500,
+            pitchDrop = 6, pitchDropTime = 0.22f, vibratoDepth = 0.3f, vibratoRate = 14f, envelope = new(0.02f, 0.1f, 0.6f, 0.12f), gain = 0.12f };
+        var s = new SoundSketch(SeasideAmbience, 5.5f) { loopCrossfade = 0.8f, peakDb = -12 };
+        s.Tone(wash, 0f, 0, 2.2f, 1f, -0.3f).Tone(spray, 0.4f, 0, 1.8f, 1f, -0.4f).Tone(wash, 2.8f, 0, 2.0f, 0.85f, -0.2f).Tone(spray, 3.2f, 0, 1.5f, 0.8f, -0.3f);
+        foreach ((float at, string note) in new[] { (1.4f, "E6"), (1.75f, "D6"), (4.1f, "F#6") }) s.Note(gull, at, note, 0.18f, 0.8f, 0.5f);
+        return s.Render();
     }
 
     /// <summary>The ticking of a running trick's points, looping (its pitch rises as the trick goes on).</summary>

@@ -138,10 +138,46 @@ public static class RiderTemplates
     }
 
     /// <summary>
+    /// A trial's ghost: the rider and deck at riding size in see-through pale blue, with no collider, tag or
+    /// physics, so it reads at a glance as "not you" and nothing on the road can react to it. Its model child
+    /// sways while the bool "wiggle" is set.
+    /// </summary>
+    public static readonly Template Ghost = new("Ghost", BuildGhost);
+
+    private static readonly Material GhostMaterial = new(Shader.Lit)
+    {
+        name = "Ghost", blendMode = BlendMode.Alpha, color = new Color(0.62f, 0.86f, 1f, 0.5f),
+    };
+
+    private static GameObject BuildGhost()
+    {
+        var root = new GameObject("Ghost");
+        var model = new GameObject("Model");
+        model.transform.SetParent(root.transform, false);
+        model.transform.localScale = Vector3.one * 0.6f;
+        // A plain deck and wheels: the ghost shows the run, not the store's parts.
+        Part(model, "Deck", MeshBuilder.Box(new Vector3(DeckWidth, DeckThickness, DeckLength), new Color(0.78f, 0.55f, 0.32f)), new Vector3(0f, DeckHeight, 0f));
+        foreach (float z in (float[])[TruckZ, -TruckZ])
+            foreach (float x in (float[])[-WheelX, WheelX])
+                Part(model, "Wheel", MeshBuilder.Cylinder(WheelRadius, 0.07f, 12, new Color(0.35f, 0.8f, 0.45f)), new Vector3(x, WheelRadius, z))
+                    .transform.localEulerAngles = new Vector3(0f, 0f, 90f);
+        GameObject rider = BuildTanuki(solid: false);
+        rider.transform.SetParent(model.transform, false);
+        rider.transform.localPosition = new Vector3(0f, DeckHeight + DeckThickness * 0.5f, 0f);
+        foreach (Transform t in root.GetComponentsInChildren<Transform>(true))
+        {
+            t.gameObject.tag = "Untagged";
+            t.gameObject.layer = 0;
+        }
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(true)) r.sharedMaterial = GhostMaterial;
+        return root;
+    }
+
+    /// <summary>
     /// A round tanuki from spheres and capsules, with named slots for the shirt, glasses and hat. Its colliders
     /// make it part of the board's body: a head-on hit is a crash.
     /// </summary>
-    private static GameObject BuildTanuki()
+    private static GameObject BuildTanuki(bool solid = true)
     {
         var rider = new GameObject("Tanuki") { tag = "Player", layer = Layers.Rider };
         var model = Slot(rider, "Model");
@@ -180,6 +216,7 @@ public static class RiderTemplates
             Part(tail, "Ring" + i, MeshBuilder.Sphere(r, 10, 6, i % 2 == 0 ? Fur : Mask), new Vector3(0f, -0.04f * i, -0.07f * i - 0.05f));
         }
 
+        if (!solid) return rider;
         CapsuleCollider hit = rider.AddComponent<CapsuleCollider>();
         hit.center = new Vector3(0f, 0.8f, 0f);
         hit.radius = 0.28f;

@@ -6,6 +6,10 @@ public static class RoadCatalogues
 {
     /// <summary>The stretches of the Mountains story scene, one per checkpoint.</summary>
     public static readonly string[] Mountains = ["mountains-0", "mountains-1", "mountains-2", "mountains-3", "mountains-4"];
+    public static readonly string[] City = ["city-0", "city-1", "city-2", "city-3", "city-4"];
+    public static readonly string[] Seaside = ["seaside-0", "seaside-1", "seaside-2", "seaside-3", "seaside-4"];
+    /// <summary>The one stretch of each place's endless scene, ending on an endless checkpoint.</summary>
+    public const string EndlessCity = "endless-city", EndlessSeaside = "endless-seaside";
     public const string Tutorial = "tutorial";
 
     public static string PathOf(string id) => Path.Combine(AppContext.BaseDirectory, "Data", "Roads", id + ".json");

@@ -35,6 +35,8 @@ public sealed class RoadGeometry
     public readonly MeshData surfaceCollider = new();
     public readonly MeshData markings = new();
     public readonly MeshData roadside = new();
+    /// <summary>What shines by itself (windows, lamps, signals): drawn unlit, so it glows in the evening light.</summary>
+    public readonly MeshData glow = new();
     public readonly MeshData rails = new();
     public readonly MeshData railCollider = new();
     public MeshData? ramp;
@@ -42,6 +44,8 @@ public sealed class RoadGeometry
     public readonly List<SceneryItem> scenery = new();
     public readonly List<PieceMarker> markers = new();
     public readonly List<ObstacleBox> obstacles = new();
+    /// <summary>Where the roadside shapes baked into the meshes stand (their footprint's centre and radius), for checks.</summary>
+    public readonly List<(string kind, Vector3 position, float radius)> props = new();
 
     public RoadFrame start => frames[0];
     public RoadFrame end => frames[^1];

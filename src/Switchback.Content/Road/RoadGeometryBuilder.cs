@@ -4,18 +4,31 @@ namespace Switchback.Content.Road;
 public static class RoadGeometryBuilder
 {
     private const float MarkLift = 0.02f, EdgeLineInset = 0.35f, LineWidth = 0.15f, DashLength = 3f;
-    private const float RailLow = 0.45f, RailHigh = 0.75f, RailWall = 0.9f, PostSpacing = 4f;
+    private const float RailLow = 0.45f, RailHigh = 0.75f, PostSpacing = 4f;
+    public const float RailWall = 0.9f;
 
     public static RoadGeometry Build(RoadPieceDesign design, RoadLook look)
     {
         var g = new RoadGeometry { design = design, frames = design.line.Sample() };
         Surface(g, look);
         Markings(g, look);
-        Skirts(g, look);
-        Rails(g, look);
+        RailCollider(g);
+        switch (look.place)
+        {
+            case RoadPlace.City:
+                CityDressing.Dress(g, look);
+                break;
+            case RoadPlace.Seaside:
+                SeasideDressing.Dress(g, look);
+                break;
+            default:
+                Skirts(g, look);
+                Rails(g, look);
+                break;
+        }
         if (design.feature == PieceFeature.Ramp) Ramp(g, look);
         Features(g, look);
-        Scenery(g, look);
+        if (look.place == RoadPlace.Mountains) Scenery(g, look);
         g.markers.Add(new PieceMarker("RoadEnd", g.end.position, g.end.heading));
         RoadFrame entry = g.FrameAt(1.5f);
         g.markers.Add(new PieceMarker("Entry", entry.position, entry.heading));
@@ -53,20 +66,25 @@ public static class RoadGeometryBuilder
         // The drawn surface: verge, lanes and verge across each row, the verges' vertices split off so colours stay crisp.
         MeshData m = g.surface;
         int lanes = RoadGeometry.LaneQuads + 1;
+        bool boardwalk = g.design.feature == PieceFeature.Boardwalk;
+        Color asphalt = boardwalk ? SeasideDressing.Plank : look.asphalt;
+        Color verge = boardwalk ? Shade(SeasideDressing.Plank, 0.8f) : look.verge;
         for (int i = 0; i < fr.Length; i++)
         {
             float[] u = Columns(fr[i]);
             Vector3 n = fr[i].Up;
+            float light = CityDressing.Light(g, fr[i].s);
             for (int j = 1; j <= lanes; j++)
             {
                 // The crown a shade lighter than the edges, where the dust gathers.
                 float shade = j == 1 + RoadGeometry.LaneQuads / 2 ? 1.04f : 0.97f;
-                m.Add(fr[i].Point(u[j]), n, Shade(look.asphalt, shade));
+                m.Add(fr[i].Point(u[j]), n, Shade(asphalt, shade * light));
             }
-            m.Add(fr[i].Point(u[0]), n, look.verge);
-            m.Add(fr[i].Point(u[1]), n, look.verge);
-            m.Add(fr[i].Point(u[^2]), n, look.verge);
-            m.Add(fr[i].Point(u[^1]), n, look.verge);
+            Color v = Shade(verge, light);
+            m.Add(fr[i].Point(u[0]), n, v);
+            m.Add(fr[i].Point(u[1]), n, v);
+            m.Add(fr[i].Point(u[^2]), n, v);
+            m.Add(fr[i].Point(u[^1]), n, v);
         }
         int stride = lanes + 4;
         for (int i = 0; i + 1 < fr.Length; i++)
@@ -96,6 +114,12 @@ public static class RoadGeometryBuilder
     {
         float h = LineWidth / 2f;
         RoadFrame[] fine = g.Resample(RoadGeometry.MarkingSpacing);
+        if (g.design.feature == PieceFeature.Boardwalk)
+        {
+            SeasideDressing.PlankGaps(g, MarkLift);
+            return;
+        }
+        if (g.design.feature == PieceFeature.Crossing) CityDressing.Zebra(g, MarkLift);
         Strip(g.markings, fine, f => -f.width / 2f + EdgeLineInset - h, f => -f.width / 2f + EdgeLineInset + h, MarkLift, look.edgeLine);
         Strip(g.markings, fine, f => f.width / 2f - EdgeLineInset - h, f => f.width / 2f - EdgeLineInset + h, MarkLift, look.edgeLine);
         // A whole number of dash periods per piece, so every join falls in a gap and the rhythm never stutters.
@@ -150,8 +174,24 @@ public static class RoadGeometryBuilder
                 g.rails.FlatQuad(aHigh, bHigh, bHigh + back, aHigh + back, Shade(look.rail, 1.1f), a.Up);
                 g.rails.FlatQuad(aLow + back, bLow + back, bHigh + back, aHigh + back, Shade(look.rail, 0.8f), -toRoad);
             }
-            // The collider: a wall on the verge's edge facing the road, on every other row or so (the chords
-            // stay within centimetres of the rail and it halves the triangles the physics has to take in).
+            for (float s = 1f; s < g.length - 0.5f; s += PostSpacing)
+            {
+                RoadFrame f = g.FrameAt(s);
+                Vector3 c = f.Point(Inner(f) + side * 0.12f);
+                g.rails.Block(BoxCorners(c + Vector3.down * 0.3f, new Vector3(0.12f, RailHigh + 0.35f, 0.12f), f.heading), look.post);
+            }
+        }
+    }
+
+    /// <summary>The edge every place rides between: a wall on each verge's edge facing the road, whatever is drawn there.</summary>
+    private static void RailCollider(RoadGeometry g)
+    {
+        RoadFrame[] fr = g.frames;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float Inner(RoadFrame f) => side * (RoadGeometry.HalfSurface(f) - 0.05f);
+            // On every other row or so: the chords stay within centimetres of the edge and it halves the
+            // triangles the physics has to take in.
             int from = 0;
             for (int i = 1; i < fr.Length; i++)
             {
@@ -161,12 +201,6 @@ public static class RoadGeometryBuilder
                 Vector3 aFoot = a.Point(Inner(a)), bFoot = b.Point(Inner(b));
                 g.railCollider.FlatQuad(aFoot, bFoot, b.Point(Inner(b), RailWall), a.Point(Inner(a), RailWall), Color.white, a.Across * -side);
                 from = i;
-            }
-            for (float s = 1f; s < g.length - 0.5f; s += PostSpacing)
-            {
-                RoadFrame f = g.FrameAt(s);
-                Vector3 c = f.Point(Inner(f) + side * 0.12f);
-                g.rails.Block(BoxCorners(c + Vector3.down * 0.3f, new Vector3(0.12f, RailHigh + 0.35f, 0.12f), f.heading), look.post);
             }
         }
     }
@@ -197,7 +231,8 @@ public static class RoadGeometryBuilder
         var m = new MeshData();
         const int rows = 10;
         float hw = shape.width / 2f;
-        Color top = look.archAccent, sideColour = Shade(look.arch, 0.8f);
+        bool dune = g.design.name == "dune-jump";
+        Color top = dune ? SeasideDressing.SandLight : look.archAccent, sideColour = dune ? SeasideDressing.Sand : Shade(look.arch, 0.8f);
         var leftTop = new Vector3[rows + 1];
         var rightTop = new Vector3[rows + 1];
         var leftFoot = new Vector3[rows + 1];
@@ -252,6 +287,11 @@ public static class RoadGeometryBuilder
             case PieceFeature.SoftCheckpoint:
                 Arch(g, f, look, height: 4f, beam: false);
                 g.markers.Add(new PieceMarker("SoftCheckpoint", f.position, f.heading));
+                break;
+            case PieceFeature.TrialStart:
+            case PieceFeature.TrialFinish:
+                Arch(g, f, look, height: 7f, beam: true);
+                g.markers.Add(new PieceMarker(d.feature.ToString(), f.position, f.heading));
                 break;
         }
     }

@@ -21,8 +21,8 @@ public sealed record RoadLook(
         rock: new Color(0.70f, 0.66f, 0.60f), arch: new Color(0.25f, 0.55f, 0.85f), archAccent: new Color(0.95f, 0.85f, 0.30f));
 
     public static readonly RoadLook Seaside = new(RoadPlace.Seaside, "seaside",
-        asphalt: new Color(0.36f, 0.35f, 0.36f), edgeLine: new Color(0.97f, 0.97f, 0.95f), centreLine: new Color(0.97f, 0.97f, 0.95f),
-        verge: new Color(0.90f, 0.83f, 0.62f), skirt: new Color(0.86f, 0.78f, 0.56f), rail: new Color(0.95f, 0.95f, 0.95f),
+        asphalt: new Color(0.30f, 0.30f, 0.32f), edgeLine: new Color(0.97f, 0.97f, 0.95f), centreLine: new Color(0.97f, 0.82f, 0.30f),
+        verge: new Color(0.74f, 0.66f, 0.48f), skirt: new Color(0.78f, 0.68f, 0.48f), rail: new Color(0.95f, 0.95f, 0.95f),
         post: new Color(0.30f, 0.55f, 0.70f), foliage: new Color(0.25f, 0.62f, 0.35f), trunk: new Color(0.55f, 0.42f, 0.28f),
         rock: new Color(0.60f, 0.56f, 0.50f), arch: new Color(0.15f, 0.60f, 0.70f), archAccent: new Color(0.98f, 0.95f, 0.85f));
 

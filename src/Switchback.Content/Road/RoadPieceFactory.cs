@@ -1,3 +1,4 @@
+using Switchback.Content.Audio;
 
 namespace Switchback.Content.Road;
 
@@ -43,6 +44,13 @@ public static class RoadPieceFactory
                     }
                     RoadPieceParts.AddTrigger(child, new Vector3(0f, 3f, 0f), new Vector3(g.FrameAt(g.length * g.design.featureAt).width + 2f * RoadGeometry.VergeWidth, 6f, 3f));
                     break;
+                case nameof(PieceFeature.TrialStart):
+                case nameof(PieceFeature.TrialFinish):
+                    child.layer = Layers.Trigger;
+                    if (m.name == nameof(PieceFeature.TrialStart)) child.AddComponent<TimeTrialsStartTrigger>();
+                    else child.AddComponent<TimeTrialsFinishTrigger>().trialsClearSFXAudioClip = GameAudio.Effect(GameSounds.TrialFinish);
+                    RoadPieceParts.AddTrigger(child, new Vector3(0f, 3f, 0f), new Vector3(g.FrameAt(g.length * g.design.featureAt).width + 2f * RoadGeometry.VergeWidth, 6f, 3f));
+                    break;
             }
         }
 
@@ -52,6 +60,7 @@ public static class RoadPieceFactory
         RoadPieceParts.AddSurface(surface, g.surface, g.surfaceCollider, look);
         RoadPieceParts.AddVisual(Child(root, "Markings"), g.markings, look);
         RoadPieceParts.AddVisual(Child(root, "Roadside"), g.roadside, look);
+        if (g.glow.vertexCount > 0) RoadPieceParts.AddGlow(Child(root, "Glow"), g.glow, look);
         GameObject rails = Child(root, "Rails");
         rails.layer = Layers.Scenery;
         RoadPieceParts.AddVisual(rails, g.rails, look);

@@ -13,6 +13,7 @@ internal static class RoadPieceParts
     private static readonly ConditionalWeakTable<MeshData, Vector3[]> ColliderVertices = new();
     private static readonly ConditionalWeakTable<MeshData, int[]> ColliderIndices = new();
     private static readonly ConditionalWeakTable<RoadLook, Material> Materials = new();
+    private static readonly ConditionalWeakTable<RoadLook, Material> GlowMaterials = new();
     private static readonly ConditionalWeakTable<RoadLook, Mesh[]> SceneryMeshes = new();
 
     private static Mesh MeshOf(MeshData data) => Meshes.GetValue(data, static d =>
@@ -31,6 +32,14 @@ internal static class RoadPieceParts
     /// <summary>Every piece of a place is drawn with one material: the colours live in the vertices.</summary>
     private static Material MaterialOf(RoadLook look) =>
         Materials.GetValue(look, static l => new Material(Shader.Lit) { name = l.prefix + "-road", color = Color.white });
+
+    /// <summary>Windows, lamps and signals: unlit, so they shine whatever the light.</summary>
+    public static void AddGlow(GameObject go, MeshData mesh, RoadLook look)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = MeshOf(mesh);
+        go.AddComponent<MeshRenderer>().sharedMaterial =
+            GlowMaterials.GetValue(look, static l => new Material(Shader.Unlit) { name = l.prefix + "-glow", color = Color.white });
+    }
 
     public static void AddSurface(GameObject go, MeshData drawn, MeshData collider, RoadLook look)
     {

@@ -28,6 +28,12 @@ public static class TrackObjectPlacement
             case "straight-60":
                 for (int i = 0; i < 2; i++) Put(root, g, "Cone" + i, 0.25f + i * 3f / full, -Lane, _ => TrackObjects.BuildCone(canSpeedThrough: true));
                 break;
+            case "crossing":
+                // Cones either side of the lanes before and after the zebra: through the middle, not round the kerb.
+                foreach (float at in new[] { 0.3f, 0.66f })
+                    foreach (float side in new[] { -1f, 1f })
+                        Put(root, g, $"Cone{at}{side}", at, side * (Lane + 0.9f), _ => TrackObjects.BuildCone(canSpeedThrough: true));
+                break;
             case "straight-40":
                 Put(root, g, "Booster", 0.8f, 0f, _ => TrackObjects.BuildBooster());
                 break;

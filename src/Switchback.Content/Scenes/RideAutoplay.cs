@@ -4,7 +4,7 @@ namespace Switchback.Content.Scenes;
 /// <summary>
 /// Lets a ride run on its own. A scene started directly from the command line ends its intro flight after a
 /// short look instead of waiting for a tap. Under --autopilot it also answers the menus a player would: continue
-/// on the checkpoint board, retry after a crash, and read each conversation to its end.
+/// on the checkpoint board, retry after a crash or a trial's finish, and read each conversation to its end.
 /// </summary>
 public sealed class RideAutoplay : Behaviour
 {
@@ -14,7 +14,6 @@ public sealed class RideAutoplay : Behaviour
     public float nextSeconds = 1.2f;
 
     private GameManager? _manager;
-    private bool _autopilot;
     private bool _directStart;
     private float _introTimer;
     private float _menuTimer;
@@ -23,16 +22,17 @@ public sealed class RideAutoplay : Behaviour
     protected override void Start()
     {
         _manager = GetComponent<GameManager>();
-        _autopilot = Application.launchOptions.autopilot;
         _directStart = Application.launchOptions.scene == gameObject.scene?.name;
     }
 
     protected override void Update()
     {
         if (_manager is null) return;
-        if (_autopilot || _directStart) EndIntroWhenSeen();
-        if (_autopilot) AnswerMenus();
-        if (_autopilot) ReadConversations();
+        // Read live: a player's first key takes over from the autopilot.
+        bool autopilot = DemoAutoplay.playing;
+        if (autopilot || _directStart) EndIntroWhenSeen();
+        if (autopilot) AnswerMenus();
+        if (autopilot) ReadConversations();
     }
 
     private void ReadConversations()
@@ -71,5 +71,7 @@ public sealed class RideAutoplay : Behaviour
         _menuTimer = 0f;
         if (menu.isCheckpointPause) menu.OnContinue();
         else if (_manager.rideState == GameManager.RideState.Dead) menu.OnRetry();
+        // A finished trial is ridden again, against the ghost of the best run so far.
+        else if (_manager.rideState == GameManager.RideState.Finished && _manager.currentLevelType == LevelType.TRIAL) menu.OnRetry();
     }
 }

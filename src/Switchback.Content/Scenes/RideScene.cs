@@ -6,12 +6,26 @@ namespace Switchback.Content.Scenes;
 
 /// <summary>The light of a place: sky, fog and sun over its road.</summary>
 public sealed record PlaceLook(RoadLook road, Color skyTop, Color skyHorizon, Color skyGround, Color fog, float fogStart, float fogEnd,
-    Color sun, float sunIntensity, Vector3 sunEuler, Color ambient)
+    Color sun, float sunIntensity, Vector3 sunEuler, Color ambient, string? ambience = null)
 {
     public static readonly PlaceLook Mountains = new(RoadLook.Mountains,
         skyTop: Color.Hex(0x3C7DD9), skyHorizon: Color.Hex(0xF6D7A7), skyGround: Color.Hex(0x5E7F5A),
         fog: Color.Hex(0xC9D6DF), fogStart: 90f, fogEnd: 420f,
         sun: new Color(1f, 0.93f, 0.80f), sunIntensity: 1.1f, sunEuler: new Vector3(48f, -35f, 0f), ambient: new Color(0.46f, 0.50f, 0.58f));
+
+    /// <summary>Evening: an indigo sky over an orange horizon, the sun low and warm, haze the colour of dusk.</summary>
+    public static readonly PlaceLook City = new(RoadLook.City,
+        skyTop: Color.Hex(0x1F2A5C), skyHorizon: Color.Hex(0xF39A6A), skyGround: Color.Hex(0x2A2633),
+        fog: Color.Hex(0x7E6A86), fogStart: 70f, fogEnd: 380f,
+        sun: new Color(1f, 0.72f, 0.50f), sunIntensity: 0.75f, sunEuler: new Vector3(16f, 60f, 0f), ambient: new Color(0.40f, 0.40f, 0.56f),
+        ambience: Audio.GameSounds.CityAmbience);
+
+    /// <summary>Midday: a pale, bright sky, the sun high, the haze over the sea light and far away.</summary>
+    public static readonly PlaceLook Seaside = new(RoadLook.Seaside,
+        skyTop: Color.Hex(0x4AA3E6), skyHorizon: Color.Hex(0xE4F3F7), skyGround: Color.Hex(0x3C8DB0),
+        fog: Color.Hex(0xD3E9F0), fogStart: 130f, fogEnd: 560f,
+        sun: new Color(1f, 0.98f, 0.92f), sunIntensity: 0.95f, sunEuler: new Vector3(62f, 30f, 0f), ambient: new Color(0.46f, 0.50f, 0.56f),
+        ambience: Audio.GameSounds.SeasideAmbience);
 }
 
 /// <summary>What a built ride holds, for tests and tools.</summary>
@@ -42,6 +56,11 @@ public static class RideScene
         Light(look);
 
         var managerObject = new GameObject("GameManager");
+        if (!_levelChosen)
+        {
+            _levelChosen = true;
+            managerObject.AddComponent<ChosenLevelStart>();
+        }
         GameManager manager = managerObject.AddComponent<GameManager>();
         manager.fallbackLevelId = fallbackLevelId;
         ScoreSystem score = managerObject.AddComponent<ScoreSystem>();
@@ -82,6 +101,15 @@ public static class RideScene
         RoadPathCameraAnimation intro = manager.roadPathCameraAnimation!;
         road.onPieceLaid += intro.AddPathPoint;
         PauseMenu pause = hud.pauseMenu!;
+        if (look.ambience is string ambience && rig.cam is { } cam && Audio.GameAudio.Effect(ambience) is { } clip)
+        {
+            // The place's own air, heard from where the camera is, under the wind and the music.
+            AudioSource air = cam.gameObject.AddComponent<AudioSource>();
+            air.clip = clip;
+            air.loop = true;
+            air.volume = 0.45f;
+            air.playOnAwake = true;
+        }
         RideConversations.Install(root, manager, board, road, pause);
 
         managerObject.AddComponent<RideAutoplay>();
@@ -92,7 +120,11 @@ public static class RideScene
         };
     }
 
-    private static void Light(PlaceLook look)
+    // A level chosen by SWITCHBACK_LEVEL applies to the first ride of the run only.
+    private static bool _levelChosen;
+
+    /// <summary>Sets the place's sky, fog and sun (a scene holds one sun).</summary>
+    public static void Light(PlaceLook look)
     {
         RenderSettings.skyTopColor = look.skyTop;
         RenderSettings.skyHorizonColor = look.skyHorizon;
@@ -108,5 +140,27 @@ public static class RideScene
         sun.color = look.sun;
         sun.intensity = look.sunIntensity;
         RenderSettings.sun = sun;
+    }
+}
+
+/// <summary>
+/// For looking at a later level: SWITCHBACK_LEVEL=city-3 starts the run's first ride of that level's scene at
+/// its checkpoint, as the store would. Retries and the rides after it go on as usual. It chooses when woken,
+/// once the root's level manager is awake and before the road starts.
+/// </summary>
+public sealed class ChosenLevelStart : Behaviour
+{
+    protected override void Awake()
+    {
+        string? id = Environment.GetEnvironmentVariable("SWITCHBACK_LEVEL");
+        if (string.IsNullOrEmpty(id) || GameRoot.Instance?.mainStoryLibrary is not { } story || story.StoryLevelFromId(id) is not { } level) return;
+        if (level.sceneName != SceneManager.GetActiveScene().name || LevelManager.Instance is not { } manager)
+        {
+            Log.Info($"SWITCHBACK_LEVEL {id} is not a level of this scene; the ride starts as it would");
+            return;
+        }
+        story.LoadStoryLevelWithId(id);
+        manager.SetLevel(level.worldId);
+        manager.SetCheckpoint(level.checkpointId);
     }
 }

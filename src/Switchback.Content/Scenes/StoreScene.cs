@@ -71,7 +71,9 @@ public static class StoreScene
         welcome.navigation = navigation;
         welcome.hazel = hazelVoice;
         welcome.manager = talk;
-        navObject.AddComponent<HubAutoplay>().parts = parts;
+        HubAutoplay autoplay = navObject.AddComponent<HubAutoplay>();
+        autoplay.parts = parts;
+        autoplay.talk = talk;
         // For looking at one station (screenshots): SWITCHBACK_HUB_STATION is a main menu index.
         if (int.TryParse(Environment.GetEnvironmentVariable("SWITCHBACK_HUB_STATION"), out int station))
             navObject.AddComponent<OpenStationAtStart>().index = station;
@@ -179,6 +181,8 @@ public sealed class HubWelcome : Behaviour
     private Action? _over;
 
     public bool talking => _talking;
+    /// <summary>Hazel has had her word (or had nothing to say): the hub is the player's.</summary>
+    public bool settled => _done && !_talking;
 
     protected override void Update()
     {
@@ -232,24 +236,27 @@ public sealed class OpenStationAtStart : Behaviour
 public sealed class HubAutoplay : Behaviour
 {
     public HubParts? parts;
+    /// <summary>The hub's conversations, read to their end a line every <see cref="nextSeconds"/>.</summary>
+    public ConversationManager? talk;
     public float waitSeconds = 0.6f;
+    public float nextSeconds = 1.2f;
 
     private float _waited;
     private int _step;
 
     protected override void Update()
     {
-        if (parts is null || !Application.launchOptions.autopilot) return;
-        if (GameRoot.Instance?.conversationSystem is { } player && parts.navigation.lockNavigation && FindObjectOfType<HubWelcome>() is { talking: true })
+        if (parts is null || !DemoAutoplay.playing) return;
+        if (talk is { isInConversation: true })
         {
             _waited += Time.unscaledDeltaTime;
-            if (_waited > 1.2f)
-            {
-                _waited = 0f;
-                player.NextMessage(null);
-            }
+            if (_waited < nextSeconds) return;
+            _waited = 0f;
+            talk.NextMessage();
             return;
         }
+        // Hazel may still be about to speak.
+        if (parts.navigation.GetComponent<HubWelcome>() is { settled: false }) return;
         _waited += Time.unscaledDeltaTime;
         if (_waited < waitSeconds) return;
         _waited = 0f;

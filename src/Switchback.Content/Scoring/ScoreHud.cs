@@ -27,6 +27,10 @@ public static class ScoreHud
         Text scoreText = Ui.Label(canvas.transform, "Score", "0", 72, false, Paper, TextAnchor.UpperRight);
         Ui.Place(scoreText.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -50f), new Vector2(700f, 90f));
         score.currentScoreText = scoreText;
+        scoreText.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        score.scoreAnimator = scoreText.gameObject.AddComponent<Animator>();
+        score.scoreAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        score.scoreAnimator.runtimeAnimatorController = BumpController(scoreText.rectTransform);
 
         Text running = Ui.Label(canvas.transform, "RunningTrick", "", 54, false, Drift, TextAnchor.UpperRight);
         Ui.Place(running.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -150f), new Vector2(700f, 70f));
@@ -49,6 +53,19 @@ public static class ScoreHud
         score.trickCompleteAudioSource = go.AddComponent<AudioSource>();
         score.trickCompleteAudioSource.playOnAwake = false;
         score.trickCompleteAudioSource.clip = GameAudio.Effect(GameSounds.TrickCard);
+    }
+
+    /// <summary>"Bump" swells the score for a moment each time points land on it.</summary>
+    private static AnimatorController BumpController(RectTransform label)
+    {
+        AnimatorController c = Ui.Controller("Score");
+        c.AddParameter("Bump", AnimatorControllerParameterType.Trigger);
+        AnimatorState idle = c.AddState("Idle", Ui.Clip("Idle", 1f, (_, _) => label.localScale = Vector3.one, loop: true));
+        AnimatorState bump = c.AddState("Bump", Ui.Clip("Bump", 0.2f, (_, t) =>
+            label.localScale = Vector3.one * (1f + 0.12f * MathF.Sin(Mathf.Clamp01(t / 0.2f) * MathF.PI))));
+        c.stateMachine.AddAnyStateTransition(bump).If("Bump").Duration(0f);
+        bump.AddTransition(idle, hasExitTime: true).Duration(0f);
+        return c;
     }
 
     /// <summary>Fades the running-trick line in while a trick runs.</summary>
@@ -89,21 +106,24 @@ public static class ScoreHud
         return go;
     });
 
-    private static readonly Template Popup = new("ScorePopup", () =>
+    private static readonly Template Popup = PopupTemplate("ScorePopup", Accent, 48, 200f);
+
+    /// <summary>A pop-up of points that rises <paramref name="rise"/> towards the score and fades as it lands.</summary>
+    internal static Template PopupTemplate(string name, Color colour, int fontSize, float rise) => new(name, () =>
     {
-        var go = new GameObject("ScorePopup");
+        var go = new GameObject(name);
         RectTransform rect = go.AddComponent<RectTransform>();
         rect.sizeDelta = new Vector2(500f, 70f);
         Text t = go.AddComponent<Text>();
-        t.fontSize = 48;
+        t.fontSize = fontSize;
         t.bold = true;
-        t.color = Accent;
+        t.color = colour;
         t.alignment = TextAnchor.MiddleRight;
         var popup = go.AddComponent<ScoreIncrease>();
         popup.text = t;
         popup.bumpAfterSeconds = 0.6f;
         go.AddComponent<ShowMotion>()
-            .Play(rect.TweenAnchorPosY(200f, 0.6f).SetEase(Ease.InCubic))
+            .Play(rect.TweenAnchorPosY(rise, 0.6f).SetEase(Ease.InCubic))
             .Play(t.TweenFade(0f, 0.2f).SetDelay(0.6f));
         return go;
     });

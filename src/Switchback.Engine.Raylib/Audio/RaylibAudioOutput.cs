@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         var output = Open();
         runtime.SetService<IAudioOutput>(output);
+        if (output._ready) runtime.GetSystem<AudioSystem>().renderer.realTime = true;
         return output;
     }
 
@@ -67,6 +68,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             _silent.Pump(renderer, unscaledDeltaTime);
             return;
         }
+        renderer.realTime = true;
         // Keep about two and a half frames of sound queued, so one slow frame does not starve the device.
         int target = Math.Clamp((int)(unscaledDeltaTime * 2.5f * AudioRenderer.SampleRate), MinBufferedFrames, MaxBufferedFrames);
         int missing = target - ring.Count / 2;

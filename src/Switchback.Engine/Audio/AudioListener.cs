@@ -12,6 +12,9 @@ public sealed class AudioListener : Behaviour
 
     public static float volume { get => Renderer.listenerVolume; set => Renderer.listenerVolume = value; }
 
+    /// <summary>True while a sound device plays the mix; without one, streamed clips are never synthesised.</summary>
+    public static bool realTime => Renderer.realTime;
+
     /// <summary>The most recent output samples of one channel (0 left, 1 right), oldest first.</summary>
     public static void GetOutputData(float[] samples, int channel) => Renderer.GetOutputData(samples, channel);
 }

@@ -33,6 +33,7 @@ public sealed class AudioRenderer
     private readonly float[] _historyLeft = new float[HistoryFrames];
     private readonly float[] _historyRight = new float[HistoryFrames];
     private int _historyWrite;
+    private int _silentHistory; // frames of silence at the end of the history
     private bool _listenerPauseApplied;
     private float _listenerVolume = 1f;
     private float _listenerGainApplied = 1f;
@@ -46,6 +47,12 @@ public sealed class AudioRenderer
 
     /// <summary>Master volume after the whole mix, 0..1.</summary>
     public float listenerVolume { get => _listenerVolume; set => _listenerVolume = Math.Clamp(float.IsNaN(value) ? 1 : value, 0f, 1f); }
+
+    /// <summary>
+    /// True while a device plays what this renders: a streamed clip whose next block is not made yet then holds
+    /// back (a moment of silence) instead of making the frame wait. Offline renders wait for every block.
+    /// </summary>
+    public bool realTime { get; set; }
 
     /// <summary>Output frames rendered or advanced so far: the audio clock.</summary>
     public long renderedFrames { get; private set; }
@@ -103,7 +110,13 @@ public sealed class AudioRenderer
             g.CutoffApplied = g.CutoffTarget;
         }
         _listenerGainApplied = _listenerVolume;
-        for (int i = 0; i < Math.Min(frames, HistoryFrames); i++) WriteHistory(0, 0);
+        // Once the whole history is silence, more silence changes nothing.
+        if (_silentHistory < HistoryFrames)
+        {
+            int n = Math.Min(frames, HistoryFrames);
+            for (int i = 0; i < n; i++) WriteHistory(0, 0);
+            _silentHistory = Math.Min(HistoryFrames, _silentHistory + n);
+        }
         renderedFrames += frames;
     }
 
@@ -262,9 +275,10 @@ public sealed class AudioRenderer
     /// Adds the clip from <paramref name="position"/> at <paramref name="step"/> clip frames per output frame into a
     /// stereo bus with linear interpolation and a gain ramp. False when a clip that does not loop has ended.
     /// </summary>
-    private static bool MixClip(AudioClip clip, ref double position, double step, bool loop, float gainFrom, float gainTo,
+    private bool MixClip(AudioClip clip, ref double position, double step, bool loop, float gainFrom, float gainTo,
         float[] bus, int frames)
     {
+        if (clip.stream is { } stream) return MixStream(stream, ref position, step, loop, gainFrom, gainTo, bus, frames);
         var data = clip.Data;
         int clipFrames = clip.samples;
         if (clipFrames == 0) return false;
@@ -305,6 +319,76 @@ public sealed class AudioRenderer
             g += dg;
         }
         if (more && p >= clipFrames)
+        {
+            if (loop) p %= clipFrames;
+            else more = false;
+        }
+        position = p;
+        return more;
+    }
+
+    /// <summary>
+    /// <see cref="MixClip"/> for a streamed clip, reading its blocks as it goes. A block not made yet ends the
+    /// mix of this voice here, its position held, so the sound goes on from there once the block is made.
+    /// </summary>
+    private bool MixStream(ClipStream stream, ref double position, double step, bool loop, float gainFrom, float gainTo,
+        float[] bus, int frames)
+    {
+        const int blockFrames = ClipStream.BlockFrames;
+        int clipFrames = stream.frames;
+        if (clipFrames == 0) return false;
+        bool wait = !realTime;
+        double p = position;
+        float g = gainFrom;
+        float dg = (gainTo - gainFrom) / frames;
+        float[] current = [], next = [];
+        int currentBlock = -1, nextBlock = -1;
+        bool more = true;
+        int i = 0;
+        for (; i < frames; i++)
+        {
+            if (p >= clipFrames)
+            {
+                if (!loop) { more = false; break; }
+                p %= clipFrames;
+            }
+            int i0 = (int)p;
+            float f = (float)(p - i0);
+            int i1 = i0 + 1;
+            bool hasNext = i1 < clipFrames || loop;
+            if (i1 >= clipFrames) i1 = 0;
+            int b0 = i0 / blockFrames;
+            if (b0 != currentBlock)
+            {
+                if (!stream.TryGetBlock(b0, reading: true, wait, out current)) break;
+                currentBlock = b0;
+            }
+            int at0 = (i0 - b0 * blockFrames) * 2;
+            float l0 = current[at0], r0 = current[at0 + 1];
+            float l1 = 0f, r1 = 0f;
+            if (hasNext)
+            {
+                int b1 = i1 / blockFrames;
+                float[] src = current;
+                if (b1 != b0)
+                {
+                    if (b1 != nextBlock)
+                    {
+                        if (!stream.TryGetBlock(b1, reading: false, wait, out next)) break;
+                        nextBlock = b1;
+                    }
+                    src = next;
+                }
+                int at1 = (i1 - b1 * blockFrames) * 2;
+                l1 = src[at1];
+                r1 = src[at1 + 1];
+            }
+            bus[i * 2] += (l0 + (l1 - l0) * f) * g;
+            bus[i * 2 + 1] += (r0 + (r1 - r0) * f) * g;
+            p += step;
+            g += dg;
+        }
+        if (more && i == frames && p >= clipFrames)
         {
             if (loop) p %= clipFrames;
             else more = false;
@@ -377,6 +461,7 @@ public sealed class AudioRenderer
             WriteHistory(l, r);
             g += dg;
         }
+        _silentHistory = 0;
     }
 
     private void WriteHistory(float left, float right)

@@ -78,6 +78,7 @@ public sealed class AudioVoice
         Playing = true;
         Paused = false;
         AppliedGain = TargetGain; // starts sound at once; clips are expected to begin near zero
+        if (Renderer.realTime) _clip.stream?.Prepare();
     }
 
     /// <summary>Stops the clip and every one-shot of this voice, and rewinds.</summary>

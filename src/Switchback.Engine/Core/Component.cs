@@ -15,6 +15,12 @@ public abstract class Component : EngineObject
 
     internal void AttachTo(GameObject go) => _gameObject = go;
 
+    /// <summary>Tells the UI that something it lays out changed (see <see cref="Runtime.layoutStamp"/>).</summary>
+    internal void TouchLayout()
+    {
+        if (_gameObject is { } go) go.OwnerRuntime.layoutStamp++;
+    }
+
     /// <summary>Set when Awake has run (or would have run, for plain components).</summary>
     internal bool awoken;
 
@@ -26,3 +32,4 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 }
+

@@ -263,12 +263,19 @@ public sealed class Runtime : IDisposable
         if (b.IsAlive) RefreshBehaviour(b);
     }
 
+    /// <summary>
+    /// Counts changes that can move or resize UI (activation, hierarchy, rect transforms, layout settings, texts):
+    /// the UI lays out again only when it moved since the last pass that changed nothing.
+    /// </summary>
+    internal int layoutStamp;
+
     internal void RefreshActivation(GameObject go)
     {
         List<GameObject> changed = _activationScratch;
         changed.Clear();
         go.UpdateActiveInHierarchy(changed);
         if (changed.Count == 0) return;
+        layoutStamp++;
         // Callbacks may change activation again, so work on copies; the copies' lists are kept for the next call
         // (laid road pieces are switched off and on all ride long).
         List<GameObject> snapshot = _spareObjectLists.TryPop(out List<GameObject>? o) ? o : new();
@@ -339,6 +346,7 @@ public sealed class Runtime : IDisposable
     internal void DestroyNow(EngineObject obj)
     {
         if (!obj.IsAlive) return;
+        layoutStamp++;
         if (obj is GameObject go) MarkTreeDestroyed(go);
         else if (obj is Transform t) MarkTreeDestroyed(t.gameObject); // destroying a transform destroys its object
         else obj.MarkDestroyed();
@@ -373,6 +381,7 @@ public sealed class Runtime : IDisposable
         // OnDestroy may destroy more; keep going until the queue is empty.
         while (_destroyQueue.Count > 0)
         {
+            layoutStamp++;
             EngineObject[] batch = _destroyQueue.ToArray();
             _destroyQueue.Clear();
             foreach (EngineObject obj in batch)

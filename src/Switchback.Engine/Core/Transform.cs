@@ -46,8 +46,15 @@ public class Transform : Component
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? gameObject.scene?.IndexOfRoot(gameObject) ?? 0;
 
+    /// <summary>True for UI rects: the layout reads their local positions.</summary>
+    private protected bool laidOut;
+
+    /// <summary>Set for a root canvas's rect, whose whole pose the layout sets from the screen.</summary>
+    internal bool drivenByCanvas;
+
     public void SetSiblingIndex(int index)
     {
+        TouchLayout();
         if (_parent is null) { gameObject.scene?.MoveRoot(gameObject, index); return; }
         List<Transform> siblings = _parent._children;
         siblings.Remove(this);
@@ -60,19 +67,35 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            if (laidOut) TouchLayout();
+            MarkDirty();
+        }
     }
 
+    // Turning or scaling a UI element moves nothing the layout places, except on a root canvas.
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            if (drivenByCanvas) TouchLayout();
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            _localScale = value;
+            if (drivenByCanvas) TouchLayout();
+            MarkDirty();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -145,6 +168,7 @@ public class Transform : Component
     {
         _localPosition = localPos;
         _localRotation = Quaternion.Normalize(localRot);
+        if (laidOut) TouchLayout();
         MarkDirty();
     }
 
@@ -153,6 +177,7 @@ public class Transform : Component
         if (ReferenceEquals(newParent, _parent)) return;
         for (Transform? t = newParent; t is not null; t = t._parent)
             if (ReferenceEquals(t, this)) throw new InvalidOperationException("A transform cannot be parented to its own child");
+        if (laidOut || _parent is { laidOut: true } || newParent is { laidOut: true }) TouchLayout();
 
         Vector3 worldPos = position;
         Quaternion worldRot = rotation;
@@ -305,6 +330,7 @@ public class Transform : Component
     {
         hasChanged = true;
         changeStamp++;
+        if (drivenByCanvas) TouchLayout(); // a root canvas is placed in world space
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (Transform c in _children) c.MarkDirtyFromParent();

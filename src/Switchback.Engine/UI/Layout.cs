@@ -10,10 +10,16 @@ public struct RectOffset(int left, int right, int top, int bottom)
 /// <summary>Sizes a layout group gives this element instead of reading them from its content. -1: not set.</summary>
 public sealed class LayoutElement : UIBehaviour
 {
-    public bool ignoreLayout;
-    public float minWidth = -1f, minHeight = -1f;
-    public float preferredWidth = -1f, preferredHeight = -1f;
-    public float flexibleWidth = -1f, flexibleHeight = -1f;
+    private bool _ignoreLayout;
+    private float _minWidth = -1f, _minHeight = -1f, _preferredWidth = -1f, _preferredHeight = -1f, _flexibleWidth = -1f, _flexibleHeight = -1f;
+
+    public bool ignoreLayout { get => _ignoreLayout; set => SetLayout(ref _ignoreLayout, value); }
+    public float minWidth { get => _minWidth; set => SetLayout(ref _minWidth, value); }
+    public float minHeight { get => _minHeight; set => SetLayout(ref _minHeight, value); }
+    public float preferredWidth { get => _preferredWidth; set => SetLayout(ref _preferredWidth, value); }
+    public float preferredHeight { get => _preferredHeight; set => SetLayout(ref _preferredHeight, value); }
+    public float flexibleWidth { get => _flexibleWidth; set => SetLayout(ref _flexibleWidth, value); }
+    public float flexibleHeight { get => _flexibleHeight; set => SetLayout(ref _flexibleHeight, value); }
 
     private protected override void Attach(RectTransform rt) => rt.layoutElement = this;
 
@@ -28,8 +34,10 @@ public sealed class ContentSizeFitter : UIBehaviour
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
+    private FitMode _horizontalFit = FitMode.Unconstrained, _verticalFit = FitMode.Unconstrained;
+
+    public FitMode horizontalFit { get => _horizontalFit; set => SetLayout(ref _horizontalFit, value); }
+    public FitMode verticalFit { get => _verticalFit; set => SetLayout(ref _verticalFit, value); }
 
     private protected override void Attach(RectTransform rt) => rt.sizeFitter = this;
 
@@ -82,8 +90,11 @@ public static class LayoutUtility
 /// <summary>Places the active children of its object; runs in the UI's layout pass each frame.</summary>
 public abstract class LayoutGroup : UIBehaviour
 {
-    public RectOffset padding;
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private RectOffset _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public RectOffset padding { get => _padding; set => SetLayout(ref _padding, value); }
+    public TextAnchor childAlignment { get => _childAlignment; set => SetLayout(ref _childAlignment, value); }
 
     private protected override void Attach(RectTransform rt) => rt.layoutGroup = this;
 
@@ -125,10 +136,15 @@ public abstract class LayoutGroup : UIBehaviour
 /// <summary>Stacks children in a row (horizontal) or a column (vertical).</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
-    public bool childControlWidth = true, childControlHeight = true;
-    public bool childForceExpandWidth = true, childForceExpandHeight = true;
-    public bool reverseArrangement;
+    private float _spacing;
+    private bool _childControlWidth = true, _childControlHeight = true, _childForceExpandWidth = true, _childForceExpandHeight = true, _reverseArrangement;
+
+    public float spacing { get => _spacing; set => SetLayout(ref _spacing, value); }
+    public bool childControlWidth { get => _childControlWidth; set => SetLayout(ref _childControlWidth, value); }
+    public bool childControlHeight { get => _childControlHeight; set => SetLayout(ref _childControlHeight, value); }
+    public bool childForceExpandWidth { get => _childForceExpandWidth; set => SetLayout(ref _childForceExpandWidth, value); }
+    public bool childForceExpandHeight { get => _childForceExpandHeight; set => SetLayout(ref _childForceExpandHeight, value); }
+    public bool reverseArrangement { get => _reverseArrangement; set => SetLayout(ref _reverseArrangement, value); }
 
     private protected abstract int mainAxis { get; }
 
@@ -223,10 +239,14 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
 
-    public Vector2 cellSize = new(100f, 100f);
-    public Vector2 spacing;
-    public Constraint constraint = Constraint.Flexible;
-    public int constraintCount = 2;
+    private Vector2 _cellSize = new(100f, 100f), _spacing;
+    private Constraint _constraint = Constraint.Flexible;
+    private int _constraintCount = 2;
+
+    public Vector2 cellSize { get => _cellSize; set => SetLayout(ref _cellSize, value); }
+    public Vector2 spacing { get => _spacing; set => SetLayout(ref _spacing, value); }
+    public Constraint constraint { get => _constraint; set => SetLayout(ref _constraint, value); }
+    public int constraintCount { get => _constraintCount; set => SetLayout(ref _constraintCount, value); }
 
     private int CountChildren()
     {

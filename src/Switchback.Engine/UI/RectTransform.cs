@@ -26,14 +26,19 @@ public class RectTransform : Transform
     internal GraphicRaycaster? raycaster;
     internal Shadow? outline;
 
-    /// <summary>Set for a root canvas, whose rectangle is the screen; its placement is then the canvas's.</summary>
-    internal bool drivenByCanvas;
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Sync(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Sync(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Sync(); } }
-    public Vector2 anchoredPosition { get { AdoptExternalMove(); return _anchoredPosition; } set { AdoptExternalMove(); _anchoredPosition = value; Sync(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Sync(); } }
+    public RectTransform() => laidOut = true;
+
+    public Vector2 anchorMin { get => _anchorMin; set { Touch(_anchorMin, value); _anchorMin = value; Sync(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { Touch(_anchorMax, value); _anchorMax = value; Sync(); } }
+    public Vector2 pivot { get => _pivot; set { Touch(_pivot, value); _pivot = value; Sync(); } }
+    public Vector2 anchoredPosition { get { AdoptExternalMove(); return _anchoredPosition; } set { AdoptExternalMove(); Touch(_anchoredPosition, value); _anchoredPosition = value; Sync(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { Touch(_sizeDelta, value); _sizeDelta = value; Sync(); } }
+
+    private void Touch(Vector2 was, Vector2 now)
+    {
+        if (was.x != now.x || was.y != now.y) TouchLayout();
+    }
 
     public Vector3 anchoredPosition3D
     {
@@ -48,6 +53,7 @@ public class RectTransform : Transform
         set
         {
             Vector2 d = value - offsetMin;
+            TouchLayout();
             _sizeDelta -= d;
             _anchoredPosition += Vector2.Scale(d, Vector2.one - _pivot);
             Sync();
@@ -61,6 +67,7 @@ public class RectTransform : Transform
         set
         {
             Vector2 d = value - offsetMax;
+            TouchLayout();
             _sizeDelta += d;
             _anchoredPosition += Vector2.Scale(d, _pivot);
             Sync();
@@ -108,6 +115,7 @@ public class RectTransform : Transform
         sd[axis] = size;
         ap[axis] = end ? -inset - size * (1f - _pivot[axis]) : inset + size * _pivot[axis];
         _anchorMin = aMin; _anchorMax = aMax; _sizeDelta = sd; _anchoredPosition = ap;
+        TouchLayout();
         Sync();
     }
 

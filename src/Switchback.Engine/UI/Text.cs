@@ -44,6 +44,7 @@ public sealed class Text : Graphic
             _text = value;
             _fromChars = _stringStale = false;
             _version++;
+            TouchSizeReaders();
         }
     }
 
@@ -59,16 +60,34 @@ public sealed class Text : Graphic
         _charCount = chars.Length;
         _fromChars = _stringStale = true;
         _version++;
+        TouchSizeReaders();
+    }
+
+    // Only a size fitter on the text or a layout group around it reads what the text prefers: a counter
+    // changing every frame elsewhere leaves the layout settled.
+    private void TouchSizeReaders()
+    {
+        if (!IsAlive || transform is not RectTransform rt) { TouchLayout(); return; }
+        if (rt.sizeFitter is not null || rt.parentRect?.layoutGroup is not null) TouchLayout();
     }
 
     private ReadOnlySpan<char> content => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
-    public int fontSize = 32;
-    public FontStyle fontStyle = FontStyle.Normal;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
-    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
-    public float lineSpacing = 1f;
-    public bool richText = true;
+    private int _fontSize = 32;
+    private FontStyle _fontStyle = FontStyle.Normal;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+
+    // What sizes the text: a change lets layout groups and size fitters around it redo their work.
+    public int fontSize { get => _fontSize; set => SetLayout(ref _fontSize, value); }
+    public FontStyle fontStyle { get => _fontStyle; set => SetLayout(ref _fontStyle, value); }
+    public TextAnchor alignment { get => _alignment; set => SetLayout(ref _alignment, value); }
+    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set => SetLayout(ref _horizontalOverflow, value); }
+    public VerticalWrapMode verticalOverflow { get => _verticalOverflow; set => SetLayout(ref _verticalOverflow, value); }
+    public float lineSpacing { get => _lineSpacing; set => SetLayout(ref _lineSpacing, value); }
+    public bool richText { get => _richText; set => SetLayout(ref _richText, value); }
 
     /// <summary>Draws only this many characters (tags not counted); -1 draws all. For typing effects.</summary>
     public int maxVisibleCharacters = -1;

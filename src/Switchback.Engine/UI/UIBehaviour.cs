@@ -16,11 +16,24 @@ public abstract class UIBehaviour : Behaviour
 
     protected override void Awake() => _ = rectTransform;
 
-    protected override void OnEnable() => Attach(rectTransform);
+    protected override void OnEnable()
+    {
+        TouchLayout();
+        Attach(rectTransform);
+    }
 
     protected override void OnDisable()
     {
+        TouchLayout();
         if (transform is RectTransform rt) Detach(rt);
+    }
+
+    /// <summary>Sets a layout setting, telling the UI when it changes.</summary>
+    private protected void SetLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        TouchLayout();
     }
 
     /// <summary>Records this part on its rect transform (the UI passes read it there).</summary>
@@ -39,8 +52,11 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
+
+    public RenderMode renderMode { get => _renderMode; set => SetLayout(ref _renderMode, value); }
+    public int sortingOrder { get => _sortingOrder; set => SetLayout(ref _sortingOrder, value); }
 
     /// <summary>Canvas units to screen pixels, set by the canvas's scaler each frame.</summary>
     public float scaleFactor { get; internal set; } = 1f;
@@ -90,14 +106,19 @@ public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// <summary>Scales a root canvas from a reference resolution to the screen, matching width, height or between.</summary>
 public sealed class CanvasScaler : UIBehaviour
 {
-    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(1920f, 1080f);
+    private ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    private Vector2 _referenceResolution = new(1920f, 1080f);
+    private float _matchWidthOrHeight;
+    private float _scaleFactor = 1f;
+
+    public ScaleMode uiScaleMode { get => _uiScaleMode; set => SetLayout(ref _uiScaleMode, value); }
+    public Vector2 referenceResolution { get => _referenceResolution; set => SetLayout(ref _referenceResolution, value); }
 
     /// <summary>0 matches the width, 1 the height, values between blend them (in log space).</summary>
-    public float matchWidthOrHeight;
+    public float matchWidthOrHeight { get => _matchWidthOrHeight; set => SetLayout(ref _matchWidthOrHeight, value); }
 
     /// <summary>The scale in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor = 1f;
+    public float scaleFactor { get => _scaleFactor; set => SetLayout(ref _scaleFactor, value); }
 
     public float ComputeScale(float screenWidth, float screenHeight)
     {

@@ -23,7 +23,18 @@ public sealed class UISystem : EngineSystem
     /// <summary>A screen size for runs without a back end (tests); otherwise headless runs use the <see cref="Screen"/> size.</summary>
     public Vector2? screenSize;
 
-    public UIDrawList drawList { get; } = new();
+    /// <summary>The 2D commands of the last drawn frame. Without a back end nothing draws them, so they are built only when asked for.</summary>
+    public UIDrawList drawList
+    {
+        get
+        {
+            if (_drawListStale) BuildDrawList();
+            return _drawList;
+        }
+    }
+
+    private readonly UIDrawList _drawList = new();
+    private bool _drawListStale;
 
     private IUIBackend? backend => Runtime.GetService<IUIBackend>();
     private IUIInput? _facadeInput;
@@ -41,12 +52,17 @@ public sealed class UISystem : EngineSystem
 
     internal void Register(Canvas c)
     {
+        Runtime.layoutStamp++;
         if (_canvases.Contains(c)) return;
         c.registrationIndex = _registrations++;
         _canvases.Add(c);
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        Runtime.layoutStamp++;
+        _canvases.Remove(c);
+    }
     internal void Register(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
     internal void Unregister(Selectable s) => selectables.Remove(s);
     internal void Register(EventSystem e) { if (!_eventSystems.Contains(e)) _eventSystems.Add(e); }
@@ -85,8 +101,13 @@ public sealed class UISystem : EngineSystem
 
     public override void Render()
     {
+        if (backend is not { } b)
+        {
+            _drawListStale = true;
+            return;
+        }
         BuildDrawList();
-        backend?.Draw(drawList);
+        b.Draw(_drawList);
     }
 
     public override void Dispose()
@@ -122,11 +143,34 @@ public sealed class UISystem : EngineSystem
         return a.registrationIndex < b.registrationIndex;
     }
 
-    /// <summary>Places every canvas over the screen and lays out its tree.</summary>
+    /// <summary>
+    /// Places every canvas over the screen and lays out its tree. Nothing is done while nothing the layout reads
+    /// changed since a pass that itself changed nothing: that pass left the UI where another would put it.
+    /// </summary>
     public void Layout()
     {
-        CollectRoots();
         float w = screenWidth, h = screenHeight;
+        int stamp = Runtime.layoutStamp;
+        if (_settled && stamp == _settledStamp && w == _settledWidth && h == _settledHeight) return;
+        LayoutPass(w, h);
+        // A pass that moved or resized something may not be the last word (a fitter inside a group): the next one checks.
+        _settled = Runtime.layoutStamp == stamp;
+        _settledStamp = stamp;
+        _settledWidth = w;
+        _settledHeight = h;
+    }
+
+    private bool _settled;
+    private int _settledStamp;
+    private float _settledWidth, _settledHeight;
+
+    /// <summary>Layout passes run so far, for benchmarks (a settled UI runs none).</summary>
+    public int layoutPasses { get; private set; }
+
+    private void LayoutPass(float w, float h)
+    {
+        layoutPasses++;
+        CollectRoots();
         for (int i = 0; i < _roots.Count; i++)
         {
             Canvas c = _roots[i];
@@ -182,7 +226,8 @@ public sealed class UISystem : EngineSystem
 
     private void BuildDrawList()
     {
-        drawList.Clear();
+        _drawListStale = false;
+        _drawList.Clear();
         _scissors.Clear();
         float screenH = screenHeight;
         for (int i = 0; i < _roots.Count; i++)
@@ -208,7 +253,7 @@ public sealed class UISystem : EngineSystem
         if (rt.graphic is { } graphic)
         {
             var ctx = new UIDrawContext(x, y, w, h, rotation, scale, alpha, rt.outline is { } fx && fx.isActiveAndEnabled ? fx : null);
-            try { graphic.Populate(drawList, ctx); }
+            try { graphic.Populate(_drawList, ctx); }
             catch (Exception e) { Log.Error($"Drawing {graphic.GetType().Name} on {rt.name} failed: {e}"); }
         }
         for (int i = 0; i < rt.childCount; i++)
@@ -252,7 +297,7 @@ public sealed class UISystem : EngineSystem
             x = x1; y = y1; w = MathF.Max(0f, x2 - x1); h = MathF.Max(0f, y2 - y1);
         }
         _scissors.Add((x, y, w, h));
-        drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
+        _drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
     }
 
     private void PopScissor()
@@ -260,10 +305,10 @@ public sealed class UISystem : EngineSystem
         _scissors.RemoveAt(_scissors.Count - 1);
         if (_scissors.Count == 0)
         {
-            drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOff });
+            _drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOff });
             return;
         }
         (float x, float y, float w, float h) = _scissors[^1];
-        drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
+        _drawList.Add(new UIDrawCommand { kind = UIDrawKind.ScissorOn, x = x, y = y, width = w, height = h });
     }
 }

@@ -112,6 +112,7 @@ public class AudioService : Behaviour
     protected override void Awake()
     {
         if (!_instance.ClaimPersistentInstance(this)) return;
+        _clips.peakCacheFolder = Path.Combine(Application.persistentDataPath, "SoundCache");
         _ = musicSource;
         ApplyStoredVolumes();
         CheckForUnlockedSongs();
@@ -149,11 +150,17 @@ public class AudioService : Behaviour
     /// <summary>The current song's name, or "" before any song.</summary>
     public string GetCurrentSongName() => _currentSong?.name ?? "";
 
-    /// <summary>Marks the songs the save lists as unlocked; a newly unlocked song ends a silent spell.</summary>
+    /// <summary>
+    /// Marks the songs the save lists as unlocked, and those of every place whose first level is open; a newly
+    /// unlocked song ends a silent spell.
+    /// </summary>
     public void CheckForUnlockedSongs()
     {
         if (musicLibrary == null) return;
-        if (musicLibrary.CheckForUnlockedSongs(SaveSystem.CurrentSaveData().unlockedSongsIds) > 0) _nothingToPlay = false;
+        SaveData save = SaveSystem.CurrentSaveData();
+        int added = musicLibrary.CheckForUnlockedSongs(save.unlockedSongsIds)
+                    + musicLibrary.CheckForUnlockedSongs(musicLibrary.SongsOpenedBy(save.unlockedStoryLevelIds).ToList());
+        if (added > 0) _nothingToPlay = false;
     }
 
     public void PlayNextSong() => StartNextSong(tapeChangeClip, holdRide: true);
@@ -306,6 +313,8 @@ public class AudioService : Behaviour
 
     private IEnumerator C_ChangeSong(Song song, AudioClip? tape, bool notify, bool holdRide)
     {
+        // Told when the song is chosen, as a scene's own song is: the mini player shows it during the jingle.
+        OnSongChange?.Invoke(song);
         var render = _clips.Request(song); // renders while the tape plays
         if (tape != null)
         {
@@ -318,8 +327,7 @@ public class AudioService : Behaviour
             // The steering is held for the jingle only: a song still rendering (a slow machine) must not keep it.
             GiveBackSteering();
         }
-        if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
-        var clip = render?.Result;
+        var clip = SongClip(render);
         if (clip == null)
         {
             Log.Info($"Song \"{song.id}\" has no sound to play");
@@ -336,9 +344,7 @@ public class AudioService : Behaviour
 
     private IEnumerator C_PlaySceneSong(Song song)
     {
-        var render = _clips.Request(song);
-        if (render is { IsCompleted: false }) yield return new WaitUntil(() => render.IsCompleted);
-        var clip = render?.Result;
+        var clip = SongClip(_clips.Request(song));
         if (clip == null)
         {
             Log.Info($"Song \"{song.id}\" has no sound to play");
@@ -350,6 +356,12 @@ public class AudioService : Behaviour
         OnSongChange?.Invoke(song);
         PlayOrHold(song);
     }
+
+    /// <summary>
+    /// The requested song's clip, taken at a moment fixed in frames (waiting for the worker that lays it out, a
+    /// matter of milliseconds, if it is late): never a wall-clock moment, so a seeded run replays the same.
+    /// </summary>
+    private static AudioClip? SongClip(Task<AudioClip?>? request) => request?.GetAwaiter().GetResult();
 
     private void PlayOrHold(Song song)
     {

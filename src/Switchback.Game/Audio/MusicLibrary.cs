@@ -40,6 +40,10 @@ public sealed class MusicLibrary
         return FrontEligible(activeScene);
     }
 
+    /// <summary>Ids of the songs that open with one of these story levels.</summary>
+    public IEnumerable<string> SongsOpenedBy(IReadOnlyCollection<string> unlockedLevelIds) =>
+        songs.Where(s => s.unlockedWithLevel.Length > 0 && unlockedLevelIds.Contains(s.unlockedWithLevel)).Select(s => s.id);
+
     /// <summary>Marks the songs with these ids unlocked; returns how many were not unlocked before.</summary>
     public int CheckForUnlockedSongs(IEnumerable<string> unlockedIds)
     {

@@ -14,6 +14,8 @@ public sealed class Song
     public int bpm;
     /// <summary>The scene song plays on every entry into its scene, not only on the first.</summary>
     public bool forcePlay;
+    /// <summary>The story level whose unlocking opens the song into the playlist (a place's first level); empty for none.</summary>
+    public string unlockedWithLevel = "";
     /// <summary>Name of the synthesised sound the clip is rendered from; empty means the id.</summary>
     public string sound = "";
 

@@ -15,6 +15,13 @@ public interface IRideMenu
     /// <summary>Opens the menu; <paramref name="hideExtraFunctions"/> is the end-of-run form (a crash).</summary>
     void Pause(bool hideExtraFunctions);
     void OpenPauseMenuForEndlessDeath();
+    /// <summary>Opens the trial clear board of the ride's trial with this run's and the best time.</summary>
+    void OpenPauseMenuForClearedTrial(float clearedTrialFixedTime, float bestTrailFixedTime);
     void CheckpointReached();
     void SetGameplayVolume(float value);
+    /// <summary>Says on the crash form what the crash cost; null hides the line.</summary>
+    void ShowCrashCost(CrashCost? cost);
 }
+
+/// <summary>What a crash took: bits from the wallet and the points scored since the last checkpoint.</summary>
+public readonly record struct CrashCost(int bits, int points);

@@ -22,6 +22,9 @@ public sealed class RideReport
     public static void RecordDeath(string cause) => Current?.deaths.Add(new Death { cause = cause, time = Time.time, scene = SceneManager.GetActiveScene().name });
     public static void RecordSoftCheckpoint() { if (Current is { } r) r.softCheckpoints++; }
     public static void RecordHardCheckpoint(string levelId) => Current?.hardCheckpoints.Add(levelId);
+    public static void RecordTrialFinish(string trialId, float time, float score, bool stored, bool won) =>
+        Current?.trialFinishes.Add(new TrialFinish { trialId = trialId, time = time, score = score, stored = stored, won = won });
+    public static void RecordEndlessSceneChange(string nextScene) => Current?.endlessSceneChanges.Add(nextScene);
 
     /// <summary>Latest figures of the ride in progress, set by the level session as it runs.</summary>
     public static void RecordRide(float distance, float score, int bits)
@@ -30,6 +33,15 @@ public sealed class RideReport
         r.distance = distance;
         r.score = score;
         r.bits = bits;
+    }
+
+    public sealed class TrialFinish
+    {
+        public string trialId = "";
+        public float time;
+        public float score;
+        public bool stored;
+        public bool won;
     }
 
     public sealed class Death
@@ -46,15 +58,29 @@ public sealed class RideReport
     public double wallSeconds;
     /// <summary>From process start to the end of the first frame.</summary>
     public double startupSeconds;
+    /// <summary>From process start to the end of the run, start-up included.</summary>
+    public double processSeconds;
+    /// <summary>Wall seconds of each whole simulated minute after the first frame (3600 frames each).</summary>
+    public List<double> wallSecondsByMinute = new();
     /// <summary>Frames per wall-clock second.</summary>
     public double framesPerSecond;
     public List<Death> deaths = new();
     public int softCheckpoints;
     public List<string> hardCheckpoints = new();
+    public List<TrialFinish> trialFinishes = new();
+    /// <summary>The scenes an endless run went on to, in order.</summary>
+    public List<string> endlessSceneChanges = new();
     public float distance;
     public float score;
     public int bits;
     public double bytesPerFrameSecondHalf;
     public long peakManagedBytes;
+    /// <summary>The process's peak resident memory (0 where the system does not tell).</summary>
+    public long peakResidentBytes;
     public int errorsLogged;
+    /// <summary>Methods the JIT compiled in the run (precompiled code not counted), and the time it spent on them.</summary>
+    public long jitCompiledMethods;
+    public double jitSeconds;
+    /// <summary>Methods compiled by the end of each simulated minute: a count still climbing is code still warming up.</summary>
+    public List<long> jitMethodsByMinute = new();
 }

@@ -173,7 +173,7 @@ public sealed partial class LongBoardControls : Behaviour
         // The stored sensitivity sets the turn rates before the first ride frame.
         BoardTuning.Stored().ApplyTurnRates(this);
         anim?.SetFloat("grabDir", 1f);
-        distanceTraveled = 0f;
+        // distanceTraveled starts at 0 as a field; an endless ride's carried distance may already be set here.
         rumbleEnabled = PlayerPrefs.GetString("EnableRumble", "true") == "true";
 
         transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);

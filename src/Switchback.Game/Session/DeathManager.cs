@@ -115,7 +115,11 @@ public class DeathManager : Behaviour
         game.scoreSystem?.MuteScores(true);
         if (game.currentLevelType == LevelType.ENDLESS) game.Menu?.OpenPauseMenuForEndlessDeath();
         else game.Menu?.Pause(true);
+        int bitsLost = Math.Min(bitsLostWhenDead, BitWallet.Balance);
+        float since = (game.scoreSystem?.GetScore() ?? 0f) - (GameRoot.Instance?.softCheckpointCarryOverScore ?? 0f);
         BitWallet.Lose(bitsLostWhenDead);
+        if (game.currentLevelType != LevelType.ENDLESS)
+            game.Menu?.ShowCrashCost(new CrashCost(bitsLost, (int)Math.Clamp(MathF.Truncate(since), 0f, int.MaxValue)));
         if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
         SaveSystem.SaveGame(false);
         AudioService.Instance?.PlayerDied();

@@ -61,6 +61,9 @@ public class GameManager : Behaviour, ICheckpointListener
     public bool skipLevelIntro;
     private StoryLevel? currentStoryLevel;
 
+    /// <summary>The title, number and line of a ride that is no story level (its id stays empty: no level record).</summary>
+    public StoryLevel? unrecordedLevel;
+
     private LevelType _currentLevelType;
     private bool _checkpointMenuSeen;
 
@@ -275,6 +278,8 @@ public class GameManager : Behaviour, ICheckpointListener
                 manager.SelectStoryLevel(level.worldId, level.checkpointId);
         }
         currentStoryLevel = library?.currentStoryLevel;
+        // A ride that is no story level (the tutorial) brings its own title: no record, and nothing to report.
+        if (currentStoryLevel is null && unrecordedLevel is not null) currentStoryLevel = unrecordedLevel;
         if (currentStoryLevel is null)
         {
             Log.Info($"Story level \"{fallbackLevelId}\" is not in the story library; riding without a level record.");
@@ -289,6 +294,17 @@ public class GameManager : Behaviour, ICheckpointListener
     {
         var trial = LevelManager.Instance?.GetCurrentTrial() ?? new Trial { name = fallbackLevelId, trialId = fallbackLevelId };
         roadPathCameraAnimation?.UpdateIntroCinematicText(trial.name, "", "TRIAL");
+        if (!timeTrialsTimer) return;
+        var timer = timeTrialsTimer!;
+        timer.SetTrial(trial);
+        timer.onFinished = () =>
+        {
+            FinishRide();
+            Root?.achievementManager?.CheckForCompletedAchievements();
+        };
+        timer.onTrialWon = UnlockTrialRewards;
+        timer.onShowClearBoard = (current, best) => pauseMenu?.OpenPauseMenuForClearedTrial(current, best);
+        if (!timer.altSFXaudioSource) timer.altSFXaudioSource = Root?.altSFXaudioSource;
     }
 
     private void InitialiseEndless()
@@ -305,6 +321,9 @@ public class GameManager : Behaviour, ICheckpointListener
                 scoreSystem?.SetScore(root.endlessCarryOverScore);
                 root.endlessCarryOverScore = 0f;
             }
+            // The first scene was chosen by a menu: the first draw must not pick it again.
+            int here = root.endlessSceneNames.IndexOf(SceneManager.GetActiveScene().name);
+            if (here >= 0) root.lastEndlessId = here;
         }
         roadPathCameraAnimation?.UpdateIntroCinematicText(
             "Ember Peaks", "You only get one chance! How far can you get, Tanuki?", "ENDLESS");
@@ -407,6 +426,7 @@ public class GameManager : Behaviour, ICheckpointListener
         if (level.id.Length > 0)
         {
             foreach (string opened in level.storyLevelIdsUnlocked) GameRoot.AddIfMissing(save.unlockedStoryLevelIds, opened);
+            AudioService.Instance?.CheckForUnlockedSongs(); // a place that opened brings its songs into the playlist
             SaveSystem.SubmitLevelRecord(level.id, lastSegmentTime, (int)Math.Clamp(MathF.Truncate(lastSegmentScore), 0f, int.MaxValue),
                 LevelRecordType.STORY);
             SaveSystem.SubmitMedalInfo(level, lastSegmentTime, (int)Math.Clamp(MathF.Ceiling(lastSegmentScore), 0f, int.MaxValue));
@@ -443,6 +463,8 @@ public class GameManager : Behaviour, ICheckpointListener
         rideState = RideState.Finished;
         var root = Root;
         if (longBoardCTRL) longBoardCTRL!.HoldInput(this);
+        // Tricks still waiting for their cards go with the run.
+        scoreSystem?.FlushPendingTricks();
         if (root is not null)
         {
             root.endlessCarryOverDistance = longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;
@@ -455,18 +477,28 @@ public class GameManager : Behaviour, ICheckpointListener
         var names = root?.endlessSceneNames ?? [];
         if (names.Count == 0)
         {
-            Log.Info("No endless scenes are listed on the game root; reloading this one.");
-            LoadLevel(SceneManager.GetActiveScene().name, 2f);
+            // Nothing to carry into: the run ends here, without leaving a carry-over for a later endless ride.
+            Log.Info("No endless scenes are listed on the game root; back to the store.");
+            if (root is not null) root.endlessCarryOverScore = root.endlessCarryOverDistance = 0f;
+            RideReport.RecordEndlessSceneChange(SceneNames.Store);
+            ExitScene();
             return;
         }
-        var index = 0;
-        if (names.Count > 1)
-        {
-            do index = Random.Range(0, names.Count);
-            while (index == root!.lastEndlessId);
-        }
-        root!.lastEndlessId = index;
+        var index = NextEndlessIndex(names.Count, root!.lastEndlessId);
+        root.lastEndlessId = index;
+        RideReport.RecordEndlessSceneChange(names[index]);
         LoadLevel(names[index], 2f);
+    }
+
+    /// <summary>
+    /// A uniform draw among the other scenes (one draw, never a retry loop); with a single scene, that scene again.
+    /// </summary>
+    internal static int NextEndlessIndex(int count, int last)
+    {
+        if (count < 2) return 0;
+        if (last < 0 || last >= count) return Random.Range(0, count);
+        int draw = Random.Range(0, count - 1);
+        return draw >= last ? draw + 1 : draw;
     }
 
     public void SaveProgress()

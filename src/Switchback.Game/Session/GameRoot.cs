@@ -67,6 +67,7 @@ public class GameRoot : Behaviour, IProgressHost
     public AudioSource? endingBGMaudioSource;
     public StoryLibrary? mainStoryLibrary;
     public List<string> endlessSceneNames = [];
+    public TrialsLibrary? trialsLibrary;
     public int lastEndlessId;
     public StoreItemLibrary? boardLibrary;
     public StoreItemLibrary? wardrobeLibrary;

@@ -51,7 +51,7 @@ public class SongLibraryTests
     }
 
     [Fact]
-    public void PlaylistHoldsOnlyTheMountainsAndTheHubUntilOtherPlacesCanBeRidden()
+    public void PlaylistHoldsOnlyTheMountainsAndTheHubUntilAnotherPlaceOpens()
     {
         var library = GameAudio.LoadMusicLibrary();
 
@@ -60,6 +60,12 @@ public class SongLibraryTests
         Assert.All(playlist, id => Assert.True(id.StartsWith("mountains-", StringComparison.Ordinal) || id.StartsWith("store-", StringComparison.Ordinal), id));
         // A locked place's own song is still found for its scene.
         Assert.Equal("seaside-salt-breeze", library.GetSongFromScene("Gameplay_Seaside")?.id);
+
+        // The city opening (its first level unlocked) brings its three songs in, and only those.
+        Assert.Equal(0, library.CheckForUnlockedSongs(library.SongsOpenedBy(["mountains-1", "mountains-2"]).ToList()));
+        Assert.Equal(3, library.CheckForUnlockedSongs(library.SongsOpenedBy(["mountains-4", "city-0"]).ToList()));
+        Assert.All(library.songs.Where(s => s.id.StartsWith("city-", StringComparison.Ordinal)), s => Assert.True(s.unlocked));
+        Assert.All(library.songs.Where(s => s.id.StartsWith("seaside-", StringComparison.Ordinal)), s => Assert.False(s.unlocked));
     }
 
     [Theory]

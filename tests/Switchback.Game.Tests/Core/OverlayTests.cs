@@ -10,8 +10,13 @@ public class OverlayTests
     {
         var game = new GameTestRuntime();
         game.Runtime.Scenes.Register(0, "Store", _ => { });
-        // The real story catalogue the root loads names this scene.
+        // The real story catalogue the root loads names these scenes...
         game.Runtime.Scenes.Register(3, "Gameplay_Mountains", _ => { });
+        game.Runtime.Scenes.Register(4, "Gameplay_City", _ => { });
+        game.Runtime.Scenes.Register(5, "Gameplay_Seaside", _ => { });
+        // And the trial catalogue these.
+        for (int i = 0; i < Switchback.Content.Scenes.TrialScene.All.Count; i++)
+            game.Runtime.Scenes.Register(10 + i, Switchback.Content.Scenes.TrialScene.All[i].sceneName, _ => { });
         game.Runtime.Scenes.Register(1, "Ride", _ =>
         {
             var manager = new GameObject("GameManager").AddComponent<GameManager>();

@@ -27,12 +27,10 @@ public sealed class HubTests : IDisposable
         var player = new Player(run, device);
         if (device == Device.Pad) run.Keys.Gamepad("Test Pad", 0);
 
-        // The autopilot leaves the splash and rides the tutorial; in the hub the player takes over.
-        run.RunFor(1f);
-        player.Advance();
+        // The autopilot leaves the splash and rides the tutorial; in the hub the player takes over, as a first key does.
         run.RunUntilScene(TutorialScene.Name, 15f);
         run.RunUntil(() => run.ActiveScene == StoreScene.Name, 300f, "the tutorial to end in the hub");
-        Application.launchOptions.autopilot = false;
+        DemoAutoplay.HandOver();
         HubParts hub = StoreScene.last!;
 
         // Hazel welcomes the rider first; the main menu waits for her.

@@ -68,11 +68,11 @@ public sealed class ProgressSaveTests : IDisposable
     {
         _story.LoadStoryLevelWithId("mountains-0");
 
-        ClearCurrentLevel(time: 140f, score: 9000.4f, deaths: 0);
+        ClearCurrentLevel(time: 80f, score: 9000.4f, deaths: 0);
 
         var save = FileOnDisk();
         var record = Assert.Single(save.levelRecords, r => r.levelId == "mountains-0");
-        Assert.Equal((0, LevelRecordType.STORY, 140.0, 9000), (record.worldId, record.levelRecordType, record.bestTime, record.bestScore));
+        Assert.Equal((0, LevelRecordType.STORY, 80.0, 9000), (record.worldId, record.levelRecordType, record.bestTime, record.bestScore));
         Assert.Equal((true, true, true, false, true, false),
             (record.timeMedal, record.scoreMedal, record.noDeathMedal, record.seagullMedal, record.isClear, record.isComplete));
         Assert.Equal(15, save.levelRecords.Count);

@@ -6,8 +6,11 @@ public sealed class RoadPieceGeometryTests
 {
     public static TheoryData<string> Designs() => new(RoadPieceKit.Designs.Select(d => d.name));
 
-    private static RoadGeometry Geometry(string name, RoadLook? look = null) =>
-        RoadGeometryBuilder.Build(RoadPieceKit.Designs.Single(d => d.name == name), look ?? RoadLook.Mountains);
+    private static RoadGeometry Geometry(string name, RoadLook? look = null)
+    {
+        RoadPieceDesign design = RoadPieceKit.Designs.Single(d => d.name == name);
+        return RoadGeometryBuilder.Build(design, look ?? RoadPieceKit.HomeOf(design));
+    }
 
     /// <summary>A point of a piece placed with its origin at <paramref name="at"/>, as the generator places it.</summary>
     private static Vector3 Place(RoadFrame at, Vector3 local) => at.position + Quaternion.Euler(0f, at.heading, 0f) * local;
@@ -46,7 +49,7 @@ public sealed class RoadPieceGeometryTests
         foreach (RoadFrame f in a.frames)
         {
             Assert.InRange(f.grade, 0.04f, 0.12f);
-            Assert.InRange(f.width, name.StartsWith("narrow") ? 4.4f : 8f, 10f);
+            Assert.InRange(f.width, name.StartsWith("narrow") ? 4.4f : 8f, name.StartsWith("wide") ? 14.1f : 10f);
             Assert.True(f.Up.y > 0.95f);
         }
     }
@@ -120,12 +123,26 @@ public sealed class RoadPieceGeometryTests
     public void Scenery_of_every_place_stays_off_the_road_and_every_template_builds()
     {
         foreach (RoadLook look in RoadLook.All)
-            foreach (RoadPieceDesign d in RoadPieceKit.Designs)
+            foreach (RoadPieceDesign d in RoadPieceKit.DesignsFor(look))
             {
                 RoadGeometry g = RoadGeometryBuilder.Build(d, look);
                 foreach (SceneryItem item in g.scenery)
                     Assert.True(g.frames.Min(fr => Horizontal(item.position - fr.position) - RoadGeometry.HalfSurface(fr)) > 0.3f,
                         $"{look.prefix}/{d.name}: {item.kind} at {item.position} stands on the road");
+                // The shapes baked into the roadside: their footprint clear of the surface, however the piece bends.
+                foreach ((string kind, Vector3 position, float radius) in g.props)
+                    Assert.True(g.frames.Min(fr => Horizontal(position - fr.position) - RoadGeometry.HalfSurface(fr)) > radius * 0.7f,
+                        $"{look.prefix}/{d.name}: {kind} at {position} stands on the road");
+                // Nothing drawn beside the road hangs over the lanes lower than a rider flies off a ramp.
+                foreach (Vector3 v in g.roadside.vertices.Concat(g.glow.vertices))
+                {
+                    int nearest = 0;
+                    for (int i = 1; i < g.frames.Length; i++)
+                        if (Horizontal(v - g.frames[i].position) < Horizontal(v - g.frames[nearest].position)) nearest = i;
+                    RoadFrame fr = g.frames[nearest];
+                    if (Horizontal(v - fr.position) < fr.width / 2f - 0.2f)
+                        Assert.True(v.y - fr.position.y > 3.5f, $"{look.prefix}/{d.name}: roadside drawn over the lanes at {v}");
+                }
             }
         using var f = new RoadFixture();
         foreach (Template t in RoadPieceKit.All.All)

@@ -15,10 +15,11 @@ public sealed class RoadSurfacePhysicsTests
         using var f = new RoadFixture();
         var at = new Vector3(120f, 40f, -35f);
         Quaternion turn = Quaternion.Euler(0f, 37f, 0f);
-        EngineObject.Instantiate(RoadPieceKit.All.Find(RoadPieceKit.Name(RoadLook.Mountains, name))!, at, turn);
+        string full = RoadPieceKit.Name(RoadPieceKit.HomeOf(RoadPieceKit.Designs.Single(d => d.name == name)), name);
+        EngineObject.Instantiate(RoadPieceKit.All.Find(full)!, at, turn);
         f.Runtime.Frame(1f / 60f);
 
-        RoadGeometry g = RoadPieceKit.GeometryOf(RoadPieceKit.Name(RoadLook.Mountains, name))!;
+        RoadGeometry g = RoadPieceKit.GeometryOf(full)!;
         for (float s = 0.01f; s < g.length; s += 0.37f)
         {
             RoadFrame fr = g.FrameAt(s);

@@ -65,42 +65,90 @@ public sealed record Instrument
         if (totalFrames == 0 || frames <= 0 || startFrame >= totalFrames) return;
         bool wraps = wrap && startFrame + frames > totalFrames;
         if (!wraps) frames = (int)Math.Min(frames, Math.Min(totalFrames, windowEnd) - startFrame);
-        float panAngle = (Math.Clamp(pan, -1, 1) + 1) * MathF.PI / 4;
-        float gainL = MathF.Cos(panAngle) * gain * velocity;
-        float gainR = MathF.Sin(panAngle) * gain * velocity;
-
-        var osc1 = new Oscillator(wave, seed);
-        var osc2 = new Oscillator(wave2, seed * 747796405u + 1, 0.25);
-        var noise = new Oscillator(Waveform.Noise, seed ^ 0x5bd1e995u);
-        var filterState = new Biquad();
-        double ratio2 = Math.Pow(2, wave2Semitones / 12.0);
-        float invRate = 1f / sampleRate;
-        float driveGain = 1 + drive * 8;
-        float driveNorm = drive > 0 ? 1f / MathF.Tanh(driveGain) : 1;
-        bool modulated = pitchDrop != 0 || slide != 0 || vibratoDepth != 0;
-        double f = frequency;
+        var voice = new NoteVoice(this, frequency, gateSeconds, velocity, pan, sampleRate, seed);
         long frame = startFrame;
-
         for (int i = 0; i < frames; i++, frame++)
         {
             if (frame >= totalFrames) frame -= totalFrames;
-            float t = i * invRate;
+            bool inside = frame >= windowStart && frame < windowEnd;
+            if (voice.Next(inside, out float left, out float right))
+            {
+                stereo[frame * 2] += left;
+                stereo[frame * 2 + 1] += right;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One note's synthesis state, stepped a frame at a time, so a note can be rendered in pieces (a streamed song
+    /// renders block after block) and give exactly the samples of a render in one go.
+    /// </summary>
+    internal struct NoteVoice
+    {
+        private readonly Instrument _instrument;
+        private Oscillator _osc1, _osc2, _noise;
+        private Biquad _filter;
+        private readonly double _ratio2, _frequency;
+        private double _f;
+        private readonly float _gate, _invRate, _driveGain, _driveNorm, _gainL, _gainR;
+        private readonly int _sampleRate;
+        private readonly bool _modulated;
+        private int _i;
+
+        public NoteVoice(Instrument instrument, float frequency, float gateSeconds, float velocity, float pan, int sampleRate, uint seed)
+        {
+            _instrument = instrument;
+            float panAngle = (Math.Clamp(pan, -1, 1) + 1) * MathF.PI / 4;
+            _gainL = MathF.Cos(panAngle) * instrument.gain * velocity;
+            _gainR = MathF.Sin(panAngle) * instrument.gain * velocity;
+            _osc1 = new Oscillator(instrument.wave, seed);
+            _osc2 = new Oscillator(instrument.wave2, seed * 747796405u + 1, 0.25);
+            _noise = new Oscillator(Waveform.Noise, seed ^ 0x5bd1e995u);
+            _filter = new Biquad();
+            _ratio2 = Math.Pow(2, instrument.wave2Semitones / 12.0);
+            _invRate = 1f / sampleRate;
+            _driveGain = 1 + instrument.drive * 8;
+            _driveNorm = instrument.drive > 0 ? 1f / MathF.Tanh(_driveGain) : 1;
+            _modulated = instrument.pitchDrop != 0 || instrument.slide != 0 || instrument.vibratoDepth != 0;
+            _frequency = frequency;
+            _f = frequency;
+            _gate = gateSeconds;
+            _sampleRate = sampleRate;
+            _i = 0;
+        }
+
+        /// <summary>Frames of the note stepped so far.</summary>
+        public readonly int framesDone => _i;
+
+        /// <summary>
+        /// Steps one frame. With <paramref name="audible"/> false only the oscillators and filter move on (a frame
+        /// outside the stretch being rendered); true gives the frame's left and right samples.
+        /// </summary>
+        public bool Next(bool audible, out float left, out float right)
+        {
+            Instrument inst = _instrument;
+            int i = _i++;
+            float t = i * _invRate;
             if ((i & 15) == 0)
             {
-                if (filter != FilterKind.None && (i == 0 || (filterEnvelope != 0 && (i & 31) == 0))) Design(ref filterState, t, sampleRate);
-                if (modulated) f = frequency * Math.Pow(2, Semitones(t, gateSeconds) / 12.0);
+                if (inst.filter != FilterKind.None && (i == 0 || (inst.filterEnvelope != 0 && (i & 31) == 0))) inst.Design(ref _filter, t, _sampleRate);
+                if (_modulated) _f = _frequency * Math.Pow(2, inst.Semitones(t, _gate) / 12.0);
             }
 
-            float s = osc1.Next(f, sampleRate);
-            if (wave2Level != 0) s += wave2Level * osc2.Next(f * ratio2, sampleRate);
-            if (noiseLevel != 0) s += noiseLevel * noise.Next(0, sampleRate);
-            if (filter != FilterKind.None) s = filterState.Process(s);
-            if (frame < windowStart || frame >= windowEnd) continue;
-            if (drive > 0) s = MathF.Tanh(s * driveGain) * driveNorm;
-            s *= envelope.Level(t, gateSeconds);
-
-            stereo[frame * 2] += s * gainL;
-            stereo[frame * 2 + 1] += s * gainR;
+            float s = _osc1.Next(_f, _sampleRate);
+            if (inst.wave2Level != 0) s += inst.wave2Level * _osc2.Next(_f * _ratio2, _sampleRate);
+            if (inst.noiseLevel != 0) s += inst.noiseLevel * _noise.Next(0, _sampleRate);
+            if (inst.filter != FilterKind.None) s = _filter.Process(s);
+            if (!audible)
+            {
+                left = right = 0;
+                return false;
+            }
+            if (inst.drive > 0) s = MathF.Tanh(s * _driveGain) * _driveNorm;
+            s *= inst.envelope.Level(t, _gate);
+            left = s * _gainL;
+            right = s * _gainR;
+            return true;
         }
     }
 

@@ -96,39 +96,41 @@ public sealed class Score
     /// <summary>Seconds from the song's start to a step, with swing.</summary>
     public double StepTime(long step) => (step + (step % 2 == 1 ? swing : 0)) * stepSeconds;
 
+    /// <summary>Frames of the rendered song: its length, and for a song that does not loop the release of its last notes.</summary>
+    public int frames
+    {
+        get
+        {
+            double length = lengthSeconds;
+            if (!loop) length += _tracks.Select(t => t.instrument.envelope.release).DefaultIfEmpty(0).Max() + 0.05;
+            return (int)Math.Ceiling(length * sampleRate);
+        }
+    }
+
     /// <summary>
-    /// Renders the whole song. The buffer is cut into stretches that workers render side by side; each renders
-    /// every note that sounds in its stretch, so the result is the same however many threads run.
+    /// Renders the whole song into memory. The buffer is cut into stretches that workers render side by side; the
+    /// result is the same however many threads run, and the same as the song streamed block by block.
     /// </summary>
     public AudioClip Render()
     {
         if (_steps == 0) throw new InvalidOperationException($"score \"{name}\" has no sections");
-        double length = lengthSeconds;
-        if (!loop) length += _tracks.Select(t => t.instrument.envelope.release).DefaultIfEmpty(0).Max() + 0.05;
-        int frames = (int)Math.Ceiling(length * sampleRate);
-        var mix = new float[frames * 2];
-        var notes = Schedule();
-        int stretch = Math.Max(sampleRate, frames / (Environment.ProcessorCount * 4) + 1);
-        int stretches = (frames + stretch - 1) / stretch;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : -1 };
-        Parallel.For(0, stretches, options, k =>
-        {
-            int from = k * stretch, to = Math.Min(frames, from + stretch);
-            foreach (var n in notes)
-            {
-                bool inside = n.start < to && n.start + n.frames > from;
-                bool wrapsIn = loop && n.start + n.frames > frames && n.start + n.frames - frames > from;
-                if (!inside && !wrapsIn) continue;
-                n.track.instrument.RenderNote(mix, n.start, n.frequency, n.gate, n.velocity, n.track.pan, sampleRate, n.seed, loop, from, to);
-            }
-        });
+        var sheet = new ScoreSheet(this);
+        var mix = new float[sheet.frames * 2];
+        sheet.RenderParallel(maxThreads, (from, block) => block.CopyTo(mix.AsSpan((int)from * 2)));
         Normalise(mix, peakDb);
         return AudioClip.Create(name, mix, 2, sampleRate);
     }
 
-    private readonly record struct ScheduledNote(ScoreTrack track, long start, int frames, float frequency, float gate, float velocity, uint seed);
+    /// <summary>The song as a streamed clip: nothing is rendered until it is played (see <see cref="SongStream"/>).</summary>
+    public AudioClip Stream(string? peakCacheFolder = null)
+    {
+        if (_steps == 0) throw new InvalidOperationException($"score \"{name}\" has no sections");
+        return AudioClip.CreateStreamed(name, new SongStream(this, peakCacheFolder));
+    }
 
-    private List<ScheduledNote> Schedule()
+    internal readonly record struct ScheduledNote(ScoreTrack track, long start, int frames, float frequency, float gate, float velocity, uint seed);
+
+    internal List<ScheduledNote> Schedule()
     {
         var list = new List<ScheduledNote>();
         foreach (var track in _tracks)
@@ -163,10 +165,18 @@ public sealed class Score
 
     internal static void Normalise(float[] samples, float peakDb)
     {
-        float peak = 0;
-        foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
-        if (peak <= 0) return;
-        float scale = MathF.Pow(10, peakDb / 20) / peak;
+        float scale = NormalisingScale(Peak(samples), peakDb);
+        if (scale == 1) return;
         for (int i = 0; i < samples.Length; i++) samples[i] *= scale;
     }
+
+    internal static float Peak(ReadOnlySpan<float> samples)
+    {
+        float peak = 0;
+        foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    /// <summary>The gain that brings <paramref name="peak"/> to <paramref name="peakDb"/>; 1 for silence.</summary>
+    internal static float NormalisingScale(float peak, float peakDb) => peak <= 0 ? 1 : MathF.Pow(10, peakDb / 20) / peak;
 }

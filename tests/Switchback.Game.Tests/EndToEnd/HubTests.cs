@@ -80,9 +80,10 @@ public sealed class HubTests : IDisposable
 
         // Out of the ride and back in the hub, the save is deleted from the options: a new game.
         run.Manager!.ExitScene();
-        run.RunUntil(() => run.ActiveScene == StoreScene.Name, 15f, "the hub again");
+        run.RunUntil(() => run.ActiveScene == StoreScene.Name && !SceneFlow.isChanging, 15f, "the hub again");
         run.RunFor(1.5f);
         hub = StoreScene.last!;
+        run.RunUntil(() => hub.navigation.buttonCanvasGroup!.interactable, 5f, "the main menu again");
         player.Choose(hub.mainButtons[5]);
         run.RunUntil(() => hub.options.isOpen, 2f, "the options");
         run.RunFor(0.3f);

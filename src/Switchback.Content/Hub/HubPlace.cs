@@ -14,7 +14,7 @@ public static class HubPlace
     public static readonly Vector3 RiderAt = Vector3.zero;
     public static readonly Vector3 CounterAt = new(-0.6f, 0f, 4.4f);
     public static readonly Vector3 DeckWallAt = new(-4.2f, 0f, 5.9f);
-    public static readonly Vector3 ClothesAt = new(4.1f, 0f, 4.2f);
+    public static readonly Vector3 ClothesAt = new(4.1f, 0f, 3.4f);
     public static readonly Vector3 ArcadeAt = new(5.0f, 0f, 0.9f);
     public static readonly Vector3 MapAt = new(2.4f, 2.0f, 6.85f);
     public static readonly Vector3 RadioAt = new(-2.4f, 1.12f, 4.35f);

@@ -34,7 +34,7 @@ public static class StoreScene
         UpdateTanukiClothing clothing = board.GetComponentInChildren<UpdateTanukiClothing>()!;
 
         GameObject juno = HubFigures.Fox(HubPlace.CounterAt + new Vector3(0.2f, 0.3f, 0.9f), 0f);
-        GameObject hazel = HubFigures.Hare(new Vector3(-4.3f, 0f, 3.4f), -37f);
+        GameObject hazel = HubFigures.Hare(new Vector3(4.8f, 0f, 6.0f), 38f);
         ConversationManager talk = HubCast.Manager(root);
         ConversationLibraryEmitter junoVoice = HubCast.Voice(juno, HubCast.Juno, talk);
         ConversationLibraryEmitter hazelVoice = HubCast.Voice(hazel, HubCast.Hazel, talk);
@@ -75,8 +75,15 @@ public static class StoreScene
         autoplay.parts = parts;
         autoplay.talk = talk;
         // For looking at one station (screenshots): SWITCHBACK_HUB_STATION is a main menu index.
+        // SWITCHBACK_HUB_SELECT picks that item card (from 1) of the open shop tab, SWITCHBACK_HUB_BUY asks to buy it.
         if (int.TryParse(Environment.GetEnvironmentVariable("SWITCHBACK_HUB_STATION"), out int station))
-            navObject.AddComponent<OpenStationAtStart>().index = station;
+        {
+            OpenStationAtStart open = navObject.AddComponent<OpenStationAtStart>();
+            open.index = station;
+            open.parts = parts;
+            _ = int.TryParse(Environment.GetEnvironmentVariable("SWITCHBACK_HUB_SELECT"), out open.select);
+            open.buy = Environment.GetEnvironmentVariable("SWITCHBACK_HUB_BUY") == "1";
+        }
         last = parts;
     }
 
@@ -93,10 +100,10 @@ public static class StoreScene
         At(StoreState.Exit, 1, new Vector3(-2.6f, 1.7f, -2.0f), new Vector3(-6f, 1.1f, 1.9f), 0f);
         At(StoreState.Board, 2, new Vector3(0.9f, 1.25f, -3.2f), new Vector3(0f, 0.6f, 0f));
         At(StoreState.Arcade, 3, new Vector3(2.4f, 1.6f, -2.4f), new Vector3(5f, 1.2f, 0.9f));
-        At(StoreState.Map, 4, new Vector3(1.0f, 2.0f, 3.1f), new Vector3(2.4f, 2f, 6.85f));
+        At(StoreState.Map, 4, new Vector3(0.7f, 2.0f, 2.1f), new Vector3(2.4f, 2f, 6.85f));
         At(StoreState.Options, 5, new Vector3(-1.6f, 1.8f, 0.9f), new Vector3(-2.4f, 1.3f, 4.35f));
         At(StoreState.Wardrobe, 6, new Vector3(0.7f, 1.45f, -3.1f), new Vector3(0f, 0.8f, 0f));
-        At(StoreState.Idle, HazelCamera, new Vector3(-1.9f, 1.7f, -0.4f), new Vector3(-4.3f, 1.1f, 3.4f), 0f);
+        At(StoreState.Idle, HazelCamera, new Vector3(2.3f, 1.7f, 2.6f), new Vector3(4.8f, 1.1f, 6.0f), 0f);
     }
 
     /// <summary>The story levels the save has unlocked, in catalogue order, of scenes this build holds.</summary>
@@ -218,14 +225,29 @@ public sealed class HubWelcome : Behaviour
 public sealed class OpenStationAtStart : Behaviour
 {
     public int index;
+    public int select;
+    public bool buy;
+    public HubParts? parts;
     private float _waited;
+    private int _step;
 
     protected override void Update()
     {
         _waited += Time.unscaledDeltaTime;
-        if (_waited < 0.5f || GetComponent<StoreNavigation>() is not { } navigation) return;
-        navigation.PressMainMenuButton(index);
-        enabled = false;
+        if (parts is null) return;
+        if (_step == 0 && _waited >= 0.5f)
+        {
+            parts.navigation.PressMainMenuButton(index);
+            _step = 1;
+        }
+        else if (_step == 1 && _waited >= 1.2f)
+        {
+            _step = 2;
+            BoardStoreMenu? shop = parts.navigation.MenuOf(StoreNavigation.StationOf(index)) as BoardStoreMenu;
+            if (shop?.buttons.Where(b => b.button is { interactable: true }).ElementAtOrDefault(select - 1) is not { } card) return;
+            EventSystem.current?.SetSelectedGameObject(card.gameObject);
+            if (buy) shop.OnItemSubmitted(card);
+        }
     }
 }
 

@@ -103,7 +103,7 @@ public static class StoreScene
         At(StoreState.Map, 4, new Vector3(0.7f, 2.0f, 2.1f), new Vector3(2.4f, 2f, 6.85f));
         At(StoreState.Options, 5, new Vector3(-1.6f, 1.8f, 0.9f), new Vector3(-2.4f, 1.3f, 4.35f));
         At(StoreState.Wardrobe, 6, new Vector3(0.7f, 1.45f, -3.1f), new Vector3(0f, 0.8f, 0f));
-        At(StoreState.Idle, HazelCamera, new Vector3(2.3f, 1.7f, 2.6f), new Vector3(4.8f, 1.1f, 6.0f), 0f);
+        At(StoreState.Idle, HazelCamera, new Vector3(2.5f, 1.6f, 4.3f), new Vector3(4.8f, 1.15f, 6.0f), 0f);
     }
 
     /// <summary>The story levels the save has unlocked, in catalogue order, of scenes this build holds.</summary>
@@ -202,6 +202,7 @@ public sealed class HubWelcome : Behaviour
         _talking = true;
         navigation.lockNavigation = true;
         navigation.buttonCanvasGroup.SetInteractable(false);
+        if (navigation.buttonCanvasGroup) navigation.buttonCanvasGroup!.alpha = 0f;
         EventSystem.current?.SetSelectedGameObject(null);
         navigation.cameraRig?.SetIndex(StoreScene.HazelCamera);
         _over = () =>

@@ -50,7 +50,7 @@ public static class HubLayout
         var wardrobe = BoardMenu(canvas, "Wardrobe", StoreState.Wardrobe, navigation, root.wardrobeLibrary, previewBoard, previewRider, keeper, shortOfBits,
             [(StoreItemType.SHIRT, "Shirts"), (StoreItemType.FACEWARE, "Glasses"), (StoreItemType.HAT, "Hats"), (StoreItemType.WALKDUDE, "Suits")]);
         (MapStoreMenu map, StoreLevelList levels) = MapMenu(canvas, root, navigation);
-        ArcadeStoreMenu arcade = ArcadeMenu(canvas, navigation);
+        ArcadeStoreMenu arcade = ArcadeMenu(canvas, root, navigation, levels);
         OptionsStoreMenu options = OptionsMenu(canvas, navigation, question);
         ExitStoreMenu exit = Menu<ExitStoreMenu>(canvas, "Exit", StoreState.Exit, navigation, out _);
         exit.subMenuDataConfirmation = question;
@@ -446,23 +446,69 @@ public static class HubLayout
 
     // ---- the arcade --------------------------------------------------------------------------------------------
 
-    private static ArcadeStoreMenu ArcadeMenu(RectTransform canvas, StoreNavigation navigation)
+    private static ArcadeStoreMenu ArcadeMenu(RectTransform canvas, GameRoot root, StoreNavigation navigation, StoreLevelList starter)
     {
-        ArcadeStoreMenu menu = Menu<ArcadeStoreMenu>(canvas, "Arcade", StoreState.Arcade, navigation, out RectTransform panel, 520f);
+        ArcadeStoreMenu menu = Menu<ArcadeStoreMenu>(canvas, "Arcade", StoreState.Arcade, navigation, out RectTransform panel, 900f);
         RectTransform card = Ui.Stretch(Ui.Node("Arcade Panel", panel));
         menu.arcadeCanvasGroup = Group(card);
         Ui.PanelImage(card, Ui.MenuPanel, 40f);
         Heading(card, "ARCADE");
-        Text body = Ui.Label(card, "About", "", 30, false, Ui.Ink, TextAnchor.UpperLeft);
+        BackButton(card, menu.Close);
+        RectTransform column = Ui.Place(Ui.Node("Games", card), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -110f), new Vector2(772f, 740f));
+        VerticalLayoutGroup layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 10f;
+        layout.childForceExpandHeight = false;
+
+        SaveData save = SaveSystem.CurrentSaveData();
+        Button? first = null;
+        Button Game(string name, string label, Action start)
+        {
+            Button b = Ui.MenuButton(column, name, label, 68f);
+            Text text = b.GetComponentInChildren<Text>()!;
+            text.alignment = TextAnchor.MiddleLeft;
+            text.rectTransform.offsetMin = new Vector2(28f, 0f);
+            text.fontSize = 28;
+            GameAudio.AddButtonSounds(b.gameObject);
+            b.onClick.AddListener(() => start());
+            first ??= b;
+            return b;
+        }
+        List<Trial> trials = (root.trialsLibrary?.trials ?? [])
+            .Where(t => save.unlockedTrialsIds.Contains(t.trialId) && SceneManager.IsInBuildList(t.sceneName)).ToList();
+        if (trials.Count > 0)
+            Ui.Label(column, "Trials", "TRIALS", 28, true, Ui.Accent, TextAnchor.LowerLeft).gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
+        foreach (Trial trial in trials)
+        {
+            Trial chosen = trial;
+            LevelRecord? record = SaveSystem.FindLevelRecord(trial.trialId);
+            string best = record is null ? "" : trial.recordType == LevelRecordType.TIME_TRIAL
+                ? (record.bestTime > 0 ? "   best " + GameRoot.FloatToTimeFormat((float)record.bestTime) : "")
+                : (record.bestScore > 0 ? $"   best {record.bestScore:n0}" : "");
+            Game("Trial " + trial.trialId, trial.name + best, () => starter.StartTrial(chosen));
+        }
+        // The endless road of each place the story has reached.
+        var places = StoreScene.UnlockedLevels(root).Select(l => l.worldId).Distinct().ToList();
+        List<EndlessScene.Entry> endless = EndlessScene.All.Where(e => places.Contains((int)e.place) && SceneManager.IsInBuildList(e.sceneName)).ToList();
+        if (endless.Count > 0)
+            Ui.Label(column, "Endless", "ENDLESS", 28, true, Ui.Accent, TextAnchor.LowerLeft).gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
+        foreach (EndlessScene.Entry entry in endless)
+        {
+            string scene = entry.sceneName;
+            Game("Endless " + entry.place, $"Endless {entry.place}" + (save.endlessHighScore > 0 ? $"   best {save.endlessHighScore:n0}" : ""),
+                () => starter.StartEndless(scene));
+        }
+        Text body = Ui.Label(column, "About", "", 26, false, Ui.Muted, TextAnchor.UpperLeft);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Place(body.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -120f), new Vector2(772f, 220f));
-        body.text = "Time trials against your best ghost and the endless road live in this cabinet. " +
-            "Clear story roads to switch them on: each trial opens with the level that holds it.";
-        Button back = Ui.MenuButton(card, "Back", "Back to the hut", 80f);
-        Ui.Place((RectTransform)back.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(460f, 80f));
-        GameAudio.AddButtonSounds(back.gameObject);
-        back.onClick.AddListener(menu.Close);
-        menu._firstObjectSelected = back.gameObject;
+        body.gameObject.AddComponent<LayoutElement>().preferredHeight = 110f;
+        body.text = trials.Count == 0
+            ? "Time trials against your best ghost live in this cabinet too: each one opens with the story road that holds it."
+            : "Trials race your best ghost on a fixed road; the endless road goes on as long as you do.";
+        if (first is null)
+        {
+            Button back = Game("Back To Hut", "Back to the hut", menu.Close);
+            first = back;
+        }
+        menu._firstObjectSelected = first.gameObject;
         return menu;
     }
 

@@ -15,7 +15,7 @@ public static class HubPlace
     public static readonly Vector3 CounterAt = new(-0.6f, 0f, 4.4f);
     public static readonly Vector3 DeckWallAt = new(-4.2f, 0f, 5.9f);
     public static readonly Vector3 ClothesAt = new(4.1f, 0f, 3.4f);
-    public static readonly Vector3 ArcadeAt = new(5.0f, 0f, 0.9f);
+    public static readonly Vector3 ArcadeAt = new(5.0f, 0f, 1.9f);
     public static readonly Vector3 MapAt = new(2.4f, 2.0f, 6.85f);
     public static readonly Vector3 RadioAt = new(-2.4f, 1.12f, 4.35f);
     public static readonly Vector3 DoorAt = new(-6f, 0f, 1.4f);
@@ -216,7 +216,8 @@ public static class HubPlace
     private static Mesh Arcade()
     {
         Vector3 c = ArcadeAt;
-        const float yaw = -70f;
+        // The screen turns to the room.
+        const float yaw = 40f;
         Matrix place = At(c, yaw);
         Mesh Local(Vector3 centre, Vector3 size, Color color) => MeshBuilder.Box(centre, size, color);
         return MeshBuilder.Merge(

@@ -99,7 +99,7 @@ public static class StoreScene
         At(StoreState.Idle, 0, new Vector3(-1.0f, 2.2f, -6.3f), new Vector3(0f, 1f, 1f), 0f);
         At(StoreState.Exit, 1, new Vector3(-2.6f, 1.7f, -2.0f), new Vector3(-6f, 1.1f, 1.9f), 0f);
         At(StoreState.Board, 2, new Vector3(0.9f, 1.25f, -3.2f), new Vector3(0f, 0.6f, 0f));
-        At(StoreState.Arcade, 3, new Vector3(2.4f, 1.6f, -2.4f), new Vector3(5f, 1.2f, 0.9f));
+        At(StoreState.Arcade, 3, new Vector3(2.6f, 1.6f, -1.3f), new Vector3(5f, 1.2f, 1.9f));
         At(StoreState.Map, 4, new Vector3(0.7f, 2.0f, 2.1f), new Vector3(2.4f, 2f, 6.85f));
         At(StoreState.Options, 5, new Vector3(-1.6f, 1.8f, 0.9f), new Vector3(-2.4f, 1.3f, 4.35f));
         At(StoreState.Wardrobe, 6, new Vector3(0.7f, 1.45f, -3.1f), new Vector3(0f, 0.8f, 0f));
@@ -147,6 +147,24 @@ public sealed class StoreLevelList : Behaviour
     /// <summary>The level a demo rides next: the first unlocked one not yet cleared, else the last unlocked.</summary>
     public static StoryLevel? NextLevel(IReadOnlyList<StoryLevel> unlocked) =>
         unlocked.FirstOrDefault(l => SaveSystem.FindLevelRecord(l.id) is not { isClear: true }) ?? unlocked.LastOrDefault();
+
+    /// <summary>A trial from the arcade: the level manager rides it in its own scene.</summary>
+    public void StartTrial(Trial trial)
+    {
+        if (_starting) return;
+        if (GameRoot.Instance?.mainStoryLibrary is { } library) library.currentStoryLevel = null;
+        LevelManager.Instance?.SetCurrentTrial(trial);
+        StartScene(trial.sceneName);
+    }
+
+    /// <summary>The endless road of a place, from the arcade.</summary>
+    public void StartEndless(string sceneName)
+    {
+        if (_starting) return;
+        if (GameRoot.Instance?.mainStoryLibrary is { } library) library.currentStoryLevel = null;
+        LevelManager.Instance?.SetEndless();
+        StartScene(sceneName);
+    }
 
     /// <summary>The tutorial is no story level: nothing of the last chosen level may ride along into it.</summary>
     public void StartTutorial()

@@ -121,4 +121,27 @@ public sealed class HubRulesTests : IDisposable
         Assert.Equal(40, SaveSystem.CurrentSaveData().tanukiBitsCollected);
         run.RunUntil(() => run.ActiveScene == SplashScreenScene.Name, 10f, "the splash after the delete");
     }
+
+    [Fact]
+    public void The_arcade_lists_the_unlocked_trials_and_starts_one_in_its_scene()
+    {
+        using (var first = new GameRun(_folder.Path, autopilot: false, scene: StoreScene.Name))
+        {
+            first.RunFor(0.5f);
+            SaveSystem.CurrentSaveData().unlockedTrialsIds.Add("trial-mountains-time");
+            SaveSystem.SaveGame(true);
+            first.Quit();
+        }
+        using var run = new GameRun(_folder.Path, autopilot: false, scene: StoreScene.Name);
+        run.RunFor(0.5f);
+        HubParts hub = StoreScene.last!;
+        Button[] games = hub.arcade.GetComponentsInChildren<Button>(true).Where(b => b.name.StartsWith("Trial ")).ToArray();
+        Assert.Equal(["Trial trial-mountains-time"], games.Select(b => b.name));
+        hub.navigation.PressMainMenuButton(3);
+        run.RunFor(0.5f);
+        games[0].onClick.Invoke();
+        run.RunUntilScene(SceneNames.TimeTrialMountains, 15f);
+        Assert.Equal(LevelType.TRIAL, LevelManager.Instance!.GetCurrentLevelType());
+        Assert.Equal("trial-mountains-time", LevelManager.Instance.GetCurrentTrial().trialId);
+    }
 }

@@ -34,7 +34,7 @@ public static class StoreScene
         UpdateTanukiClothing clothing = board.GetComponentInChildren<UpdateTanukiClothing>()!;
 
         GameObject juno = HubFigures.Fox(HubPlace.CounterAt + new Vector3(0.2f, 0.3f, 0.9f), 0f);
-        GameObject hazel = HubFigures.Hare(new Vector3(4.8f, 0f, 6.0f), 38f);
+        GameObject hazel = HubFigures.Hare(new Vector3(4.4f, 0f, 6.2f), 35f);
         ConversationManager talk = HubCast.Manager(root);
         ConversationLibraryEmitter junoVoice = HubCast.Voice(juno, HubCast.Juno, talk);
         ConversationLibraryEmitter hazelVoice = HubCast.Voice(hazel, HubCast.Hazel, talk);
@@ -103,7 +103,7 @@ public static class StoreScene
         At(StoreState.Map, 4, new Vector3(0.7f, 2.0f, 2.1f), new Vector3(2.4f, 2f, 6.85f));
         At(StoreState.Options, 5, new Vector3(-1.6f, 1.8f, 0.9f), new Vector3(-2.4f, 1.3f, 4.35f));
         At(StoreState.Wardrobe, 6, new Vector3(0.7f, 1.45f, -3.1f), new Vector3(0f, 0.8f, 0f));
-        At(StoreState.Idle, HazelCamera, new Vector3(2.5f, 1.6f, 4.3f), new Vector3(4.8f, 1.15f, 6.0f), 0f);
+        At(StoreState.Idle, HazelCamera, new Vector3(2.1f, 1.7f, 3.7f), new Vector3(4.4f, 1.2f, 6.2f), 0f);
     }
 
     /// <summary>The story levels the save has unlocked, in catalogue order, of scenes this build holds.</summary>

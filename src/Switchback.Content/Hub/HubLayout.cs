@@ -404,8 +404,7 @@ public static class HubLayout
             foreach (StoryLevel level in place)
             {
                 StoryLevel chosen = level;
-                bool clear = SaveSystem.FindLevelRecord(level.id) is { isClear: true };
-                Button button = Ui.MenuButton(column, "Level " + level.id, $"{level.levelNumber}   {level.levelName}{(clear ? "   \u2713" : "")}", 68f);
+                Button button = Ui.MenuButton(column, "Level " + level.id, StoreScene.LevelLabel(level), 68f);
                 Text text = button.GetComponentInChildren<Text>()!;
                 text.alignment = TextAnchor.MiddleLeft;
                 text.rectTransform.offsetMin = new Vector2(28f, 0f);

@@ -106,6 +106,18 @@ public static class StoreScene
         At(StoreState.Idle, HazelCamera, new Vector3(2.1f, 1.7f, 3.7f), new Vector3(4.4f, 1.2f, 6.2f), 0f);
     }
 
+    /// <summary>The longest level name a button shows whole, with the number and a best time and score beside it.</summary>
+    public const int MaxShownNameChars = 20;
+
+    /// <summary>A level button's text: catalogue text is shown literally and a long name is clipped.</summary>
+    public static string LevelLabel(StoryLevel level) =>
+        RichText.Escape($"{RichText.Clip(level.levelNumber, 8)}  {RichText.Clip(level.levelName, MaxShownNameChars)}{BestText(level.id)}");
+
+    private static string BestText(string levelId) =>
+        SaveSystem.FindLevelRecord(levelId) is { isClear: true } record
+            ? $"   {GameRoot.FloatToTimeFormat((float)record.bestTime)}  {record.bestScore:n0}"
+            : "";
+
     /// <summary>The story levels the save has unlocked, in catalogue order, of scenes this build holds.</summary>
     public static List<StoryLevel> UnlockedLevels(GameRoot root)
     {

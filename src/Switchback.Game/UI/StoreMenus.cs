@@ -353,8 +353,9 @@ public class MapStoreMenu : StoreMenu
     public void ShowLevel(StoryLevel level)
     {
         shown = level;
-        if (descriptionTitle) descriptionTitle!.text = $"{level.levelNumber}  {level.levelName}";
-        if (descriptionBody) descriptionBody!.text = level.levelDescription;
+        // Catalogue text is shown as it is written, never read as markup.
+        if (descriptionTitle) descriptionTitle!.text = RichText.Escape($"{level.levelNumber}  {level.levelName}");
+        if (descriptionBody) descriptionBody!.text = RichText.Escape(level.levelDescription);
         LevelRecord? record = SaveSystem.FindLevelRecord(level.id);
         if (descriptionRecord)
             descriptionRecord!.text = record is { isClear: true }

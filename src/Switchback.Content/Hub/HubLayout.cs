@@ -306,7 +306,7 @@ public static class HubLayout
             Image icon = Ui.Icon(node, "Picture", TextureMaker.Solid(Color.white), new Vector2(0f, 0.5f), new Vector2(58f, 8f), 90f);
             icon.sprite = sprite;
         }
-        Text label = Ui.Label(node, "Name", item.name, 26, true, Ui.Ink, TextAnchor.UpperLeft);
+        Text label = Ui.Label(node, "Name", RichText.Escape(item.name), 26, true, Ui.Ink, TextAnchor.UpperLeft);
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
         Ui.Place(label.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(112f, -14f), new Vector2(124f, 80f));
         Text status = Ui.Label(node, "Status", "", 24, true, Ui.Gold, TextAnchor.LowerRight);

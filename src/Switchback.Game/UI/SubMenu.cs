@@ -278,7 +278,7 @@ public class SubMenuConfirmation : Behaviour
         _item = item;
         _open = true;
         if (itemImage) itemImage!.sprite = item.sprite;
-        if (itemNameText) itemNameText!.text = item.name;
+        if (itemNameText) itemNameText!.text = RichText.Escape(item.name);
         if (itemPriceText) itemPriceText!.text = StoreMessages.Price(StoreInventory.PriceOf(item));
         Show(canvasGroup, true);
         _lastSelected = EventSystem.current?.currentSelectedGameObject;

@@ -17,7 +17,10 @@ public static class StoreScene
     /// <summary>Camera positions by station index; 7 looks at Hazel while she talks.</summary>
     public const int HazelCamera = 7;
 
-    public static HubParts? last { get; private set; }
+    /// <summary>The hub built last on this thread (one game runs per thread).</summary>
+    public static HubParts? last { get => _last; private set => _last = value; }
+
+    [ThreadStatic] private static HubParts? _last;
 
     public static void Build(Scene scene)
     {

@@ -23,7 +23,9 @@ public enum StoreState
 /// </summary>
 public static class BackKey
 {
-    private static int _takenFrame = -1;
+    // One game runs per thread (tests run several side by side), so the answered frame is the thread's own.
+    [ThreadStatic] private static int _takenFrame;
+    [ThreadStatic] private static bool _anyTaken;
 
     public static bool Down =>
         Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1);
@@ -31,13 +33,17 @@ public static class BackKey
     /// <summary>True once a frame, while the back key went down this frame.</summary>
     public static bool TryTake()
     {
-        if (!Down || _takenFrame == Time.frameCount) return false;
-        _takenFrame = Time.frameCount;
+        if (!Down || (_anyTaken && _takenFrame == Time.frameCount)) return false;
+        MarkTaken();
         return true;
     }
 
     /// <summary>Marks this frame's press as answered by someone outside the key checks (a button's own cancel).</summary>
-    public static void MarkTaken() => _takenFrame = Time.frameCount;
+    public static void MarkTaken()
+    {
+        _takenFrame = Time.frameCount;
+        _anyTaken = true;
+    }
 }
 
 /// <summary>
@@ -74,7 +80,7 @@ public class StoreNavigation : Behaviour
     public const string BoardNewItemsConversation = "BOB_NEW_ITEMS";
     public const string WardrobeNewItemsConversation = "CHAD_NEW_ITEMS";
 
-    private static StoreNavigation? _instance;
+    [ThreadStatic] private static StoreNavigation? _instance;
 
     /// <summary>The hub's navigator; a destroyed one from an earlier visit counts as none.</summary>
     public static StoreNavigation? Instance => _instance is { IsAlive: true } ? _instance : null;

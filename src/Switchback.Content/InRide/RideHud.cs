@@ -11,6 +11,7 @@ public sealed class RideHudParts
     public required SpeedometerHUD speedometer;
     public required StatusEffectsHUD statusEffects;
     public required RouletteTicker roulette;
+    public required Minimap minimap;
     /// <summary>The ride's pause menu, once the ride's setup has built it.</summary>
     public PauseMenu? pauseMenu;
 
@@ -20,6 +21,7 @@ public sealed class RideHudParts
         roulette.scoreSystem = game.scoreSystem;
         statusEffects.statusEffectSystem = game.statusEffectSystem;
         speedometer.board = game.longBoardCTRL;
+        minimap.roadGenerator = game.newRoadGen;
     }
 }
 
@@ -44,11 +46,76 @@ public static class RideHud
         RouletteTicker roulette = Roulette(canvas, collectables);
         collectables.rouletteTicker = roulette;
         SpeedometerHUD speedometer = Speedometer(canvas, bits);
+        Minimap minimap = MinimapStrip(canvas);
         return new RideHudParts
         {
             canvasGroup = group, collectables = collectables, tanukiBits = bits, speedometer = speedometer,
-            statusEffects = status, roulette = roulette,
+            statusEffects = status, roulette = roulette, minimap = minimap,
         };
+    }
+
+    // ---- the minimap ----------------------------------------------------------------------------------------
+
+    /// <summary>The progress strip down the right edge, between the score and the speedometer: fill, markers, rider dot and the metres left beneath.</summary>
+    private static Minimap MinimapStrip(RectTransform canvas)
+    {
+        RectTransform root = Ui.Place(Ui.Node("Minimap", canvas), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(-70f, 70f), new Vector2(22f, Minimap.rectHeight));
+        Ui.PanelImage(root, Ui.Panel, 11f);
+        RectTransform fill = Ui.Stretch(Ui.Node("Fill", root));
+        fill.pivot = new Vector2(0.5f, 0f);
+        fill.localScale = new Vector3(1f, 0f, 1f);
+        Image fillImage = fill.gameObject.AddComponent<Image>();
+        fillImage.color = Ui.Sky;
+        fillImage.cornerRadius = 11f;
+        fillImage.raycastTarget = false;
+
+        // Markers are placed on their own scale; the parent shrinks it onto the strip.
+        RectTransform markers = Ui.Place(Ui.Node("Markers", root), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+            Vector2.zero, new Vector2(22f, Minimap.markerScale), Minimap.rectHeight / Minimap.markerScale);
+
+        RectTransform rider = Ui.Place(Ui.Node("Rider", root), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f),
+            Vector2.zero, new Vector2(34f, 34f));
+        Image dot = rider.gameObject.AddComponent<Image>();
+        dot.color = Ui.Accent;
+        dot.cornerRadius = 17f;
+        dot.raycastTarget = false;
+        rider.gameObject.AddComponent<Outline>().effectColor = Ui.Ink;
+
+        Text remaining = Ui.Label(root, "Remaining", "", 26, true, Ui.Ink, TextAnchor.MiddleRight);
+        Ui.Place(remaining.rectTransform, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(30f, -14f), new Vector2(220f, 34f));
+        remaining.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
+
+        Minimap minimap = root.gameObject.AddComponent<Minimap>();
+        minimap.rectFillTransform = fill;
+        minimap.playerMarkerRectTransform = rider;
+        minimap.distanceRemainingText = remaining;
+        minimap.markersParent = markers;
+        minimap.checkpointMarkerTemplate = CheckpointMarkerTemplate;
+        minimap.softCheckpointMarkerTemplate = SoftCheckpointMarkerTemplate;
+        return minimap;
+    }
+
+    public static readonly Template CheckpointMarkerTemplate = new("Checkpoint Marker", static () => MinimapMarkerNode(false));
+
+    public static readonly Template SoftCheckpointMarkerTemplate = new("Soft Checkpoint Marker", static () => MinimapMarkerNode(true));
+
+    // A tick across the strip with its label to its left; a soft checkpoint is a small dot without a label.
+    private static GameObject MinimapMarkerNode(bool soft)
+    {
+        RectTransform node = Ui.Place(Ui.Node(soft ? "Soft Checkpoint" : "Checkpoint", null), new Vector2(0.5f, 0f),
+            new Vector2(0.5f, 0.5f), Vector2.zero, soft ? new Vector2(18f, 18f) : new Vector2(54f, 10f));
+        Image tick = node.gameObject.AddComponent<Image>();
+        tick.color = soft ? Ui.Muted : Ui.Gold;
+        tick.cornerRadius = soft ? 9f : 5f;
+        tick.raycastTarget = false;
+        MinimapMarker marker = node.gameObject.AddComponent<MinimapMarker>();
+        if (soft) return node.gameObject;
+        Text label = Ui.Label(node, "Label", "", 36, true, Ui.Gold, TextAnchor.MiddleRight);
+        Ui.Place(label.rectTransform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(160f, 48f));
+        label.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
+        marker.markerText = label;
+        return node.gameObject;
     }
 
     // ---- the bit counter and the wheel gauge --------------------------------------------------------------

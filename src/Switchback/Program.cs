@@ -82,9 +82,12 @@ if (cl.Headless)
 else
 {
     RaylibUI.Install();
-    var host = new RaylibHost(runtime, new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame })
+    var window = new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame };
+    ShotCue? cue = cl.ScreenshotOn is null ? null : new ShotCue(cl.ScreenshotOn, window);
+    if (cue is not null) window.ScreenshotFrame = int.MaxValue;
+    var host = new RaylibHost(runtime, window)
     {
-        AfterFrame = meter.AfterFrame,
+        AfterFrame = rt => { meter.AfterFrame(rt); cue?.AfterFrame(rt); },
     };
     host.BeforeShutdown = rt =>
     {

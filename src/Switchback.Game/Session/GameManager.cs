@@ -174,6 +174,7 @@ public class GameManager : Behaviour, ICheckpointListener
             return;
         }
         _instance.Value = this;
+        Visuals.AssignMatCapFromGameManager.levelMatCap ??= static () => Instance?.LevelMatCap;
         RoadRide.Install((ICheckpointListener)this);
         SceneManager.sceneLoaded += OnSceneLoaded;
         _audio = AudioService.Instance;

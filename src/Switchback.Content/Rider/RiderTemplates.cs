@@ -147,6 +147,28 @@ public static class RiderTemplates
     /// </summary>
     public static readonly Template Ghost = new("Ghost", BuildGhost);
 
+    /// <summary>
+    /// The rider on the board for a title screen: dressed from the save record, posed by nothing, no physics. The
+    /// tanuki leans a little into a carve and the arms are out for balance.
+    /// </summary>
+    public static readonly Template DisplayRider = new("DisplayRider", () =>
+    {
+        var root = new GameObject("DisplayRider");
+        float x = WheelX, y = WheelRadius, z = TruckZ;
+        GameObject[] holders = [.. new[] { new Vector3(-x, y, z), new Vector3(x, y, z), new Vector3(-x, y, -z), new Vector3(x, y, -z) }
+            .Select((at, i) => Point(root, "Wheel" + i, at).gameObject)];
+        Store.RiderDressing.DressBoard(root, holders);
+        GameObject rider = BuildTanuki(solid: false);
+        rider.transform.SetParent(root.transform, false);
+        rider.transform.localPosition = new Vector3(0f, DeckHeight + DeckThickness * 0.5f, 0f);
+        Transform model = rider.transform.Find("Model")!;
+        model.localEulerAngles = new Vector3(14f, 90f, 0f);
+        model.Find("ArmL")!.localEulerAngles = new Vector3(-20f, 0f, -70f);
+        model.Find("ArmR")!.localEulerAngles = new Vector3(-10f, 0f, 55f);
+        model.Find("Head")!.localEulerAngles = new Vector3(0f, -70f, 0f);
+        return root;
+    });
+
     private static readonly Material GhostMaterial = new(Shader.Lit)
     {
         name = "Ghost", blendMode = BlendMode.Alpha, color = new Color(0.62f, 0.86f, 1f, 0.5f),

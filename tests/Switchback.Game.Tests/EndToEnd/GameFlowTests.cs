@@ -142,7 +142,7 @@ public sealed class GameFlowTests : IDisposable
             if (run.Report.deaths.Count == 0) bitsAtCrash = SaveSystem.CurrentSaveData().tanukiBitsCollected;
             return run.Report.deaths.Count >= 1;
         }, 30f, "a crash");
-        Assert.True(before.pauseMenu!.isOpen);
+        run.RunUntil(() => before.pauseMenu!.isOpen, 2f, "the death menu after the tumble");
         Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
 
         // The death menu's retry (pressed by the autopilot) reloads the scene from the soft checkpoint.

@@ -158,7 +158,7 @@ public sealed class EndlessRideTests : IDisposable
         float score = run.Manager!.scoreSystem!.GetScore(), distance = run.Board!.GetDistanceTraveled();
         run.Board.GetComponent<DeathManager>()!.Die("test");
         PauseMenu menu = ((PauseMenu)run.Manager.pauseMenu!);
-        Assert.True(menu.isOpen);
+        run.RunUntil(() => menu.isOpen, 2f, "the death menu after the tumble");
         SaveData save = SaveSystem.CurrentSaveData();
         Assert.Equal(score, save.endlessHighScore);
         Assert.Equal(distance, save.endlessTopDistance);
@@ -184,7 +184,9 @@ public sealed class EndlessRideTests : IDisposable
         Assert.Empty(run.Report.deaths);
         run.RunFor(3f);
         run.Board!.GetComponent<DeathManager>()!.Die("test");
-        Assert.True(((PauseMenu)run.Manager!.pauseMenu!).isOpen);
+        var deathMenu = (PauseMenu)run.Manager!.pauseMenu!;
+        Assert.False(deathMenu.isOpen); // the tumble is seen first
+        run.RunUntil(() => deathMenu.isOpen, 2f, "the death menu after the tumble");
         Assert.True(SaveSystem.CurrentSaveData().endlessTopDistance > 0f);
     }
 }

@@ -87,6 +87,7 @@ public sealed class GameCatalogues
         root.trialsLibrary = Trials;
         root.boardLibrary = Board;
         root.wardrobeLibrary = Wardrobe;
+        if (root.GetComponent<DevTools>() is { } dev) dev.trialsLibrary = Trials;
         if (root.achievementManager is not { } manager) return;
         manager.achievementLibrary = Achievements;
         manager.storyLibrary = Story;

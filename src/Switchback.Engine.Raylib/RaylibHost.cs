@@ -69,7 +69,9 @@ public sealed class RaylibHost(Runtime runtime, WindowOptions options)
                 DrawOverlay?.Invoke(runtime);
                 frames++;
                 if (frames == 1) StartupSeconds = wall.Elapsed.TotalSeconds;
-                bool last = maxFrames is not null && frames >= maxFrames;
+                // The last frame of a --seconds run is known only once its time is in: it is the screenshot's too.
+                bool last = (maxFrames is not null && frames >= maxFrames)
+                            || (limits.Seconds is float end && limits.Frames is null && simulated >= end);
                 if (options.ScreenshotPath is not null && (frames == options.ScreenshotFrame || (options.ScreenshotFrame is null && last)))
                     CaptureScreen(options.ScreenshotPath);
                 EndDrawing();

@@ -27,16 +27,20 @@ public sealed class CommandLine
           --seconds S           stop after S seconds of game time
           --scene NAME          start in scene NAME instead of the splash screen
           --seed N              seed every random draw (a seed replays a ride)
-          --autopilot           let the autopilot ride
-          --screenshot FILE     write a PNG of the last frame (or of --screenshot-frame N)
+          --autopilot           the autopilot plays: splash, tutorial, store, every level (a key or click takes over)
+          --screenshot FILE     write a PNG of the last frame, or of --screenshot-frame N (window runs only)
           --screenshot-frame N  the frame to capture
           --screenshot-on WHEN  capture a moment of the ride instead: air, checkpoint or crash (crashes the rider)
           --data-dir DIR        keep saves, settings and the log in DIR
           --production          encrypted saves, no developer keys (the default of a Release build)
           --development         plain saves and developer keys in a Release build
-          --phone               the phone presentation (touch controls, phone menus)
+          --phone               the phone presentation: on-screen touch controls (the phone menus are still to come)
           --ride-report FILE    write a JSON summary of the run when it ends
+          --list-sounds         print the names of every song and sound, then exit
+          --render-song NAME --out FILE.wav
+                                render one song or sound to a WAV file, then exit
           --help                show this text
+        A bad option prints one line and exits with code 2.
         """;
 
     /// <summary>Parses the arguments; on a bad option returns null with the reason.</summary>
@@ -83,6 +87,15 @@ public sealed class CommandLine
                 default: error = $"Unknown option {a}"; return null;
             }
         }
+        if (c.Headless && c.Screenshot is not null) { error = "--screenshot needs the window: a --headless run draws nothing"; return null; }
+        if (c.ScreenshotFrame is not null && c.Screenshot is null) { error = "--screenshot-frame needs --screenshot FILE"; return null; }
         return c;
+    }
+
+    /// <summary>A refused command line: one line on standard error, exit code 2.</summary>
+    public static int Refuse(string reason)
+    {
+        Console.Error.WriteLine($"switchback: {reason} (--help lists the options)");
+        return 2;
     }
 }

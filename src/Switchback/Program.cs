@@ -17,12 +17,7 @@ RaylibHost.WindowOpened += rt =>
 };
 
 CommandLine? cl = CommandLine.Parse(args, out string? error);
-if (cl is null)
-{
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
-}
+if (cl is null) return CommandLine.Refuse(error!);
 if (cl.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -35,7 +30,12 @@ const bool releaseBuild = false;
 const bool releaseBuild = true;
 #endif
 
-string dataDir = DataFolder.Resolve(cl.DataDir);
+string dataDir;
+try { dataDir = DataFolder.Resolve(cl.DataDir); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+{
+    return CommandLine.Refuse($"The data folder {cl.DataDir ?? "(from the environment)"} cannot be used: {e.Message}");
+}
 Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
 
 var options = new RuntimeOptions
@@ -65,8 +65,8 @@ GameContent.Register(runtime);
 string startScene = cl.Scene ?? GameContent.StartScene(runtime);
 if (!runtime.Scenes.Contains(startScene))
 {
-    Console.Error.WriteLine($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
-    return 2;
+    runtime.Dispose();
+    return CommandLine.Refuse($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
 }
 runtime.Scenes.LoadImmediately(startScene);
 

@@ -10,11 +10,11 @@ public sealed class GameTestRuntime : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    public GameTestRuntime(bool production = false, int seed = 1)
+    public GameTestRuntime(bool production = false, int seed = 1, bool phone = false)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
-            DataPath = _folder.Path, Seed = seed, Launch = new LaunchOptions { production = production }, Version = "1.2",
+            DataPath = _folder.Path, Seed = seed, Launch = new LaunchOptions { production = production, phone = phone }, Version = "1.2",
         });
         SaveCipherSettings.Current = TestCipher;
     }

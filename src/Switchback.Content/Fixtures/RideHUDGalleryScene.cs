@@ -35,6 +35,9 @@ public static class RideHUDGalleryScene
         hud.Wire(game);
         game.pauseMenu = hud.pauseMenu = PauseMenuLayout.Build();
 
+        // The phone's touch pads share the screen with the HUD: the gallery shows them too.
+        if (Application.launchOptions.phone) EngineObject.Instantiate(MobileInputCanvas.Template);
+
         var es = new GameObject("EventSystem");
         es.AddComponent<EventSystem>();
         es.AddComponent<StandaloneInputModule>();

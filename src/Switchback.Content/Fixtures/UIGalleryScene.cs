@@ -126,7 +126,8 @@ public static class UIGalleryScene
         pct.alignment = TextAnchor.MiddleCenter;
 
         Text hint = Label(panel, "Arrows or stick move · Enter submits · Esc cancels", 22, false, Muted);
-        Place(hint.rectTransform, new Vector2(0f, 1f), new Vector2(36f, -556f), new Vector2(560f, 32f));
+        // Room for two lines: the hint wraps at the panel's width.
+        Place(hint.rectTransform, new Vector2(0f, 1f), new Vector2(36f, -526f), new Vector2(560f, 60f));
     }
 
     private static void TextStyles(RectTransform canvas)

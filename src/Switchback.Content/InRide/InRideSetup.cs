@@ -18,6 +18,8 @@ public static class InRideSetup
         if (!game.statusEffectSystem) game.statusEffectSystem = game.gameObject.AddComponent<StatusEffectSystem>();
         RideHudParts hud = RideHud.Build();
         hud.Wire(game);
+        // The general canvas the pause and photo modes hide is the ride's HUD.
+        new GameObject("UIManager").AddComponent<UIManager>().generalCanvasGroup = hud.canvasGroup;
         game.pauseMenu = hud.pauseMenu = PauseMenuLayout.Build();
         NewGameplayCamera rig = ChaseCameraRig.Build();
         game.newCamRig = rig;

@@ -24,7 +24,8 @@ public static class PauseMenuLayout
         CheckpointClearAnimation board = CheckpointBoard(canvas);
 
         // Column > [header, body > [buttons, heading, options]]; the menu is handed the parts it works.
-        RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.585f, 0f), new Vector2(0.5f, 0.5f),
+        // Centred on the screen; beside the checkpoint board the menu moves it right, the board standing left.
+        RectTransform column = Ui.Place(Ui.Node("Column", canvas), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f),
             new Vector2(0f, 600f), new Vector2(640f, 700f));
         Ui.PanelImage(column, Ui.MenuPanel, 40f);
         VerticalLayoutGroup columnLayout = column.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -44,6 +45,10 @@ public static class PauseMenuLayout
         Ui.Stretch(songText.rectTransform);
         MiniPlayer mini = songNode.gameObject.AddComponent<MiniPlayer>();
         mini.displayText = songText;
+        // The wipe-out form has no song line: what the crash cost stands there.
+        Text cost = Ui.Label(header, "Crash Cost", "", 28, true, Ui.Gold, TextAnchor.MiddleCenter);
+        Ui.Place(cost.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.zero, new Vector2(540f, 40f));
+        cost.gameObject.SetActive(false);
 
         RectTransform body = Ui.Node("Body", column);
         VerticalLayoutGroup bodyLayout = body.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -92,6 +97,8 @@ public static class PauseMenuLayout
         menu.checkpointClearAnimation = board;
         menu.titleText = title;
         menu.resumePrompt = resumePrompt;
+        menu.column = column;
+        menu.crashCostText = cost;
         var score = new GameObject("Score Counter");
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();
@@ -139,8 +146,9 @@ public static class PauseMenuLayout
 
     private static CheckpointClearAnimation CheckpointBoard(RectTransform canvas)
     {
-        RectTransform panel = Ui.Place(Ui.Node("Checkpoint Clear", canvas), new Vector2(0.25f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, 30f), new Vector2(600f, 560f));
+        // Left of the centre by as much as the menu's column stands right of it, with a gap between.
+        RectTransform panel = Ui.Place(Ui.Node("Checkpoint Clear", canvas), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(-340f, 30f), new Vector2(600f, 560f));
         CanvasGroup show = panel.gameObject.AddComponent<CanvasGroup>();
         show.alpha = 0f;
         show.blocksRaycasts = false;

@@ -256,8 +256,11 @@ public static class RideHud
 
     private static SpeedometerHUD Speedometer(RectTransform canvas, TanukiBitsHUD bits)
     {
-        RectTransform panel = Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f),
-            new Vector2(-48f, 44f), new Vector2(430f, 206f));
+        // Bottom right; on the phone the drift and revert pads stand there (and the rider at the bottom centre),
+        // so on the right under the score's pop-ups, above the stance pad.
+        RectTransform panel = Application.launchOptions.phone
+            ? Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -330f), new Vector2(430f, 206f), 0.75f)
+            : Ui.Place(Ui.Node("Speedometer", canvas), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-48f, 44f), new Vector2(430f, 206f));
         Ui.PanelImage(panel, Ui.Panel, 40f);
         Text whole = Ui.Label(panel, "Speed", "0", 96, true, Ui.Ink, TextAnchor.LowerRight);
         Ui.Place(whole.rectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(250f, -14f), new Vector2(220f, 100f));

@@ -34,12 +34,13 @@ internal static class Ui
     }
 
     /// <summary>Places a rectangle by its pivot at an anchor point of the parent.</summary>
-    public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float scale = 1f)
     {
         rt.anchorMin = rt.anchorMax = anchor;
         rt.pivot = pivot;
         rt.anchoredPosition = position;
         rt.sizeDelta = size;
+        if (scale != 1f) rt.localScale = new Vector3(scale, scale, 1f);
         return rt;
     }
 

@@ -41,7 +41,9 @@ public static class MobileInputCanvas
         controls.anywhereOnScreen.hideWhenReleased = true;
         anywhere.gameObject.SetActive(phone);
 
-        controls.pause = Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(120f, 120f), phone);
+        // Left, below the bit counter and the objective card that slides in under it: the top centre is the
+        // roulette's, the top right the score's.
+        controls.pause = Button(go, "Pause", "II", new Vector2(0f, 1f), new Vector2(110f, -410f), new Vector2(120f, 120f), phone);
         return go;
     }
 

@@ -87,7 +87,15 @@ public static class RiderTemplates
         board.FR_Wheel_holder = Point(wheels, "FR_Wheel", new Vector3(WheelX, WheelRadius, TruckZ)).gameObject;
         board.BL_Wheel_holder = Point(wheels, "BL_Wheel", new Vector3(-WheelX, WheelRadius, -TruckZ)).gameObject;
         board.BR_Wheel_holder = Point(wheels, "BR_Wheel", new Vector3(WheelX, WheelRadius, -TruckZ)).gameObject;
-        Store.RiderDressing.DressBoard(root, [board.FL_Wheel_holder, board.FR_Wheel_holder, board.BL_Wheel_holder, board.BR_Wheel_holder]);
+        UpdateBoardParts dressed = Store.RiderDressing.DressBoard(root, [board.FL_Wheel_holder, board.FR_Wheel_holder, board.BL_Wheel_holder, board.BR_Wheel_holder]);
+
+        // The deck's lean, grab and flip: the board's animator moves the dressed parts, never the body.
+        DeckRig rig = root.AddComponent<DeckRig>();
+        rig.pivotHeight = DeckHeight * 0.5f;
+        rig.parts = [.. new[] { dressed.deck_slot }.Concat(dressed.truckBase_slot).Concat(dressed.truckAxis_slot).OfType<Transform>(), wheels.transform];
+        Animator deckAnimator = root.AddComponent<Animator>();
+        deckAnimator.runtimeAnimatorController = DeckRig.Controller(rig);
+        rig.anim = board.anim = deckAnimator;
 
         // Probe origins: the truck points just above the wheels' contact, the edge corners at the deck's corners.
         board.fTracksPoint = Point(root, "FrontTracksPoint", new Vector3(0f, WheelRadius, TruckZ));

@@ -50,6 +50,8 @@ public static class RoadPieceKit
             new("straight-20", CentreLine.Straight(20f)),
             new("straight-40", CentreLine.Straight(40f, 0.06f)),
             new("straight-60", CentreLine.Straight(60f, 0.07f)),
+            // The tutorial's first stretches: gentler and half as wide again, room for a first-timer's wobbles.
+            new("wide-60", CentreLine.Straight(60f, 0.05f, midWidth: 14f, ease: 14f)),
             // A crest must bend down no tighter than gravity can follow at 50 m/s (1/255 per metre), or the board lifts off.
             new("drop-40", CentreLine.Straight(40f, 0.12f, ease: 16f)),
             new("drop-60", CentreLine.Straight(60f, 0.12f, ease: 18f)),

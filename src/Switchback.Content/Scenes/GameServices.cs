@@ -14,6 +14,7 @@ public static class GameServices
     public static GameRoot Ensure()
     {
         GameRoot root = GameRootTemplate.Ensure();
+        DemoAutoplay.Ensure(root.gameObject);
         if (root.GetComponent<InputCheck>() is null) root.gameObject.AddComponent<InputCheck>();
         root.hudSpriteLibrary ??= HudSprites.Library();
         GameAudio.EnsureAudioService();

@@ -14,7 +14,6 @@ public sealed class RideAutoplay : Behaviour
     public float nextSeconds = 1.2f;
 
     private GameManager? _manager;
-    private bool _autopilot;
     private bool _directStart;
     private float _introTimer;
     private float _menuTimer;
@@ -23,16 +22,17 @@ public sealed class RideAutoplay : Behaviour
     protected override void Start()
     {
         _manager = GetComponent<GameManager>();
-        _autopilot = Application.launchOptions.autopilot;
         _directStart = Application.launchOptions.scene == gameObject.scene?.name;
     }
 
     protected override void Update()
     {
         if (_manager is null) return;
-        if (_autopilot || _directStart) EndIntroWhenSeen();
-        if (_autopilot) AnswerMenus();
-        if (_autopilot) ReadConversations();
+        // Read live: a player's first key takes over from the autopilot.
+        bool autopilot = DemoAutoplay.playing;
+        if (autopilot || _directStart) EndIntroWhenSeen();
+        if (autopilot) AnswerMenus();
+        if (autopilot) ReadConversations();
     }
 
     private void ReadConversations()

@@ -5,7 +5,8 @@ namespace Switchback.Content.Scenes;
 
 /// <summary>
 /// Dresses each road piece the generator lays with its pickups: a weaving line of bits on every other plain
-/// piece, a bundle in a bit-bonus socket and a tape in a tape socket. They are children of the piece while it
+/// piece, a bundle in a bit-bonus socket and a tape in a tape socket; between the lines, in turn, a row of blue
+/// bits down the middle, a poison can and a fake bit off to one side, and over a ramp a high bit in the air. They are children of the piece while it
 /// is laid; when the road leaves the piece behind they are taken off and kept, and the next pieces laid are
 /// dressed from them, so a long ride builds no more pickups once its first stretch is dressed.
 /// </summary>
@@ -17,6 +18,10 @@ public sealed class RoadBitPlacer : Behaviour
     public int bitsPerLine = 6;
     public float bitSpacing = 3.5f;
     public float bitHeight = 0.8f;
+    /// <summary>Blue rows, poison, fake bits and high bits too (the tutorial brings in only plain bits).</summary>
+    public bool extras = true;
+    /// <summary>How far from the middle the poison cans and fake bits stand: a rider on the line misses them.</summary>
+    public float sideOffset = 3f;
 
     /// <summary>One pickup built by the placer, and the parts of it that go back to how they were built.</summary>
     private sealed class Pickup(Template template, GameObject root)
@@ -116,7 +121,18 @@ public sealed class RoadBitPlacer : Behaviour
             default:
                 return;
         }
-        if (index % 2 == 0 || g.obstacles.Count > 0 || g.rampShape is not null) return;
+        if (g.rampShape is RampShape ramp)
+        {
+            // High in the flight off the lip: taken only in the air.
+            if (extras && index % 3 == 0) Place(PickupTemplates.HighBit, t, g.FrameAt(Math.Min(g.length - 1f, ramp.start + ramp.length + 6f)).Point(0f, ramp.height + 2.5f), Quaternion.identity, dressing);
+            return;
+        }
+        if (g.obstacles.Count > 0) return;
+        if (index % 2 == 0)
+        {
+            if (extras) DressBetweenLines(t, g, index, dressing);
+            return;
+        }
         float span = bitSpacing * (bitsPerLine - 1);
         if (g.length < span + 10f) return;
         float start = (g.length - span) * 0.5f;
@@ -126,6 +142,26 @@ public sealed class RoadBitPlacer : Behaviour
             RoadFrame f = g.FrameAt(start + i * bitSpacing);
             float across = weave * MathF.Sin(MathF.PI * i / (bitsPerLine - 1));
             Place(PickupTemplates.Bit, t, f.Point(across, bitHeight), Quaternion.identity, dressing);
+        }
+    }
+
+    private void DressBetweenLines(Transform t, RoadGeometry g, int index, Dressing dressing)
+    {
+        float side = (index / 2 % 2 == 0 ? 1f : -1f) * sideOffset;
+        switch (index / 2 % 4)
+        {
+            case 1 when g.length >= 24f:
+                // The row runs along the piece's forward axis, so it lies down the middle of a straight.
+                RoadFrame from = g.FrameAt(g.length * 0.5f - 6f);
+                if (MathF.Abs(Mathf.DeltaAngle(from.heading, g.FrameAt(g.length * 0.5f + 6f).heading)) < 3f)
+                    Place(PickupTemplates.BlueBitRow, t, from.Point(0f, bitHeight), Quaternion.LookRotation(from.Along, from.Up), dressing);
+                break;
+            case 2 when index >= 6:
+                Place(PickupTemplates.PoisonCan, t, g.FrameAt(g.length * 0.5f).Point(side, 0f), Quaternion.identity, dressing);
+                break;
+            case 3 when index >= 6:
+                Place(PickupTemplates.FakeBit, t, g.FrameAt(g.length * 0.5f).Point(side, bitHeight), Quaternion.identity, dressing);
+                break;
         }
     }
 

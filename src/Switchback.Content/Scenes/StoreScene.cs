@@ -51,6 +51,7 @@ public static class StoreScene
             Button button = Ui.MenuButton(column, "Level " + level.id, label, 76f);
             button.onClick.AddListener(() => list.StartLevel(chosen));
             list.buttons.Add(button);
+            list.levels.Add(chosen);
         }
         Button tutorial = Ui.MenuButton(column, "Tutorial", "Tutorial", 76f);
         tutorial.onClick.AddListener(list.StartTutorial);
@@ -79,6 +80,8 @@ public static class StoreScene
 public sealed class StoreLevelList : Behaviour
 {
     public readonly List<Button> buttons = new();
+    /// <summary>The story levels the buttons start, in order.</summary>
+    public readonly List<StoryLevel> levels = new();
     private bool _starting;
 
     protected override void Start()
@@ -101,6 +104,10 @@ public sealed class StoreLevelList : Behaviour
         }
         StartScene(level.sceneName);
     }
+
+    /// <summary>The level a demo rides next: the first unlocked one not yet cleared, else the last unlocked.</summary>
+    public static StoryLevel? NextLevel(IReadOnlyList<StoryLevel> unlocked) =>
+        unlocked.FirstOrDefault(l => SaveSystem.FindLevelRecord(l.id) is not { isClear: true }) ?? unlocked.LastOrDefault();
 
     /// <summary>The tutorial is no story level: nothing of the last chosen level may ride along into it.</summary>
     public void StartTutorial()

@@ -29,12 +29,15 @@ public static class GameRootTemplate
         root.loadingCanvas = go.AddComponent<LoadingCanvas>();
         root.transitionManager = go.AddComponent<TransitionManager>();
         root.achievementManager = go.AddComponent<AchievementManager>();
+        // The developer keys: it switches itself off in a production run.
+        go.AddComponent<DevTools>();
         GameCatalogues.Load(Runtime.Current).ApplyTo(root);
         root.endlessSceneNames = [.. SceneNames.Endless];
 
         BuildTransition(root.transitionManager, go.transform);
         ConversationCanvasLayout.Build(go.transform, root);
         root.UICanvas = BuildOverlay(go.transform);
+        BuildSaveProblemNotice(go.transform);
         root.loadingCanvas.canvasObject = BuildLoadingScreen(root.loadingCanvas, go.transform);
 
         var events = new GameObject("EventSystem");
@@ -84,6 +87,24 @@ public static class GameRootTemplate
         "Tip: the rider dances to the music when it gets loud.",
         "Tip: push (W or Up) to pick up speed on the flat, then tuck in for the downhill.",
     ];
+
+    // Top centre, above everything but the loading screen, clear of the ride HUD's corner cards.
+    private static void BuildSaveProblemNotice(Transform parent)
+    {
+        var canvas = CanvasObject("NoticeCanvas", parent, sortingOrder: 105);
+        var notice = canvas.gameObject.AddComponent<SaveProblemNotice>();
+        var card = Ui.Place(Panel("SaveProblem", canvas, new Color(0.55f, 0.12f, 0.10f, 0.92f)), new Vector2(0.5f, 1f),
+            new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1000f, 90f));
+        card.GetComponent<Image>()!.cornerRadius = 24f;
+        var text = Ui.Label(card, "Message", "", 30, true, Paper, TextAnchor.MiddleCenter);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Ui.Place(text.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(960f, 80f));
+        var group = card.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        notice.group = group;
+        notice.message = text;
+    }
 
     private static GameObject BuildLoadingScreen(LoadingCanvas loading, Transform parent)
     {

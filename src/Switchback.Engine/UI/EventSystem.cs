@@ -133,6 +133,8 @@ public sealed class StandaloneInputModule : UIBehaviour
     private MoveDirection _lastMoveDir = MoveDirection.None;
     private float _nextMoveTime;
     private int _consecutiveMoves;
+    private GameObject? _knownSelection;
+    private bool _heldFromBefore;
 
     public string horizontalAxis = "Horizontal";
     public string verticalAxis = "Vertical";
@@ -154,29 +156,46 @@ public sealed class StandaloneInputModule : UIBehaviour
             if (!used) SendSubmitCancel(es, input);
         }
         if (input.mousePresent) ProcessMouse(es, input, now);
+        // What the widgets selected themselves (a dropdown opening on submit, a click) is no selection by the game.
+        _knownSelection = es.currentSelectedGameObject;
     }
 
     private bool SendMove(EventSystem es, IUIInput input, float now)
     {
         var v = new Vector2(input.GetAxisRaw(horizontalAxis), input.GetAxisRaw(verticalAxis));
         MoveDirection dir = DirectionOf(v, 0.5f);
+        // A selection made by the game (a menu opening) while a direction is held (the brake through a crash)
+        // is not moved by that hold: only a direction pressed after it moves it.
+        GameObject? selected = es.currentSelectedGameObject;
+        if (!ReferenceEquals(selected, _knownSelection))
+        {
+            _knownSelection = selected;
+            _heldFromBefore = dir != MoveDirection.None;
+        }
         if (dir == MoveDirection.None)
         {
+            _heldFromBefore = false;
             _lastMoveDir = MoveDirection.None;
             _consecutiveMoves = 0;
             return false;
         }
+        if (_heldFromBefore) return false;
         bool same = dir == _lastMoveDir;
         if (same && now < _nextMoveTime) return false;
         _consecutiveMoves = same ? _consecutiveMoves + 1 : 1;
         _nextMoveTime = now + (_consecutiveMoves == 1 ? repeatDelay : 1f / MathF.Max(0.01f, inputActionsPerSecond));
         _lastMoveDir = dir;
-        if (es.RestoreSelection()) return true;
+        if (es.RestoreSelection())
+        {
+            _knownSelection = es.currentSelectedGameObject;
+            return true;
+        }
         AxisEventData e = _axis!;
         e.Reset();
         e.moveVector = v;
         e.moveDir = dir;
         ExecuteEvents.Execute(es.currentSelectedGameObject, e, ExecuteEvents.moveHandler);
+        _knownSelection = es.currentSelectedGameObject;
         return e.used;
     }
 

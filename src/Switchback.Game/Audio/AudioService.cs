@@ -313,6 +313,8 @@ public class AudioService : Behaviour
 
     private IEnumerator C_ChangeSong(Song song, AudioClip? tape, bool notify, bool holdRide)
     {
+        // Told when the song is chosen, as a scene's own song is: the mini player shows it during the jingle.
+        OnSongChange?.Invoke(song);
         var render = _clips.Request(song); // renders while the tape plays
         if (tape != null)
         {

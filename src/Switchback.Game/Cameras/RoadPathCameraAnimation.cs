@@ -106,6 +106,9 @@ public class RoadPathCameraAnimation : Behaviour
     {
         if (endSeq || !isActiveAndEnabled) return;
         endSeq = true;
+        // Ended by a key, the intro's tap-anywhere area is still up over the touch controls: it would swallow
+        // the ride's first touch.
+        if (MobileInputManager.instance?.anywhereOnScreen is { } anywhere && anywhere) anywhere.gameObject.SetActive(false);
         DipToBlackCanvas?.SetTrigger("start");
         StartCoroutine(C_EndSequence());
     }

@@ -10,8 +10,6 @@ public class BlueBitGroup : Behaviour, IRoadPieceReset
     private int _bits, _taken;
     private bool _paid;
 
-    protected override void Awake() => _bits = GetComponentsInChildren<TanukiBit>(includeInactive: true).Count;
-
     void IRoadPieceReset.ResetForReuse()
     {
         _taken = 0;
@@ -21,7 +19,11 @@ public class BlueBitGroup : Behaviour, IRoadPieceReset
     /// <summary>One of the row's bits was taken by <paramref name="collector"/>.</summary>
     internal void BitTaken(PickupCollector collector)
     {
-        if (_paid || ++_taken < _bits) return;
+        if (_paid) return;
+        // The row is what this lay of the piece shows: bits a placer left switched off are no part of it. The bit
+        // being taken is still on when it tells.
+        if (_taken == 0) _bits = GetComponentsInChildren<TanukiBit>().Count;
+        if (++_taken < _bits) return;
         _paid = true;
         collector.board?.DoRevertBitCombo();
         collector.CollectBits(ComboBits);

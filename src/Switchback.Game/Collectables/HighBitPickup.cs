@@ -1,10 +1,11 @@
 using Switchback.Game.Rider;
+using Switchback.Game.Road;
 using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Collectables;
 
 /// <summary>A bit hung high: taken only in the air or during a stance switch; otherwise it waits.</summary>
-public class HighBitPickup : Behaviour
+public class HighBitPickup : Behaviour, IRoadPieceReset
 {
     public Template? PickUpEffect;
     public Vector3 EffectPosOffset;
@@ -14,6 +15,8 @@ public class HighBitPickup : Behaviour
 
     protected override void Start() => transform.localScale *= 0.5f;
 
+    void IRoadPieceReset.ResetForReuse() => _taken = false;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!collectable || _taken || PickupCollector.Of(other) is not { } collector) return;
@@ -22,7 +25,8 @@ public class HighBitPickup : Behaviour
         _taken = true;
         collector.CollectBits(2);
         board.GentleSpeedup(0.6f);
-        Destroy(gameObject);
+        // Back to the piece's pool with the piece, as every road pickup goes.
+        TakenPickups.Remove(gameObject);
         if (PickUpEffect is null) return;
         if (attachToTanuki)
             OneShotEffects.Play(PickUpEffect, board.transform.position + EffectPosOffset, transform.rotation, board.transform);

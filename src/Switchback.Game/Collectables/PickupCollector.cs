@@ -25,8 +25,12 @@ public sealed class PickupCollector : Behaviour
 
     protected override void Awake() => board ??= GetComponent<LongBoardControls>();
 
+    /// <summary>A rider thrown off (or its board bouncing on) collects nothing: the counters hold still under the wipe-out form.</summary>
+    public bool canCollect => board is null || board.isAlive;
+
     public void CollectBits(int bits)
     {
+        if (!canCollect) return;
         BitWallet.Collect(bits);
         Collected?.Invoke(bits);
     }
@@ -35,7 +39,7 @@ public sealed class PickupCollector : Behaviour
 
     public void Trick(float points, string name)
     {
-        if (scoreSystem) scoreSystem!.InstantTrick(points, name);
+        if (canCollect && scoreSystem) scoreSystem!.InstantTrick(points, name);
     }
 
     public void Mission(MissionType type, int count)

@@ -62,7 +62,13 @@ public sealed class InputCheck : Behaviour
         if (_current.Value == this) _current.Value = null;
     }
 
-    protected override void Start() => StartCoroutine(C_CheckControllers());
+    protected override void Start()
+    {
+        // With no controller plugged in, the prompts start as keys: a first keyboard player never sees pad buttons.
+        CheckControllers(Input.GetJoystickNames());
+        if (!_controllerIsConnected) InputState = InputType.MouseKeyboard;
+        StartCoroutine(C_CheckControllers());
+    }
 
     // Runs on real time every frame, so prompts also follow the device inside a paused menu.
     protected override void Update() => CheckDevice(Time.unscaledDeltaTime, IsKeyboardOrMouseInput(), IsControllerInput());

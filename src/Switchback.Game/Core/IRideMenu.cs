@@ -19,4 +19,9 @@ public interface IRideMenu
     void OpenPauseMenuForClearedTrial(float clearedTrialFixedTime, float bestTrailFixedTime);
     void CheckpointReached();
     void SetGameplayVolume(float value);
+    /// <summary>Says on the crash form what the crash cost; null hides the line.</summary>
+    void ShowCrashCost(CrashCost? cost);
 }
+
+/// <summary>What a crash took: bits from the wallet and the points scored since the last checkpoint.</summary>
+public readonly record struct CrashCost(int bits, int points);

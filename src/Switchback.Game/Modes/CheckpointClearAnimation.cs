@@ -98,7 +98,8 @@ public class CheckpointClearAnimation : Behaviour
             Clink(j);
             yield return _step;
         }
-        if (scoreText) scoreText!.text = FormatScore(score);
+        // The level record keeps the whole points (truncated): the card ends on that very number.
+        if (scoreText) scoreText!.text = FormatScore(MathF.Truncate(score));
         if (clinkAudioSource) clinkAudioSource!.PlayOneShot(endHighScoreAudioClip);
         yield return new WaitForSecondsRealtime(0.6f);
         for (int j = 0; j < CountSteps; j++)

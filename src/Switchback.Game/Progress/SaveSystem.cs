@@ -28,6 +28,8 @@ public static partial class SaveSystem
         public bool folderReady;
         // Set when an unreadable file could not be moved aside: writing would destroy the player's only copy.
         public bool writesBlocked;
+        public string? writeProblem;
+        public Action<string>? writeFailed;
     }
 
     private static readonly RuntimeLocal<State> _state = new(() => new State());
@@ -42,6 +44,26 @@ public static partial class SaveSystem
 
     /// <summary>The JSON of the last deferred save that reached the disk.</summary>
     public static string? lastSaveDataJson => S.lastSaveDataJson;
+
+    /// <summary>
+    /// Why progress is not being kept, once a write has failed this run (null while every write worked): the
+    /// player is told, not only the log.
+    /// </summary>
+    public static string? writeProblem => S.writeProblem;
+
+    /// <summary>Raised at the first write of this run that fails, with <see cref="writeProblem"/>.</summary>
+    public static event Action<string>? WriteFailed
+    {
+        add => S.writeFailed += value;
+        remove => S.writeFailed -= value;
+    }
+
+    private static void ReportWriteProblem(State s, string problem)
+    {
+        if (s.writeProblem is not null) return;
+        s.writeProblem = problem;
+        s.writeFailed?.Invoke(problem);
+    }
 
     /// <summary>True while a change waits for its write.</summary>
     public static bool HasUnsavedChanges => S.dirty;
@@ -276,6 +298,7 @@ public static partial class SaveSystem
         if (s.writesBlocked)
         {
             Log.Error($"{SaveFileName} is not written: the unreadable file there could not be set aside.");
+            ReportWriteProblem(s, $"Progress is not being saved: the old save in {SaveFolder} could not be set aside.");
             return false;
         }
         var text = Serialize(s.current!);
@@ -291,6 +314,7 @@ public static partial class SaveSystem
         {
             s.dirty = true;
             Log.Error($"{SaveFileName} could not be written ({e.Message}); trying again at the next save.");
+            ReportWriteProblem(s, $"Progress is not being saved: {SaveFolder} cannot be written.");
             return false;
         }
         s.dirty = false;

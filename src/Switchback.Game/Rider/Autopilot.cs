@@ -23,9 +23,31 @@ public sealed class Autopilot : Behaviour, IRideInputSource
     /// <summary>Flip off every ramp: hold the drift up the ramp and let go in the air.</summary>
     public bool performTricks = true;
 
+    /// <summary>Seconds between what the autopilot sees and what its keys do (a first-timer's reaction time).</summary>
+    public float reactionDelay;
+    /// <summary>Share by which it steers harder than the road asks (0.3: 30 % too much).</summary>
+    public float overSteer;
+    /// <summary>When above 0, steering comes as key taps of at least this many seconds, not a smooth stream.</summary>
+    public float tapSeconds;
+
+    /// <summary>Rides as a first-time player does: late, too hard on the steering, in taps, and no flips yet.</summary>
+    public void RideLikeAFirstTimer(float delay = 0.3f, float over = 0.3f, float tap = 0.15f)
+    {
+        performTricks = false;
+        reactionDelay = delay;
+        overSteer = over;
+        tapSeconds = tap;
+    }
+
+    private readonly Queue<(float at, int h, int v, bool drift)> _late = new();
+    private float _clock;
+    private int _tap;
+    private float _tapHeld;
+
     private float _steerError;
     private bool _flipArmed;
     private float _airTime;
+    private float _offRampHeld;
 
     public float lastSteer { get; private set; }
 
@@ -70,19 +92,34 @@ public sealed class Autopilot : Behaviour, IRideInputSource
 
     public void ReadRideInput(out int horizontal, out int vertical, out bool drift)
     {
+        Decide(out horizontal, out vertical, out drift);
+        if (reactionDelay <= 0f) return;
+        // What the rider does now is what it decided a reaction time ago.
+        _clock += Time.deltaTime;
+        _late.Enqueue((_clock, horizontal, vertical, drift));
+        (float at, int h, int v, bool d) seen = _late.Peek();
+        while (_late.Count > 1 && _clock - _late.Peek().at >= reactionDelay) seen = _late.Dequeue();
+        if (_clock - seen.at < reactionDelay) { horizontal = 0; vertical = 0; drift = false; return; }
+        (horizontal, vertical, drift) = (seen.h, seen.v, seen.d);
+    }
+
+    private void Decide(out int horizontal, out int vertical, out bool drift)
+    {
         horizontal = 0;
         vertical = 0;
         drift = false;
         if (board is null || !board.IsAlive || board.RB is null || guide is null) return;
 
-        Vector3 pos = board.transform.position;
         Vector3 v = board.RB.velocity;
+        // A late rider steers for where the board will be when its hands catch up.
+        Vector3 pos = board.transform.position + v * reactionDelay;
         float speed = v.magnitude;
         Vector3 heading = speed > 0.5f ? v : board.transform.forward * (board.isRidingFakie ? -1f : 1f);
         heading.y = 0f;
         heading = heading.normalized;
 
-        float look = Math.Clamp(speed * 0.45f, 5f, 18f);
+        // A late rider looks further ahead, or its own delay sets it weaving.
+        float look = Math.Clamp(speed * (0.45f + 2f * reactionDelay), 5f, 18f + 20f * reactionDelay);
         if (!guide.TryGetCentreAhead(pos, look, out Vector3 target, out _, out float halfWidth)) return;
         target = DodgePads(pos, heading, target, halfWidth, board.turnPower);
 
@@ -93,12 +130,8 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         float sinAlpha = Vector3.Cross(heading, toTarget / dist).y;
         float yawRate = 2f * speed * sinAlpha / dist * Mathf.Rad2Deg;
         float turnRate = MathF.Max(board.currentTurnPower, 1f);
-        float u = Math.Clamp(yawRate / turnRate, -1f, 1f);
-
-        // Sigma-delta: a run of −1/0/+1 whose average is the wanted steering.
-        _steerError += u;
-        int steer = _steerError > 0.5f ? 1 : _steerError < -0.5f ? -1 : 0;
-        _steerError = Math.Clamp(_steerError - steer, -1f, 1f);
+        float u = Math.Clamp(yawRate / turnRate * (1f + overSteer), -1f, 1f);
+        int steer = tapSeconds > 0f ? Tap(u) : SigmaDelta(u);
         // In the air steering only spins the board: keep it straight so it lands along the road.
         horizontal = board.grounded ? steer : 0;
         lastSteer = u;
@@ -110,12 +143,36 @@ public sealed class Autopilot : Behaviour, IRideInputSource
         if (speed > allowed + 0.5f) vertical = -1;
     }
 
+    // Sigma-delta: a run of −1/0/+1 whose average is the wanted steering.
+    private int SigmaDelta(float u)
+    {
+        _steerError += u;
+        int steer = _steerError > 0.5f ? 1 : _steerError < -0.5f ? -1 : 0;
+        _steerError = Math.Clamp(_steerError - steer, -1f, 1f);
+        return steer;
+    }
+
+    // The same average in taps: each press or pause lasts at least a tap, as fingers on keys do.
+    private int Tap(float u)
+    {
+        float dt = Time.deltaTime;
+        _steerError = Math.Clamp(_steerError + (u - _tap) * dt, -2f * tapSeconds, 2f * tapSeconds);
+        _tapHeld += dt;
+        if (_tapHeld < tapSeconds) return _tap;
+        int next = _steerError > tapSeconds * 0.5f ? 1 : _steerError < -tapSeconds * 0.5f ? -1 : 0;
+        if (next != _tap) _tapHeld = 0f;
+        return _tap = next;
+    }
+
     private bool FlipOffRamps()
     {
         if (board!.grounded)
         {
+            // Back on the road after a hop too short to flip, or off a ramp that threw nothing: let the drift go,
+            // or it would be held into the next bend.
+            if (_airTime > 0f || (!board.isOnRamp && (_offRampHeld += Time.deltaTime) > 1f)) _flipArmed = false;
+            if (board.isOnRamp) { _flipArmed = true; _offRampHeld = 0f; }
             _airTime = 0f;
-            if (board.isOnRamp) _flipArmed = true;
             return _flipArmed;
         }
         if (!_flipArmed) return false;

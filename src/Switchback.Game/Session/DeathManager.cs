@@ -26,6 +26,7 @@ public class DeathManager : Behaviour
     /// <summary>Real seconds of the tumble before the death menu opens, so the fall is seen, not hidden by the dialog.</summary>
     public float menuDelaySeconds = 1.2f;
     private float _menuIn = -1f;
+    private CrashCost _crashCost;
 
     public bool hasDied => PlayerDied;
 
@@ -126,13 +127,16 @@ public class DeathManager : Behaviour
             game.newCamRig.crashFocus = raccoon ? raccoon!.transform : null;
         }
         game.scoreSystem?.MuteScores(true);
+        int bitsLost = Math.Min(bitsLostWhenDead, BitWallet.Balance);
+        float since = (game.scoreSystem?.GetScore() ?? 0f) - (GameRoot.Instance?.softCheckpointCarryOverScore ?? 0f);
+        _crashCost = new CrashCost(bitsLost, (int)Math.Clamp(MathF.Truncate(since), 0f, int.MaxValue));
         _menuIn = menuDelaySeconds;
-        if (_menuIn <= 0f) OpenDeathMenu();
         BitWallet.Lose(bitsLostWhenDead);
         if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
         SaveSystem.SaveGame(false);
         AudioService.Instance?.PlayerDied();
         CountDeathForInterstitial();
+        if (_menuIn <= 0f) OpenDeathMenu();
     }
 
     private void OpenDeathMenu()
@@ -140,7 +144,11 @@ public class DeathManager : Behaviour
         _menuIn = -1f;
         if (!game) return;
         if (game!.currentLevelType == LevelType.ENDLESS) game.Menu?.OpenPauseMenuForEndlessDeath();
-        else game.Menu?.Pause(true);
+        else
+        {
+            game.Menu?.Pause(true);
+            game.Menu?.ShowCrashCost(_crashCost);
+        }
     }
 
     /// <summary>The body flies off on its own with the board's speed; the board bounces back and up.</summary>

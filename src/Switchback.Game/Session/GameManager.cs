@@ -61,6 +61,9 @@ public class GameManager : Behaviour, ICheckpointListener
     public bool skipLevelIntro;
     private StoryLevel? currentStoryLevel;
 
+    /// <summary>The title, number and line of a ride that is no story level (its id stays empty: no level record).</summary>
+    public StoryLevel? unrecordedLevel;
+
     private LevelType _currentLevelType;
     private bool _checkpointMenuSeen;
 
@@ -276,6 +279,8 @@ public class GameManager : Behaviour, ICheckpointListener
                 manager.SelectStoryLevel(level.worldId, level.checkpointId);
         }
         currentStoryLevel = library?.currentStoryLevel;
+        // A ride that is no story level (the tutorial) brings its own title: no record, and nothing to report.
+        if (currentStoryLevel is null && unrecordedLevel is not null) currentStoryLevel = unrecordedLevel;
         if (currentStoryLevel is null)
         {
             Log.Info($"Story level \"{fallbackLevelId}\" is not in the story library; riding without a level record.");

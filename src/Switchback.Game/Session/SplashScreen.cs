@@ -40,6 +40,12 @@ public class SplashScreen : Behaviour
         else if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
     }
 
+    /// <summary>Leaves as a press would (the demo autopilot presses nothing).</summary>
+    public void Leave()
+    {
+        if (!ChangeScene) StartCoroutine(C_Leave());
+    }
+
     private static bool PointerPressed()
     {
         if (Input.GetMouseButtonDown(0)) return true;

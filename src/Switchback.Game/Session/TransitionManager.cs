@@ -36,6 +36,9 @@ public class TransitionManager : Behaviour
 
     private Coroutine? _songLabel;
     private Coroutine? _cassetteRun;
+
+    /// <summary>While the tape crosses the screen: cards of the ride wait rather than sit under it.</summary>
+    public bool isCassetteShowing => cassette && cassette!.gameObject.activeInHierarchy;
     private Coroutine? _levelNameRun;
 
     private static StoryLevel? CurrentStoryLevel => GameRoot.Instance?.mainStoryLibrary?.currentStoryLevel;

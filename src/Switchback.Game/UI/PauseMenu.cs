@@ -49,6 +49,12 @@ public class PauseMenu : Behaviour, IRideMenu
     public string checkpointTitle = "CHECKPOINT";
     /// <summary>The "resume" key prompt, shown only where the pause key resumes (the ordinary pause).</summary>
     public GameObject? resumePrompt;
+    /// <summary>The menu's column: centred alone, beside the checkpoint board when that is up.</summary>
+    public RectTransform? column;
+    /// <summary>How far right of the centre the column stands beside the checkpoint board (which stands as far left).</summary>
+    public float besideBoardOffset = 340f;
+    /// <summary>What the last crash cost, under the title of the wipe-out form.</summary>
+    public Text? crashCostText;
 
     private GameObject? _selectedButton;
     private bool _isPaused;
@@ -186,6 +192,8 @@ public class PauseMenu : Behaviour, IRideMenu
         if (miniPlayer) miniPlayer!.gameObject.SetActive(!hideExtraFunctions);
         if (tutorial) Show(quitButton, false);
         SetTitle(hideExtraFunctions ? deathTitle : pausedTitle, resumable: !hideExtraFunctions);
+        PlaceColumn(0f);
+        ShowCrashCost(null);
         SetMenuStateActive(true, false);
         RebuildLayout();
         _selectedButton = hideExtraFunctions ? retryButton?.gameObject : continueButton?.gameObject;
@@ -255,6 +263,8 @@ public class PauseMenu : Behaviour, IRideMenu
         Show(retryButton, false);
         if (miniPlayer) miniPlayer!.gameObject.SetActive(false);
         SetTitle(checkpointTitle, resumable: false);
+        PlaceColumn(besideBoardOffset);
+        ShowCrashCost(null);
         SetMenuStateActive(true, false);
         RebuildLayout();
         _selectedButton = continueButton?.gameObject;
@@ -420,6 +430,24 @@ public class PauseMenu : Behaviour, IRideMenu
     private void RebuildLayout()
     {
         if (verticalLayoutRectTransform) LayoutRebuilder.ForceRebuildLayoutImmediate(verticalLayoutRectTransform!);
+    }
+
+    /// <summary>
+    /// Says on the wipe-out form what the crash cost: the bits it took and the points since the last checkpoint
+    /// (a retry starts from there). Null hides the line.
+    /// </summary>
+    public void ShowCrashCost(CrashCost? cost)
+    {
+        if (!crashCostText) return;
+        crashCostText!.gameObject.SetActive(cost is not null);
+        if (cost is not { } c) return;
+        string bits = c.bits == 1 ? "1 bit" : $"{TextFormat.Number(c.bits)} bits";
+        crashCostText.text = c.points > 0 ? $"Lost {bits} and {TextFormat.Number(c.points)} points" : $"Lost {bits}";
+    }
+
+    private void PlaceColumn(float x)
+    {
+        if (column) column!.anchoredPosition = new Vector2(x, column.anchoredPosition.y);
     }
 
     private void SetTitle(string title, bool resumable)

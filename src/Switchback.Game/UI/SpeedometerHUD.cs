@@ -56,8 +56,13 @@ public class SpeedometerHUD : Behaviour
         currentSpeedUnit = unit;
         speedMultiplier = Multiplier(unit);
         if (speedUnitsText) speedUnitsText!.text = UnitLabel(unit);
-        WriteMarkers(Board()?.maxSpeed ?? 0f);
+        if (Board() is { } board && _scaleTop <= 0f) _scaleTop = board.maxSpeed;
+        WriteMarkers(_scaleTop);
     }
+
+    // The gauge's scale is the board's top speed when it was first read: a ride that holds the board slower for
+    // a while (the tutorial's lessons) keeps the marks and the fill in step.
+    private float _scaleTop;
 
     /// <summary>Writes the scale marks for a board whose top speed is <paramref name="maxSpeed"/> (metres per second).</summary>
     public void WriteMarkers(float maxSpeed)
@@ -83,8 +88,16 @@ public class SpeedometerHUD : Behaviour
     protected override void Update()
     {
         LongBoardControls? board = Board();
-        if (board is null) return;
-        Step(board.speedInRange0to1, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
+        // After a crash the gauge keeps the speed of the crash while the rider lies still.
+        if (board is null || !board.isAlive) return;
+        if (_scaleTop <= 0f || _scaleTop == board.maxSpeed)
+        {
+            Step(board.speedInRange0to1, board.minSpeed, board.maxSpeed, Time.unscaledDeltaTime);
+            return;
+        }
+        float speed = Mathf.Lerp(board.minSpeed, board.maxSpeed, board.speedInRange0to1);
+        float range = _scaleTop - board.minSpeed;
+        Step(range > 0f ? Mathf.Clamp01((speed - board.minSpeed) / range) : 0f, board.minSpeed, _scaleTop, Time.unscaledDeltaTime);
     }
 
     /// <summary>One frame of the gauge for a board at <paramref name="speed0to1"/> between its minimum and top speeds.</summary>

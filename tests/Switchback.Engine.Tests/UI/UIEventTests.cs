@@ -122,12 +122,27 @@ public class UIEventTests
         f.Frame();
         Assert.Equal(1, submitted);
 
+        // A selection the game makes while a direction is held (a menu opening under the held brake) stays
+        // until that direction is let go and pressed again.
+        f.input.vertical = -1f;
+        f.Frame();
+        f.eventSystem.SetSelectedGameObject(buttons[0].gameObject);
+        f.Frame(40);
+        Assert.Equal(0, Selected());
+        f.input.vertical = 0f;
+        f.Frame();
+        f.input.vertical = -1f;
+        f.Frame();
+        Assert.Equal(1, Selected());
+        f.input.vertical = 0f;
+        f.Frame();
+
         // A click on empty space clears the selection; the next key press picks up where it was.
         f.Click(new Vector2(5f, 5f));
         Assert.Null(f.eventSystem.currentSelectedGameObject);
         f.input.vertical = -1f;
         f.Frame();
-        Assert.Equal(2, Selected());
+        Assert.Equal(1, Selected());
     }
 
     [Theory]

@@ -220,6 +220,26 @@ public class AudioServiceTests
     }
 
     [Fact]
+    public void EverySongChosenIsAnnouncedWhetherTheSceneTheNextSongOrAnIdChoseIt()
+    {
+        using var f = new AudioFixture(tapeSeconds: 0.5f);
+        f.AddSong("mountain", scene: "Gameplay_Mountains");
+        var next = f.AddSong("next");
+        f.Boot();
+        var told = new List<string>();
+        f.service.OnSongChange += s => told.Add(s.id);
+        f.Load("Gameplay_Mountains");
+        f.Run(0.1f);
+        Assert.Equal("mountain", told[^1]);
+        told.Clear();
+        f.service.PlayNextSong();
+        f.Run(1f);
+        f.service.PlaySongWithId("mountain", tapeEffect: false);
+        f.Run(0.1f);
+        Assert.Equal([next.id, "mountain"], told);
+    }
+
+    [Fact]
     public void ATapesOwnPointsWaitOutTheJingleAndArePaid()
     {
         using var f = new AudioFixture(tapeSeconds: 0.5f);

@@ -13,18 +13,28 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_first_run_rides_the_tutorial_to_its_end_and_the_next_start_goes_to_the_store()
+    public void The_autopilot_alone_plays_a_fresh_game_from_the_splash_through_the_tutorial_and_store_into_the_first_level()
     {
         using (var run = new GameRun(_folder.Path))
         {
             Assert.Equal(SplashScreenScene.Name, run.ActiveScene);
-            run.RunFor(1f);
-            run.Press(KeyCode.Space);
             run.RunUntilScene(TutorialScene.Name, 15f);
             run.RunUntil(() => run.ActiveScene == StoreScene.Name, 300f, "the tutorial to end in the store");
             // Hazel's farewell at the checkpoint piece ends the ride: its volume stores the flag and leaves.
             Assert.Equal("true", PlayerPrefs.GetString(ConversationTriggerLoadLevel.PlayedTutorialKey, "false"));
             Assert.Contains(StoryScript.HubWelcome, SaveSystem.CurrentSaveData().unlockedConversationLibrarryEmittedIds);
+            // The store starts the next unlocked level on its own.
+            run.RunUntilScene(MountainsScene.Name, 20f);
+            Assert.Equal("mountains-0", GameRoot.Instance!.mainStoryLibrary!.currentStoryLevel!.id);
+            run.RunUntil(() => run.Report.hardCheckpoints.Contains("mountains-0"), 400f, "mountains-0 cleared");
+            Assert.Equal([SplashScreenScene.Name, TutorialScene.Name, StoreScene.Name, MountainsScene.Name], run.Report.scenes.Distinct());
+
+            // A player's key takes over: the board is theirs and no menu is answered for them.
+            run.RunUntil(() => run.IsRiding, 30f, "riding after the clear board");
+            run.Press(KeyCode.LeftArrow);
+            Assert.False(Application.launchOptions.autopilot);
+            Assert.Null(MobileInputManager.instance!.inputSource);
+            Assert.False(run.Board!.GetComponent<Autopilot>()!.enabled);
             run.Quit();
         }
         using (var again = new GameRun(_folder.Path))
@@ -56,6 +66,11 @@ public sealed class GameFlowTests : IDisposable
             Assert.Equal("mountains-0", run.Report.hardCheckpoints[0]);
             run.RunUntil(() => run.Manager?.pauseMenu?.isCheckpointPause == true, 5f, "the clear board");
             clearedScore = run.Manager!.GetLastSegmentScore();
+            // The board ends on the very time and score the level record keeps.
+            CheckpointClearAnimation card = ((PauseMenu)run.Manager.pauseMenu!).checkpointClearAnimation!;
+            LevelRecord kept = SaveSystem.FindLevelRecord("mountains-0")!;
+            run.RunUntil(() => card.timeText!.text == GameRoot.FloatToTimeFormat((float)kept.bestTime), 10f, "the board's time");
+            Assert.Equal(CheckpointClearAnimation.FormatScore(kept.bestScore), card.scoreText!.text);
 
             // Continue rides the next level in the same scene.
             run.RunUntil(() => run.Manager!.isInPlay && Time.timeScale > 0.9f, 10f, "continue after the clear board");
@@ -144,6 +159,17 @@ public sealed class GameFlowTests : IDisposable
         }, 30f, "a crash");
         run.RunUntil(() => before.pauseMenu!.isOpen, 2f, "the death menu after the tumble");
         Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
+
+        // The wipe-out form says what the crash cost, and the HUD holds still under it.
+        var menu = (PauseMenu)before.pauseMenu;
+        Assert.True(menu.crashCostText!.gameObject.activeSelf);
+        Assert.StartsWith("Lost ", menu.crashCostText.text);
+        SpeedometerHUD gauge = EngineObject.FindObjectOfType<SpeedometerHUD>()!;
+        float shown = gauge.smoothSpeed;
+        int bitsShown = BitWallet.Balance;
+        run.RunFor(1.5f);
+        Assert.Equal(shown, gauge.smoothSpeed);
+        Assert.Equal(bitsShown, BitWallet.Balance);
 
         // The death menu's retry (pressed by the autopilot) reloads the scene from the soft checkpoint.
         run.RunUntil(() => run.Manager is { } m && m != before && m.isInPlay, 20f, "the retry");

@@ -11,14 +11,14 @@ public sealed class GameRun : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public GameRun(string dataPath, bool autopilot = true, string? scene = null, int seed = 7)
+    public GameRun(string dataPath, bool autopilot = true, string? scene = null, int seed = 7, bool phone = false)
     {
         DataPath = dataPath;
         Runtime = new Runtime(new RuntimeOptions
         {
             DataPath = dataPath,
             Seed = seed,
-            Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene },
+            Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene, phone = phone },
         });
         Report = RideReport.Start();
         Runtime.GetSystem<InputSystem>().backend = Keys;

@@ -102,3 +102,36 @@ public class OneShotEffectTests
         Assert.True(again.GetComponent<AudioSource>()!.isPlaying);
     }
 }
+
+public class BlueBitGroupTests
+{
+    [Fact]
+    public void A_blue_row_pays_its_combo_for_the_bits_it_shows_and_again_once_its_piece_is_laid_again()
+    {
+        using var rt = new GameTestRuntime();
+        BlueBitGroup group = rt.Make<BlueBitGroup>(g =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var bit = new GameObject("Bit" + i);
+                bit.transform.SetParent(g.transform);
+                bit.AddComponent<TanukiBit>();
+                // A placer leaves one of the row switched off on this lay.
+                if (i == 2) bit.SetActive(false);
+            }
+        });
+        PickupCollector collector = rt.Make<PickupCollector>();
+        int before = BitWallet.Balance;
+        group.BitTaken(collector);
+        Assert.Equal(before, BitWallet.Balance);
+        group.BitTaken(collector);
+        Assert.Equal(before + BlueBitGroup.ComboBits, BitWallet.Balance);
+        group.BitTaken(collector);
+        Assert.Equal(before + BlueBitGroup.ComboBits, BitWallet.Balance);
+
+        ((IRoadPieceReset)group).ResetForReuse();
+        group.BitTaken(collector);
+        group.BitTaken(collector);
+        Assert.Equal(before + 2 * BlueBitGroup.ComboBits, BitWallet.Balance);
+    }
+}

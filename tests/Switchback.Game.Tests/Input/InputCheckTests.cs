@@ -29,6 +29,15 @@ public class InputCheckTests
     }
 
     [Fact]
+    public void With_no_controller_plugged_in_the_prompts_start_as_keys()
+    {
+        using var w = new TestWorld();
+        InputCheck check = Make(w, []);
+        w.Run(1f / 60f);
+        Assert.Equal(InputCheck.InputType.MouseKeyboard, check.GetInputType());
+    }
+
+    [Fact]
     public void Controller_events_are_raised_only_when_the_whole_list_changes()
     {
         using var w = new TestWorld();

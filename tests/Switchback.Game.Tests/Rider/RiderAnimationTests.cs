@@ -45,6 +45,28 @@ public class RiderAnimationTests
     }
 
     [Fact]
+    public void The_deck_leans_into_a_carve_and_a_flip_spins_it_once_round_its_long_axis_and_back_to_rest()
+    {
+        using var r = new RideFixture();
+        r.World.Run(0.5f);
+        Transform deck = r.Board.transform.Find("DeckSlot")!;
+        Quaternion rest = deck.localRotation;
+
+        r.steer = 1;
+        r.World.Run(0.5f);
+        float lean = deck.localEulerAngles.z;
+        Assert.InRange(lean > 180f ? lean - 360f : lean, -DeckRig.LeanDegrees - 0.5f, -2f);   // tips into a right carve
+        r.steer = 0;
+        r.World.Run(1f);
+
+        r.Board.anim!.SetTrigger("flip");
+        r.World.Run(DeckRig.FlipSeconds * 0.5f);
+        Assert.InRange(Quaternion.Angle(rest, deck.localRotation), 120f, 180f);   // upside down half way
+        r.World.Run(DeckRig.FlipSeconds + 0.2f);
+        Assert.True(Quaternion.Angle(rest, deck.localRotation) < 2f, $"deck not back at rest: {deck.localEulerAngles}");
+    }
+
+    [Fact]
     public void In_the_air_the_rider_grabs_flips_once_and_lands()
     {
         using var r = new RideFixture(shape: road => road.Straight(80f).Kicker().Straight(400f));

@@ -49,7 +49,7 @@ public sealed class RoadPieceGeometryTests
         foreach (RoadFrame f in a.frames)
         {
             Assert.InRange(f.grade, 0.04f, 0.12f);
-            Assert.InRange(f.width, name.StartsWith("narrow") ? 4.4f : 8f, 10f);
+            Assert.InRange(f.width, name.StartsWith("narrow") ? 4.4f : 8f, name.StartsWith("wide") ? 14.1f : 10f);
             Assert.True(f.Up.y > 0.95f);
         }
     }

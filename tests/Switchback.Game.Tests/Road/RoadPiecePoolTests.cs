@@ -232,15 +232,21 @@ public sealed class RoadPiecePoolTests
         }
 
         Assert.True(gen.piecesReused > 40);
-        // No more bits than the laid pieces carry, and a line's worth kept aside at most.
+        // No more bits than the laid pieces carry, and a line's and a blue row's worth kept aside at most.
         int onRoad = gen.LivePiecesInOrder().Sum(p => p.GetComponentsInChildren<TanukiBit>(includeInactive: true).Count);
-        Assert.InRange(EngineObject.FindObjectsOfType<TanukiBit>(includeInactive: true).Count, onRoad, onRoad + 6);
-        // Every other piece carries a full line, all of it there to take.
-        int[] lines = gen.LivePiecesInOrder().Skip(1).Select(p => p.GetComponentsInChildren<TanukiBit>().Count).ToArray();
+        Assert.InRange(EngineObject.FindObjectsOfType<TanukiBit>(includeInactive: true).Count, onRoad, onRoad + 6 + 5);
+        // Every other piece carries a full line, all of it there to take; the pieces between carry, in turn, a
+        // blue row, a poison can or a fake bit (some carry nothing).
+        RoadSegment[] laid = gen.LivePiecesInOrder().Skip(1).ToArray();
+        int[] lines = laid.Select(p => p.GetComponentsInChildren<TanukiBit>().Count(b => b.GetComponentInParent<BlueBitGroup>() is null)).ToArray();
         Assert.True(lines.Length >= 6, $"only {lines.Length} pieces laid");
         Assert.All(lines, n => Assert.True(n is 0 or 6, $"a piece with {n} bits"));
         Assert.All(lines.Zip(lines.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
         Assert.True(takenCameBack, "the taken bit was never set out again");
+        Assert.Contains(laid, p => p.GetComponentInChildren<BlueBitGroup>() is not null);
+        Assert.Contains(laid, p => p.GetComponentInChildren<PoisonCans>() is not null);
+        Assert.Contains(laid, p => p.GetComponentInChildren<DreamFakeBits>() is not null);
+        Assert.All(laid.Where((p, i) => lines[i] == 6), p => Assert.Null(p.GetComponentInChildren<PoisonCans>()));
     }
 
     [Fact]

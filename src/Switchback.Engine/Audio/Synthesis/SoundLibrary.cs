@@ -57,7 +57,7 @@ public static class SoundLibrary
         if (task == null)
         {
             Console.Error.WriteLine($"No sound called \"{name}\". Known: {string.Join(", ", names)}");
-            return 1;
+            return 2;
         }
         var clip = task.GetAwaiter().GetResult();
         long renderMs = watch.ElapsedMilliseconds;
@@ -68,7 +68,7 @@ public static class SoundLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Could not write {output}: {e.Message}");
-            return 1;
+            return 2;
         }
         Console.WriteLine($"{name}: {clip.length:0.00} s, {clip.channels} ch, {clip.frequency} Hz, rendered in {renderMs} ms -> {output}");
         return 0;

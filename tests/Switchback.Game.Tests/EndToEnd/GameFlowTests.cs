@@ -161,7 +161,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
 
         // The wipe-out form says what the crash cost, and the HUD holds still under it.
-        var menu = (PauseMenu)before.pauseMenu;
+        var menu = (PauseMenu)before.pauseMenu!;
         Assert.True(menu.crashCostText!.gameObject.activeSelf);
         Assert.StartsWith("Lost ", menu.crashCostText.text);
         SpeedometerHUD gauge = EngineObject.FindObjectOfType<SpeedometerHUD>()!;

@@ -27,7 +27,9 @@ internal sealed class ShotCue(string moment, WindowOptions window)
         switch (moment)
         {
             case "air":
-                _airFrames = board is { grounded: false, isAlive: true } && game is { isInPlay: true } ? _airFrames + 1 : 0;
+                // Well into the ride (not the drop onto the start piece) and moving.
+                _airFrames = _frames > 600 && board is { grounded: false, isAlive: true, speedInRange0to1: > 0.2f } && game is { isInPlay: true }
+                    ? _airFrames + 1 : 0;
                 if (_airFrames == 12) shootIn = 1;
                 break;
             case "checkpoint":

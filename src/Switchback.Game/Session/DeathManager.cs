@@ -162,7 +162,7 @@ public class DeathManager : Behaviour
             var body = raccoon.GetComponent<Rigidbody>() ?? raccoon.AddComponent<Rigidbody>();
             body.isKinematic = false;
             // A short tumble: thrown up and on, slower than the board rode, turning head over heels.
-            body.velocity = velocity * 0.6f + Vector3.up * 3f;
+            body.velocity = velocity * 0.4f + Vector3.up * 3.5f;
             body.angularVelocity = board.transform.right * 5f + board.transform.up * 1.5f;
         }
         if (!boardBody) return;

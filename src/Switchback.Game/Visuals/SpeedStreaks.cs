@@ -9,7 +9,7 @@ namespace Switchback.Game.Visuals;
 public sealed class SpeedStreaks : Behaviour
 {
     public int streaks = 26, specks = 18;
-    public float startAt = 0.3f;
+    public float startAt = 0.2f;
     /// <summary>The ride's speed, 0 to 1 of its top speed.</summary>
     public float speed01;
     public float metresPerSecondAtTop = 45f;
@@ -26,7 +26,7 @@ public sealed class SpeedStreaks : Behaviour
         _motion = MotionSettings.scale;
         _streak = new Material(Shader.Unlit) { name = "Wind streak", blendMode = BlendMode.Additive, color = new Color(1f, 1f, 1f, 0f) };
         _dust = new Material(Shader.Unlit) { name = "Road dust", blendMode = BlendMode.Alpha, color = new Color(0.78f, 0.7f, 0.58f, 0f) };
-        Mesh line = MeshBuilder.Box(new Vector3(0.012f, 0.012f, 1f));
+        Mesh line = MeshBuilder.Box(new Vector3(0.025f, 0.025f, 1f));
         Mesh speck = MeshBuilder.Box(new Vector3(0.05f, 0.05f, 0.05f));
         int count = streaks + specks;
         _parts = new Transform[count];
@@ -74,7 +74,7 @@ public sealed class SpeedStreaks : Behaviour
             p.localPosition = at;
             if (isStreak) p.localScale = new Vector3(1f, 1f, stretch);
         }
-        if (_streak is not null) _streak.color = new Color(1f, 1f, 1f, 0.7f * strength);
+        if (_streak is not null) _streak.color = new Color(1f, 1f, 1f, 0.9f * strength);
         if (_dust is not null) _dust.color = new Color(0.78f, 0.7f, 0.58f, 0.8f * strength);
     }
 }

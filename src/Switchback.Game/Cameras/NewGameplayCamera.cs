@@ -59,6 +59,8 @@ public class NewGameplayCamera : Behaviour
         public float speedInRange0to1, dirDot, dirDotABS, driftVal;
         public Vector2 lStickInputLerped;
         public bool grounded, doOneEighty, overEdge;
+        /// <summary>The rider has the board (no checkpoint board, conversation or menu holding it).</summary>
+        public bool riding;
     }
 
     public float swingPosition => camLerpDes;
@@ -98,6 +100,7 @@ public class NewGameplayCamera : Behaviour
             grounded = b.grounded,
             doOneEighty = b.doOneEighty,
             overEdge = b.isOverEdge,
+            riding = b.TakingInput,
         };
         Step(view, Time.fixedDeltaTime, Time.time);
     }
@@ -121,7 +124,7 @@ public class NewGameplayCamera : Behaviour
             + Vector3.up * (currentCamHeight + camHeightSpeedMod * camHeightSpeedModCurve.Evaluate(speed));
         if (cam) cam!.fieldOfView = 60f + 22f * _motion * fovCurve.Evaluate(speed);
         Jolts(b, dt);
-        if (streaks) streaks!.speed01 = speed;
+        if (streaks) streaks!.speed01 = b.riding ? speed : 0f;
 
         if (b.doOneEighty)
         {

@@ -32,6 +32,12 @@ public sealed class GroundShadow : Behaviour
         return s;
     }
 
+    // Nothing is drawn without a window: no need to cast for the ground.
+    protected override void Start()
+    {
+        if (Application.launchOptions.headless) enabled = false;
+    }
+
     protected override void Awake()
     {
         _renderer = GetComponent<MeshRenderer>();

@@ -42,6 +42,11 @@ public sealed class SkyDisc : Behaviour
         return flat.normalized * MathF.Cos(elevation) + Vector3.up * MathF.Sin(elevation);
     }
 
+    protected override void Start()
+    {
+        if (Application.launchOptions.headless) enabled = false;
+    }
+
     protected override void LateUpdate()
     {
         Camera? cam = Camera.main;

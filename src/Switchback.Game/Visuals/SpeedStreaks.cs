@@ -23,6 +23,8 @@ public sealed class SpeedStreaks : Behaviour
 
     protected override void Start()
     {
+        // Nothing is drawn without a window: no need to fly the streaks about.
+        if (Application.launchOptions.headless) { enabled = false; return; }
         _motion = MotionSettings.scale;
         _streak = new Material(Shader.Unlit) { name = "Wind streak", blendMode = BlendMode.Additive, color = new Color(1f, 1f, 1f, 0f) };
         _dust = new Material(Shader.Unlit) { name = "Road dust", blendMode = BlendMode.Alpha, color = new Color(0.78f, 0.7f, 0.58f, 0f) };

@@ -47,9 +47,9 @@ public sealed class GameCatalogues
             Board = Read<StoreItemLibrary>(folder, BoardFile),
             Wardrobe = Read<StoreItemLibrary>(folder, WardrobeFile),
         };
-        // Every check runs, so one load reports every fault of every catalogue.
+        // Every check runs, so one load reports every fault of every catalogue, each under the files it read.
         var faults = new List<string>();
-        void Check(Action check)
+        void Check(string[] files, Action check)
         {
             try
             {
@@ -57,13 +57,14 @@ public sealed class GameCatalogues
             }
             catch (CatalogueException e)
             {
-                faults.Add(e.Message);
+                faults.Add($"In {string.Join(", ", files.Select(f => Path.Combine(folder, f)))}: {e.Message}");
             }
         }
-        Check(() => StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds()));
-        Check(() => Store.StoreLooks.Attach(catalogues.Board, BoardFile));
-        Check(() => Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile));
-        Check(() => CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
+        string[] all = [StoryFile, TrialsFile, AchievementsFile, BoardFile, WardrobeFile];
+        Check(all, () => StoreCatalogueCheck.Verify(catalogues.Board, catalogues.Wardrobe, catalogues.NamedStoreLockIds()));
+        Check([BoardFile], () => Store.StoreLooks.Attach(catalogues.Board, BoardFile));
+        Check([WardrobeFile], () => Store.StoreLooks.Attach(catalogues.Wardrobe, WardrobeFile));
+        Check(all, () => CatalogueCheck.Verify(catalogues.Story, catalogues.Trials, catalogues.Achievements, new CatalogueReferences
         {
             sceneNames = references.sceneNames,
             plannedSceneNames = references.plannedSceneNames,
@@ -71,12 +72,8 @@ public sealed class GameCatalogues
             storeItemIds = references.storeItemIds ?? StoreCatalogueCheck.ItemIds(catalogues.Board, catalogues.Wardrobe),
             conversationIds = references.conversationIds,
         }));
-        if (faults.Count > 0)
-        {
-            string message = string.Join("\n", faults);
-            Log.Error(message);
-            throw new CatalogueException(message);
-        }
+        // The executable logs the refusal once.
+        if (faults.Count > 0) throw new CatalogueException(string.Join("\n", faults));
         return catalogues;
     }
 
@@ -129,26 +126,6 @@ public sealed class GameCatalogues
         return (board, wardrobe);
     });
 
-    private static T Read<T>(string folder, string fileName)
-    {
-        var path = Path.Combine(folder, fileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw Fail($"Catalogue {path} cannot be read: {e.Message}");
-        }
-        return JsonRecords.TryDeserialize<T>(text, out var value, out var error)
-            ? value
-            : throw Fail($"Catalogue {path} is {error}");
-    }
-
-    private static CatalogueException Fail(string message)
-    {
-        Log.Error(message);
-        return new CatalogueException(message);
-    }
+    private static T Read<T>(string folder, string fileName) =>
+        CatalogueFile.Read<T>(Path.Combine(folder, fileName), "Catalogue");
 }

@@ -81,9 +81,9 @@ public sealed class CommandLine
                     c.ScreenshotOn = Next();
                     if (c.ScreenshotOn is null || !ShotCue.Moments.Contains(c.ScreenshotOn)) { error = "--screenshot-on needs air, checkpoint or crash"; return null; }
                     break;
-                case "--screenshot": c.Screenshot = Next(); if (c.Screenshot is null) { error = "--screenshot needs a file"; return null; } break;
-                case "--data-dir": c.DataDir = Next(); if (c.DataDir is null) { error = "--data-dir needs a folder"; return null; } break;
-                case "--ride-report": c.RideReport = Next(); if (c.RideReport is null) { error = "--ride-report needs a file"; return null; } break;
+                case "--screenshot": c.Screenshot = Next(); if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file"; return null; } break;
+                case "--data-dir": c.DataDir = Next(); if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; } break;
+                case "--ride-report": c.RideReport = Next(); if (string.IsNullOrWhiteSpace(c.RideReport)) { error = "--ride-report needs a file"; return null; } break;
                 default: error = $"Unknown option {a}"; return null;
             }
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Switchback;
 using Switchback.Content;
 using Switchback.Content.Audio;
@@ -30,70 +31,157 @@ const bool releaseBuild = false;
 const bool releaseBuild = true;
 #endif
 
-string dataDir;
-try { dataDir = DataFolder.Resolve(cl.DataDir); }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+try
 {
-    return CommandLine.Refuse($"The data folder {cl.DataDir ?? "(from the environment)"} cannot be used: {e.Message}");
+    return Run();
 }
-Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
-
-var options = new RuntimeOptions
+catch (Exception e) when (e is SaveCipherException or CatalogueException)
 {
-    DataPath = dataDir,
-    Seed = cl.Seed ?? (cl.Headless ? 12345 : Environment.TickCount),
-    Launch = new LaunchOptions
+    // The game's own data or configuration is refused: one clear message, no stack trace.
+    Log.Error(e.Message);
+    if (!Log.EchoToStandardError) Console.Error.WriteLine(e.Message);
+    return ExitCodes.Refused;
+}
+catch (Exception e)
+{
+    Log.FileOnly(e.ToString());
+    Log.Error($"The game stopped on an unexpected error: {e.GetType().Name}: {e.Message}" +
+              (Log.FilePath is { } logFile ? $" (the details are in {logFile})" : ""));
+    return ExitCodes.Failed;
+}
+finally
+{
+    Log.CloseFile();
+}
+
+int Run()
+{
+    StopAtWriteStepWhenAsked();
+    string dataDir;
+    try { dataDir = DataFolder.Resolve(cl.DataDir); }
+    catch (DataFolderException e) { return CommandLine.Refuse(e.Message); }
+    Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
+
+    var options = new RuntimeOptions
     {
-        autopilot = cl.Autopilot,
-        phone = cl.Phone,
-        production = cl.Production ?? releaseBuild,
-        headless = cl.Headless,
-        scene = cl.Scene,
-    },
-};
-
-if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
-{
-    Console.Error.WriteLine(why);
-    return 3;
-}
-
-var runtime = new Runtime(options);
-RideReport? report = cl.RideReport is null ? null : RideReport.Start();
-var meter = new RunMeter(cl.Frames ?? (cl.Seconds is float seconds ? (int)MathF.Ceiling(seconds * 60f) + 60 : 4096));
-GameContent.Register(runtime);
-string startScene = cl.Scene ?? GameContent.StartScene(runtime);
-if (!runtime.Scenes.Contains(startScene))
-{
-    runtime.Dispose();
-    return CommandLine.Refuse($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
-}
-runtime.Scenes.LoadImmediately(startScene);
-
-var limits = new RunLimits(cl.Frames, cl.Seconds);
-if (cl.Headless)
-{
-    var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
-    host.Run(limits);
-    runtime.SendApplicationQuit();
-    if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
-    runtime.Dispose();
-}
-else
-{
-    RaylibUI.Install();
-    var window = new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame };
-    ShotCue? cue = cl.ScreenshotOn is null ? null : new ShotCue(cl.ScreenshotOn, window);
-    if (cue is not null) window.ScreenshotFrame = int.MaxValue;
-    var host = new RaylibHost(runtime, window)
-    {
-        AfterFrame = rt => { meter.AfterFrame(rt); cue?.AfterFrame(rt); },
+        DataPath = dataDir,
+        Seed = cl.Seed ?? (cl.Headless ? 12345 : Environment.TickCount),
+        Launch = new LaunchOptions
+        {
+            autopilot = cl.Autopilot,
+            phone = cl.Phone,
+            production = cl.Production ?? releaseBuild,
+            headless = cl.Headless,
+            scene = cl.Scene,
+        },
     };
-    host.BeforeShutdown = rt =>
+
+    if (!cl.Headless && DisplayCheck.WhyNoDisplay() is string why)
     {
-        if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
+        Console.Error.WriteLine(why);
+        return ExitCodes.NoDisplay;
+    }
+
+    var runtime = new Runtime(options);
+    runtime.MakeCurrent();
+    // A broken key configuration must stop the game before any save is read with the wrong key.
+    _ = SaveCipherSettings.Current;
+    using var signals = QuitOnSignals(runtime);
+    RideReport? report = cl.RideReport is null ? null : RideReport.Start();
+    var meter = new RunMeter(cl.Frames ?? (cl.Seconds is float seconds ? (int)MathF.Ceiling(seconds * 60f) + 60 : 4096))
+    {
+        SampleLiveMemory = report is not null,
     };
-    host.Run(limits);
+    GameContent.Register(runtime);
+    string startScene = cl.Scene ?? GameContent.StartScene(runtime);
+    if (!runtime.Scenes.Contains(startScene))
+    {
+        runtime.Dispose();
+        return CommandLine.Refuse($"Unknown scene {startScene}. Scenes: {string.Join(", ", runtime.Scenes.buildList.Select(d => d.Name))}");
+    }
+    runtime.Scenes.LoadImmediately(startScene);
+
+    var limits = new RunLimits(cl.Frames, cl.Seconds);
+    if (cl.Headless)
+    {
+        var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
+        try
+        {
+            host.Run(limits);
+        }
+        finally
+        {
+            // Also when a scene refuses its data mid-run: what the ride changed is still saved, as in a window.
+            runtime.SendApplicationQuit();
+            if (report is not null) { meter.Fill(report, runtime, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
+            runtime.Dispose();
+        }
+    }
+    else
+    {
+        RaylibUI.Install();
+        var window = new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame };
+        ShotCue? cue = cl.ScreenshotOn is null ? null : new ShotCue(cl.ScreenshotOn, window);
+        if (cue is not null) window.ScreenshotFrame = int.MaxValue;
+        var host = new RaylibHost(runtime, window)
+        {
+            AfterFrame = rt => { meter.AfterFrame(rt); cue?.AfterFrame(rt); },
+        };
+        host.BeforeShutdown = rt =>
+        {
+            if (report is not null) { meter.Fill(report, rt, host.WallSeconds); RunMeter.Write(report, cl.RideReport!); }
+        };
+        host.Run(limits);
+    }
+    return 0;
 }
-Log.CloseFile();
-return 0;
+
+// The reliability suite's kill test: SWITCHBACK_STOP_AT_WRITE="<step>:<n>" kills the process outright the n-th
+// time a write of the save reaches that step (a power cut at the worst moment). Nothing else reads it.
+static void StopAtWriteStepWhenAsked()
+{
+    if (Environment.GetEnvironmentVariable("SWITCHBACK_STOP_AT_WRITE") is not { Length: > 0 } wanted) return;
+    var parts = wanted.Split(':');
+    if (parts.Length != 2 || !Enum.TryParse<AtomicFile.WriteStep>(parts[0], out var step) || !int.TryParse(parts[1], out var nth) || nth < 1)
+    {
+        Console.Error.WriteLine($"SWITCHBACK_STOP_AT_WRITE must be <step>:<n>, the step one of {string.Join(", ", Enum.GetNames<AtomicFile.WriteStep>())}");
+        return;
+    }
+    int seen = 0;
+    AtomicFile.StepReached = (path, reached) =>
+    {
+        if (reached != step || Path.GetFileName(path) != SaveSystem.SaveFileName) return;
+        if (Interlocked.Increment(ref seen) == nth) System.Diagnostics.Process.GetCurrentProcess().Kill();
+    };
+}
+
+// SIGTERM, SIGINT and SIGHUP quit like the window's close button: saves, settings and the report are written.
+// A second signal, when the first quit hangs, ends the process the default way.
+static IDisposable QuitOnSignals(Runtime runtime)
+{
+    var registrations = new List<PosixSignalRegistration>();
+    int received = 0;
+    foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+    {
+        try
+        {
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Interlocked.Increment(ref received) > 1) return;
+                context.Cancel = true;
+                Log.Info($"{context.Signal} received: quitting.");
+                runtime.RequestQuit();
+            }));
+        }
+        catch (PlatformNotSupportedException) { /* not on this system: the default stays */ }
+    }
+    return new Registrations(registrations);
+}
+
+sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+{
+    public void Dispose()
+    {
+        foreach (var r in list) r.Dispose();
+    }
+}

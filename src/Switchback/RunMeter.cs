@@ -11,6 +11,7 @@ internal sealed class RunMeter
     private readonly List<double> _wallByMinute = new();
     private readonly List<long> _jitByMinute = new();
     private long _minuteStart;
+    private readonly List<long> _liveByMinute = new();
 
     /// <param name="expectedFrames">Frames the run is expected to last: the counts are sized for them up front, so growing them mid-run does not count as the game's allocation.</param>
     public RunMeter(int expectedFrames = 4096) => _allocatedAtFrame = new long[Math.Max(4096, expectedFrames + 1)];
@@ -27,7 +28,9 @@ internal sealed class RunMeter
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             _wallByMinute.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_minuteStart, now).TotalSeconds);
             _jitByMinute.Add(System.Runtime.JitInfo.GetCompiledMethodCount());
-            _minuteStart = now;
+            // A full collection a minute tells a leak from garbage; its few milliseconds stay out of the minute's wall time.
+            if (SampleLiveMemory) _liveByMinute.Add(GC.GetTotalMemory(forceFullCollection: true));
+            _minuteStart = SampleLiveMemory ? System.Diagnostics.Stopwatch.GetTimestamp() : now;
         }
         if (_frames == _allocatedAtFrame.Length) Array.Resize(ref _allocatedAtFrame, _frames * 2);
         _allocatedAtFrame[_frames++] = GC.GetAllocatedBytesForCurrentThread();
@@ -36,6 +39,9 @@ internal sealed class RunMeter
 
     // A simulated minute of fixed 60 fps frames: the warm-up shows as dearer first minutes.
     private const int FramesPerMinute = 3600;
+
+    /// <summary>Set when a ride report will be written: only then is the live memory sampled.</summary>
+    public bool SampleLiveMemory { get; init; }
 
     private static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
@@ -55,6 +61,7 @@ internal sealed class RunMeter
             ? (double)(_allocatedAtFrame[_frames - 1] - _allocatedAtFrame[half]) / (_frames - 1 - half)
             : 0;
         report.peakManagedBytes = Math.Max(_peak, GC.GetTotalMemory(false));
+        report.liveManagedBytesByMinute = [.. _liveByMinute];
         report.peakResidentBytes = PeakResidentBytes();
         report.errorsLogged = Log.ErrorCount;
         report.jitCompiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();

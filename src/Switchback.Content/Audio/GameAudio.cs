@@ -32,7 +32,7 @@ public static class GameAudio
     }
 
     /// <summary>
-    /// Reads the music catalogue. A file that cannot be read leaves the library empty (the music rests);
+    /// Reads the music catalogue. A missing, damaged or empty file is refused (<see cref="CatalogueException"/>);
     /// songs with no id, a repeated id or no sound are left out, and a tempo that disagrees with the song's
     /// score is corrected to the score's, each with a log line.
     /// </summary>
@@ -40,21 +40,9 @@ public static class GameAudio
     {
         RegisterSounds();
         path ??= DefaultSongsPath;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Music catalogue {path} cannot be read ({e.Message}); no music will play");
-            return new MusicLibrary();
-        }
-        if (!JsonRecords.TryDeserialize<MusicLibrary>(text, out var library, out var error))
-        {
-            Log.Error($"Music catalogue {path} is damaged ({error}); no music will play");
-            return new MusicLibrary();
-        }
+        const string kind = "Music catalogue";
+        var library = CatalogueFile.Read<MusicLibrary>(path, kind);
+        CatalogueFile.Require(path, kind, library.songs.Count == 0 ? "it holds no songs" : null);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         library.songs.RemoveAll(song =>
         {

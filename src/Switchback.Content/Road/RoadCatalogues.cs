@@ -15,24 +15,26 @@ public static class RoadCatalogues
     public static string PathOf(string id) => Path.Combine(AppContext.BaseDirectory, "Data", "Roads", id + ".json");
 
     /// <summary>
-    /// Reads a catalogue fresh (each ride gets its own copy, so nothing of one ride lingers into the next) and
-    /// checks that every piece it names exists. Returns null, with a log line, when the file is missing or bad.
+    /// Reads a catalogue fresh (each ride gets its own copy, so nothing of one ride lingers into the next). A file
+    /// that is missing, damaged, empty or names a piece that does not exist throws <see cref="CatalogueException"/>
+    /// naming the file and the piece: a road cannot be laid from it.
     /// </summary>
-    public static RoadLibrary? Load(string id, RoadPieceTemplates? pieces = null)
+    public static RoadLibrary Load(string id, RoadPieceTemplates? pieces = null) => LoadFile(PathOf(id), id, pieces);
+
+    /// <summary>The same from any file (the reliability suite feeds it damaged copies).</summary>
+    public static RoadLibrary LoadFile(string path, string id, RoadPieceTemplates? pieces = null)
     {
-        string path = PathOf(id);
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Road catalogue {id} cannot be read from {path}: {e.Message}");
-            return null;
-        }
-        RoadLibrary? library = RoadLibrary.FromJson(json, id);
-        if (library is null) return null;
+        const string kind = "Road catalogue";
+        var library = CatalogueFile.Read<RoadLibrary>(path, kind);
+        library.Normalise(id);
         pieces ??= RoadPieceKit.All;
-        foreach (string name in library.AllPieceNames().Distinct())
-            if (pieces.Find(name) is null) Log.Error($"Road catalogue {id} names an unknown road piece \"{name}\"");
+        var names = library.AllPieceNames().ToList();
+        CatalogueFile.Require(path, kind, names.Count == 0 ? "it names no road pieces" : null);
+        // The id is what a clear of this stretch is recorded under: another stretch's file here would record the wrong one.
+        CatalogueFile.Require(path, kind, library.roadLibraryClearId == id ? null
+            : $"its roadLibraryClearId \"{library.roadLibraryClearId}\" is not its own id \"{id}\"");
+        var unknown = names.Where(n => pieces.Find(n) is null).Distinct().Select(n => $"\"{n}\"").ToList();
+        CatalogueFile.Require(path, kind, unknown.Count == 0 ? null : $"it names road pieces that do not exist: {string.Join(", ", unknown)}");
         return library;
     }
 
@@ -46,7 +48,7 @@ public static class RoadCatalogues
         return RoadLibrary.FromJson(json, library.roadLibraryClearId)!;
     }
 
-    /// <summary>Loads several catalogues, leaving out (with a log line each) those that fail.</summary>
+    /// <summary>Loads several catalogues; the first that fails stops the scene.</summary>
     public static List<RoadLibrary> LoadAll(IEnumerable<string> ids, RoadPieceTemplates? pieces = null) =>
-        ids.Select(id => Load(id, pieces)).OfType<RoadLibrary>().ToList();
+        ids.Select(id => Load(id, pieces)).ToList();
 }

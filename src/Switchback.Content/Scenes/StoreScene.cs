@@ -47,7 +47,7 @@ public static class StoreScene
         foreach (StoryLevel level in UnlockedLevels(root))
         {
             StoryLevel chosen = level;
-            string label = $"{level.levelNumber}  {level.levelName}{BestText(level.id)}";
+            string label = LevelLabel(level);
             Button button = Ui.MenuButton(column, "Level " + level.id, label, 76f);
             button.onClick.AddListener(() => list.StartLevel(chosen));
             list.buttons.Add(button);
@@ -69,6 +69,13 @@ public static class StoreScene
             .Where(l => unlocked.Contains(l.id) && SceneManager.IsInBuildList(l.sceneName))
             .ToList();
     }
+
+    /// <summary>The longest level name a button shows whole, with the number and a best time and score beside it.</summary>
+    public const int MaxShownNameChars = 20;
+
+    /// <summary>A level button's text: catalogue text is shown literally and a long name is clipped.</summary>
+    public static string LevelLabel(StoryLevel level) =>
+        RichText.Escape($"{RichText.Clip(level.levelNumber, 8)}  {RichText.Clip(level.levelName, MaxShownNameChars)}{BestText(level.id)}");
 
     private static string BestText(string levelId) =>
         SaveSystem.FindLevelRecord(levelId) is { isClear: true } record

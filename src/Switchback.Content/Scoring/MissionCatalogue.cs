@@ -10,8 +10,9 @@ public sealed class MissionSet
 
 /// <summary>
 /// The mission list (Data/missions.json). Each ride gets its own copies, so progress never leaks from one
-/// ride into the next. A damaged file gives no missions; a mission whose text cannot be formatted keeps its
-/// raw text; a mission with an unknown type or no target is left out; each with a log line.
+/// ride into the next. A missing, damaged or empty file is refused (<see cref="CatalogueException"/>); a mission
+/// whose text cannot be formatted keeps its raw text; a mission with an unknown type or no target is left out;
+/// each with a log line.
 /// </summary>
 public sealed class MissionCatalogue
 {
@@ -25,21 +26,9 @@ public sealed class MissionCatalogue
     public static MissionCatalogue Load(string? path = null)
     {
         path ??= DefaultPath;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Mission list {path} cannot be read ({e.Message}); rides offer no missions");
-            return new MissionCatalogue();
-        }
-        if (!JsonRecords.TryDeserialize<MissionCatalogue>(text, out var catalogue, out var error))
-        {
-            Log.Error($"Mission list {path} is damaged ({error}); rides offer no missions");
-            return new MissionCatalogue();
-        }
+        const string kind = "Mission list";
+        var catalogue = CatalogueFile.Read<MissionCatalogue>(path, kind);
+        CatalogueFile.Require(path, kind, catalogue.sets.Count == 0 ? "it holds no mission sets" : null);
         foreach (MissionSet set in catalogue.sets)
             set.missions.RemoveAll(m => !Keep(path, set.scene, m));
         return catalogue;

@@ -11,6 +11,7 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static int _errorCount;
+    private static bool _fileFailed;
 
     /// <summary>Lines are also handed to these listeners (tests capture them).</summary>
     public static event Action<string>? LineWritten;
@@ -38,27 +39,47 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFileLocked();
+            _fileFailed = false;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                if (EchoToStandardError) Console.Error.WriteLine($"Log file {path} could not be opened: {e.Message}");
+                ToStandardError($"Log file {path} could not be opened: {e.Message}");
             }
         }
     }
 
+    /// <summary>The log file being written, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Flushes and closes the log file. Never throws: a full disk must not crash the game on its way out.</summary>
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (Gate) CloseFileLocked();
+    }
+
+    /// <summary>A line for the log file only (a stack trace the player need not see on the terminal).</summary>
+    public static void FileOnly(string line)
+    {
+        lock (Gate) WriteToFile(line);
+    }
+
+    private static void CloseFileLocked()
+    {
+        var file = _file;
+        _file = null;
+        FilePath = null;
+        if (file is null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            _file?.Dispose();
-            _file = null;
+            ToStandardError($"The end of the log file could not be written: {e.Message}");
         }
     }
 
@@ -66,10 +87,29 @@ public static class Log
     {
         lock (Gate)
         {
-            if (EchoToStandardError) Console.Error.WriteLine(line);
-            try { _file?.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            if (EchoToStandardError) ToStandardError(line);
+            WriteToFile(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    private static void WriteToFile(string line)
+    {
+        if (_file is null) return;
+        try { _file.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A full disk must not stop the game; say it once, on the terminal.
+            if (_fileFailed) return;
+            _fileFailed = true;
+            ToStandardError($"The log file could not be written ({e.Message}); later lines may be missing from it.");
+        }
+    }
+
+    private static void ToStandardError(string line)
+    {
+        if (!EchoToStandardError) return;
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { /* no terminal to tell */ }
     }
 }

@@ -57,12 +57,14 @@ public sealed class Runtime : IDisposable
     internal CoroutineScheduler Coroutines { get; }
 
     public bool IsFocused { get; private set; } = true;
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+    public bool QuitRequested { get => _quitRequested; private set => _quitRequested = value; }
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Number of coroutines currently running (for benchmarks and leak checks).</summary>
     public int CoroutineCount => Coroutines.Count;
 
+    /// <summary>Ends the frame loop after the current frame; safe from any thread (a signal handler asks here).</summary>
     public void RequestQuit() => QuitRequested = true;
 
     // ---- systems, services, runtime-local statics -------------------------------------------------

@@ -13,11 +13,29 @@ public static class DataFolder
     public static string Resolve(string? commandLineOverride) =>
         Resolve(commandLineOverride, Environment.GetEnvironmentVariable);
 
-    /// <summary>Resolves with <paramref name="getEnv"/> standing in for the environment, and creates the folder.</summary>
+    /// <summary>
+    /// Resolves with <paramref name="getEnv"/> standing in for the environment, and creates the folder. Throws
+    /// <see cref="DataFolderException"/>, saying which folder and why, when it cannot be named or made.
+    /// </summary>
     public static string Resolve(string? commandLineOverride, Func<string, string?> getEnv)
     {
-        var path = Choose(commandLineOverride, getEnv);
-        Directory.CreateDirectory(path);
+        string path;
+        try { path = Choose(commandLineOverride, getEnv); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or InvalidOperationException)
+        {
+            throw new DataFolderException($"The data folder cannot be used: {e.Message}");
+        }
+        try
+        {
+            var kind = DiskEntry.KindOf(path);
+            if (kind is DiskEntryKind.File or DiskEntryKind.Other)
+                throw new DataFolderException($"The data folder {path} cannot be used: it is a file, not a folder.");
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The data folder {path} cannot be used: {e.Message}");
+        }
         return path;
     }
 
@@ -41,3 +59,6 @@ public static class DataFolder
         return Path.GetFullPath(Path.Combine(home, ".local", "share", FolderName));
     }
 }
+
+/// <summary>The data folder cannot be named or made: the game stops before it reads anything.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

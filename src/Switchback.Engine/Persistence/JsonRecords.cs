@@ -26,6 +26,10 @@ public static class JsonRecords
     {
         Indented = true, IndentSize = 2, NewLine = "\n", Encoder = Options.Encoder,
     };
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    };
     private static readonly JsonWriterOptions CompactWriter = IndentedWriter with { Indented = false };
 
     public static string Serialize<T>(T value, bool indented = true)
@@ -50,9 +54,35 @@ public static class JsonRecords
     public static T Deserialize<T>(string json) =>
         TryDeserialize<T>(json, out var value, out var error) ? value : throw new JsonRecordException(error);
 
-    public static bool TryDeserialize<T>(string json, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value, out string error)
+    public static bool TryDeserialize<T>(string json, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value, out string error) =>
+        TryDeserialize(json, RecordChecks.None, out value, out error);
+
+    /// <summary>
+    /// Parses <paramref name="json"/> after checking its shape (<paramref name="checks"/>); the error names the
+    /// first problem by its JSON path. Keys the record does not have, when allowed, are added to <paramref name="unknownKeys"/>.
+    /// </summary>
+    public static bool TryDeserialize<T>(string json, RecordChecks checks,
+        [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value, out string error, List<string>? unknownKeys = null)
     {
         value = default;
+        if (checks != RecordChecks.None)
+        {
+            string? problem;
+            try
+            {
+                using var document = JsonDocument.Parse(json ?? "", DocumentOptions);
+                problem = JsonShape.Check(document.RootElement, typeof(T), checks, unknownKeys);
+            }
+            catch (JsonException e)
+            {
+                problem = e.Message;
+            }
+            if (problem is not null)
+            {
+                error = $"not a valid {typeof(T).Name}: {problem}";
+                return false;
+            }
+        }
         T? parsed;
         try
         {

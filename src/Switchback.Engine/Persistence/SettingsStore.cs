@@ -9,7 +9,9 @@ namespace Switchback.Engine;
 /// A value keeps the type it was set with: reading an int key with <see cref="GetFloat"/> or
 /// <see cref="GetString"/> gives the default, as in common engines, and setting a key again with another
 /// type replaces it. The file is read on first use and written whole, atomically, by <see cref="Save"/>
-/// (the owner calls it on quit). A damaged file is set aside and the defaults are used. Main thread only.
+/// (the owner calls it on quit). A damaged file (or one without the "version" every written file has) is set
+/// aside and the defaults are used. A section this build does not know (a newer build's, or a damaged key name)
+/// is said in the log and written back as it was, so nothing in it is lost. Main thread only.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -22,6 +24,7 @@ public sealed class SettingsStore
     private readonly record struct Entry(Kind kind, int intValue, float floatValue, string? stringValue);
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _unknownSections = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _dirty;
 
@@ -82,8 +85,9 @@ public sealed class SettingsStore
     public void DeleteAll()
     {
         EnsureLoaded();
-        if (_entries.Count > 0) _dirty = true;
+        if (_entries.Count > 0 || _unknownSections.Count > 0) _dirty = true;
         _entries.Clear();
+        _unknownSections.Clear();
     }
 
     /// <summary>Writes the file if anything changed since it was read or last written. False (with a log
@@ -131,6 +135,7 @@ public sealed class SettingsStore
         else if ((problem = Parse(text)) is null) return;
 
         _entries.Clear();
+        _unknownSections.Clear();
         string where;
         try { where = "set aside as " + AtomicFile.MoveAside(FilePath, "damaged"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = $"could not be set aside ({e.Message})"; }
@@ -145,6 +150,8 @@ public sealed class SettingsStore
             using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+                return "it has no \"version\" number";
             foreach (var section in root.EnumerateObject())
             {
                 var kind = section.Name switch
@@ -152,9 +159,15 @@ public sealed class SettingsStore
                     "ints" => Kind.Int,
                     "floats" => Kind.Float,
                     "strings" => Kind.String,
-                    _ => (Kind?)null, // "version" and anything a newer build adds
+                    _ => (Kind?)null,
                 };
-                if (kind is null) continue;
+                if (section.Name == "version") continue;
+                if (kind is null)
+                {
+                    _unknownSections[section.Name] = section.Value.GetRawText();
+                    Log.Info($"Settings file {FilePath}: the section \"{section.Name}\" is not one this build knows; it is kept as it is.");
+                    continue;
+                }
                 if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
                 foreach (var item in section.Value.EnumerateObject())
                 {
@@ -192,6 +205,11 @@ public sealed class SettingsStore
             WriteSection(writer, "ints", Kind.Int);
             WriteSection(writer, "floats", Kind.Float);
             WriteSection(writer, "strings", Kind.String);
+            foreach (var (name, raw) in _unknownSections)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(raw, skipInputValidation: true);
+            }
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);

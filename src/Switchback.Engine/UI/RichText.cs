@@ -35,6 +35,19 @@ public static class RichText
     [ThreadStatic] private static List<float>? _sizeStack;
     [ThreadStatic] private static List<Color>? _colorStack;
 
+    /// <summary>
+    /// Data text shortened to <paramref name="maxChars"/> characters, the last one an ellipsis, so that a long
+    /// catalogue name stays on its button; a surrogate pair is never cut in two.
+    /// </summary>
+    public static string Clip(string? text, int maxChars)
+    {
+        text ??= "";
+        if (text.Length <= maxChars || maxChars < 1) return text;
+        int keep = maxChars - 1;
+        if (keep > 0 && char.IsHighSurrogate(text[keep - 1])) keep--;
+        return text[..keep].TrimEnd() + "…";
+    }
+
     /// <summary>Makes data text (a player's name, a catalogue string) show literally in a rich-text label.</summary>
     public static string Escape(string? text)
     {

@@ -75,6 +75,8 @@ public sealed class RideReport
     public int bits;
     public double bytesPerFrameSecondHalf;
     public long peakManagedBytes;
+    /// <summary>Managed memory still in use after a full collection, once per minute of game time: flat in a long run.</summary>
+    public List<long> liveManagedBytesByMinute = new();
     /// <summary>The process's peak resident memory (0 where the system does not tell).</summary>
     public long peakResidentBytes;
     public int errorsLogged;

@@ -4,7 +4,8 @@ namespace Switchback.Game.Progress;
 /// The save cipher's pass phrase (34 ASCII letters) and salt (14 bytes): build settings, never code.
 /// Read once per run from <c>SWITCHBACK_SAVE_PASSPHRASE</c> / <c>SWITCHBACK_SAVE_SALT</c> (Base64 or hex),
 /// else from <c>Data/save-cipher.local.json</c> (untracked; where a release package puts its secret),
-/// else from <c>Data/save-cipher.json</c> (a development default). The values are never logged.
+/// else from <c>Data/save-cipher.json</c> (a development default). A source that is there but broken stops the
+/// game (see <see cref="Load"/>). The values are never logged.
 /// </summary>
 public sealed class SaveCipherSettings
 {
@@ -37,7 +38,11 @@ public sealed class SaveCipherSettings
         set => _current.Value = value;
     }
 
-    /// <summary>The settings the environment and the files in <paramref name="baseFolder"/>/Data select.</summary>
+    /// <summary>
+    /// The settings the environment and the files in <paramref name="baseFolder"/>/Data select. A source that is
+    /// there but broken (one variable without the other, a malformed value, a damaged file) throws
+    /// <see cref="SaveCipherException"/>: falling back to another key would make the player's save unreadable.
+    /// </summary>
     public static SaveCipherSettings Load(string baseFolder, Func<string, string?> getEnv)
     {
         var envPhrase = getEnv(PassPhraseVariable);
@@ -45,18 +50,21 @@ public sealed class SaveCipherSettings
         if (!string.IsNullOrEmpty(envPhrase) || !string.IsNullOrEmpty(envSalt))
         {
             if (TryMake(envPhrase, envSalt, out var fromEnv)) return fromEnv;
-            Log.Error($"{PassPhraseVariable} and {SaltVariable} must both be set: {PassPhraseLength} ASCII letters " +
-                      $"and {SaltLength} bytes as Base64 or hex; ignoring them.");
+            throw new SaveCipherException($"{PassPhraseVariable} and {SaltVariable} must both be set: {PassPhraseLength} " +
+                                          $"ASCII letters and {SaltLength} bytes as Base64 or hex.");
         }
         foreach (var name in new[] { LocalFileName, FileName })
         {
             var path = Path.Combine(baseFolder, "Data", name);
             if (!File.Exists(path)) continue;
-            if (AtomicFile.TryReadAllText(path, out var text)
-                && JsonRecords.TryDeserialize<SaveCipherFile>(text, out var file, out _)
-                && TryMake(file.passPhrase, file.salt, out var fromFile))
-                return fromFile;
-            Log.Error($"{path} does not hold a valid save pass phrase and salt; ignoring it.");
+            if (!AtomicFile.TryReadAllText(path, out var text, out var problem))
+                throw new SaveCipherException($"{path} cannot be read ({problem}).");
+            if (!JsonRecords.TryDeserialize<SaveCipherFile>(text, RecordChecks.EveryKey | RecordChecks.NoUnknownKeys | RecordChecks.NoNulls,
+                    out var file, out _)
+                || !TryMake(file.passPhrase, file.salt, out var fromFile))
+                throw new SaveCipherException($"{path} does not hold a valid save pass phrase ({PassPhraseLength} ASCII letters) " +
+                                              $"and salt ({SaltLength} bytes as Base64 or hex).");
+            return fromFile;
         }
         Log.Error($"No save cipher settings found beside the executable; using the development default.");
         return DevelopmentDefault;
@@ -88,9 +96,12 @@ public sealed class SaveCipherSettings
         return Convert.TryFromBase64String(text, buffer, out var written) && written == SaltLength ? buffer[..written] : null;
     }
 
-    private sealed class SaveCipherFile
+    internal sealed class SaveCipherFile
     {
         public string passPhrase = "";
         public string salt = "";
     }
 }
+
+/// <summary>The save cipher's settings are there but broken: the game must stop before it reads or writes a save.</summary>
+public sealed class SaveCipherException(string message) : Exception(message);

@@ -26,8 +26,11 @@ public static partial class SaveSystem
         public int saveDataVersion;
         public bool dirty;
         public bool folderReady;
+        public bool folderReported;
         // Set when an unreadable file could not be moved aside: writing would destroy the player's only copy.
         public bool writesBlocked;
+        // Why the last write failed (null once one works again): a save asked for at every checkpoint logs each reason once.
+        public string? loggedWriteProblem;
         public string? writeProblem;
         public Action<string>? writeFailed;
     }
@@ -82,7 +85,9 @@ public static partial class SaveSystem
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Log.Error($"Save folder {folder} could not be created: {e.Message}");
+                    // Said by the failing write itself; a folder asked for at every save must not flood the log.
+                    if (!S.folderReported) Log.Error($"Save folder {folder} could not be created: {e.Message}");
+                    S.folderReported = true;
                 }
             }
             return folder;
@@ -107,67 +112,100 @@ public static partial class SaveSystem
 
     // ---- loading ------------------------------------------------------------------------------------
 
+    /// <summary>Longest best time a record may hold (a day); anything beyond is damage, not a ride.</summary>
+    public const double MaxStoredSeconds = 24 * 60 * 60;
+    /// <summary>Largest endless score or distance a record may hold.</summary>
+    public const float MaxStoredEndless = 1e9f;
+
     /// <summary>
     /// Reads the file into the record. Either format is accepted (text starting with "{" is plain JSON,
-    /// otherwise it is decrypted); the next write uses this build's own format. A damaged file is moved
-    /// aside and the ".bak" is tried before a new record is started.
+    /// otherwise it is decrypted); the next write uses this build's own format. A file is adopted only when
+    /// it shows the whole shape of a save (every key, no null lists). A file that does not is moved aside
+    /// and the ".bak" is tried (and moved aside too when it is damaged) before a new record is started; one
+    /// log line says everything that was tried.
     /// </summary>
     public static void LoadGame()
     {
         var path = SaveFilePath;
         var backup = path + ".bak";
-        if (!File.Exists(path))
+        var tried = new List<string>();
+        if (Exists(path))
         {
-            if (File.Exists(backup) && TryReadRecord(backup, out var fromBackup, out _))
+            if (TryReadRecord(path, out var record, out var why))
             {
-                Log.Info($"{SaveFileName} is missing; restored the save from its backup.");
-                Adopt(fromBackup);
-                SaveGame(true);
+                Adopt(record, SaveFileName);
+                // A damaged backup beside a good save would be replaced by the next write: keep it aside now.
+                if (Exists(backup) && !TryReadRecord(backup, out _, out var backupWhy))
+                {
+                    var note = new List<string>();
+                    SetAside(backup, backupWhy, note);
+                    Log.Error(string.Join("; ", note) + ".");
+                }
                 return;
             }
+            if (!SetAside(path, why, tried))
+            {
+                Log.Error(string.Join("; ", tried) + "; playing on a new record that will not be saved this run.");
+                S.writesBlocked = true;
+                Adopt(new SaveData(), SaveFileName);
+                return;
+            }
+        }
+        else if (!Exists(backup))
+        {
             StartNewRecord();
             return;
         }
+        else tried.Add($"{SaveFileName} is missing");
 
-        if (TryReadRecord(path, out var record, out var why))
+        var backupName = SaveFileName + ".bak";
+        if (!Exists(backup)) tried.Add($"there is no {backupName}");
+        else if (TryReadRecord(backup, out var restored, out var backupWhy))
         {
-            Adopt(record);
-            return;
-        }
-
-        string aside;
-        try
-        {
-            aside = AtomicFile.MoveAside(path, "corrupt");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{SaveFileName} could not be read ({why}) nor set aside ({e.Message}); " +
-                      "playing on a new record that will not be saved this run.");
-            S.writesBlocked = true;
-            Adopt(new SaveData());
-            return;
-        }
-
-        if (File.Exists(backup) && TryReadRecord(backup, out var restored, out _))
-        {
-            Log.Error($"{SaveFileName} could not be read ({why}); set aside as {Path.GetFileName(aside)}; restored the backup.");
-            Adopt(restored);
+            Log.Error(string.Join("; ", tried) + $"; restored the save from {backupName}.");
+            Adopt(restored, backupName);
             SaveGame(true);
             return;
         }
-        Log.Error($"{SaveFileName} could not be read ({why}); set aside as {Path.GetFileName(aside)}; starting a new save.");
+        else if (!SetAside(backup, backupWhy, tried))
+        {
+            // Left where it is, the next write's backup step would replace it.
+            Log.Error(string.Join("; ", tried) + "; playing on a new record that will not be saved this run.");
+            S.writesBlocked = true;
+            Adopt(new SaveData(), SaveFileName);
+            return;
+        }
+        Log.Error(string.Join("; ", tried) + "; starting a new save.");
         StartNewRecord();
+    }
+
+    private static bool Exists(string path)
+    {
+        try { return DiskEntry.KindOf(path) != DiskEntryKind.Missing; }
+        catch (IOException) { return true; } // there, but not even its kind can be read: it is not ours to replace
+    }
+
+    /// <summary>Moves a damaged file aside, adding what happened to <paramref name="tried"/>; false when it could not be moved.</summary>
+    private static bool SetAside(string path, string why, List<string> tried)
+    {
+        var name = Path.GetFileName(path);
+        try
+        {
+            var aside = AtomicFile.MoveAside(path, "corrupt");
+            tried.Add($"{name} could not be read ({why}) and was set aside as {Path.GetFileName(aside)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            tried.Add($"{name} could not be read ({why}) nor set aside ({e.Message})");
+            return false;
+        }
     }
 
     private static bool TryReadRecord(string path, out SaveData record, out string why)
     {
         record = null!;
-        if (!AtomicFile.TryReadAllText(path, out var text))
-        {
-            why = "unreadable or too large";
-            return false;
-        }
+        if (!AtomicFile.TryReadAllText(path, out var text, out why)) return false;
         string json;
         var trimmed = text.AsSpan().Trim();
         if (trimmed.StartsWith("{"))
@@ -186,56 +224,80 @@ public static partial class SaveSystem
                 return false;
             }
         }
-        if (!JsonRecords.TryDeserialize<SaveData>(json, out var parsed, out var error))
+        var unknown = new List<string>();
+        if (!JsonRecords.TryDeserialize<SaveData>(json, RecordChecks.EveryKey | RecordChecks.NoNulls, out var parsed, out var error, unknown))
         {
             why = error;
             return false;
         }
+        if (unknown.Count > 0)
+            Log.Info($"{Path.GetFileName(path)} holds keys this build does not know, ignored: {string.Join(", ", unknown)}");
         record = parsed;
         why = "";
         return true;
     }
 
-    private static void Adopt(SaveData record)
+    private static void Adopt(SaveData record, string source)
     {
-        Repair(record);
+        foreach (var note in Repair(record)) Log.Error($"{source}: {note}");
         S.current = record;
         S.saveDataVersion = record.saveDataVersion;
     }
 
     /// <summary>
-    /// Fills what an older or hand-edited file left out: null ids take the new-record defaults, null
-    /// entries and records without an id leave their lists, and non-finite numbers (which JSON cannot hold) become 0.
+    /// Reads as absent what no ride could have stored: numbers out of range (a negative or day-long best time,
+    /// a negative score or balance, non-finite numbers, which JSON cannot hold anyway) become 0, and records
+    /// without a level id, which no level can ever find, leave their list. Returns a line for each change.
     /// </summary>
-    internal static void Repair(SaveData record)
+    internal static List<string> Repair(SaveData record)
     {
-        var defaults = new SaveData();
-        record.equippedDeckId ??= defaults.equippedDeckId;
-        record.equippedTrucksId ??= defaults.equippedTrucksId;
-        record.equippedWheelsId ??= defaults.equippedWheelsId;
-        record.equippedShirtId ??= defaults.equippedShirtId;
-        record.equippedFacewareId ??= defaults.equippedFacewareId;
-        record.equippedHatId ??= defaults.equippedHatId;
-        record.equippedWalkdudeId ??= defaults.equippedWalkdudeId;
-        foreach (var list in new[]
-                 {
-                     record.consumableConversationsIds, record.seenConversationLibraryEmittedIds,
-                     record.unlockedConversationLibrarryEmittedIds, record.ownedItemsIds, record.seenItemsIds,
-                     record.unlockedSongsIds, record.unlockedStoreItemsIds, record.unlockedStoryLevelIds,
-                     record.unlockedTrialsIds, record.seenTrialsIds, record.unlockedAchievementIds,
-                 })
-            list.RemoveAll(static id => id is null);
-        // A record without a level id belongs to no level and can never be found again.
-        record.levelRecords.RemoveAll(static r => r is null || string.IsNullOrEmpty(r.levelId));
-        foreach (var levelRecord in record.levelRecords)
-            if (!double.IsFinite(levelRecord.bestTime)) levelRecord.bestTime = 0;
-        if (!float.IsFinite(record.endlessHighScore)) record.endlessHighScore = 0;
-        if (!float.IsFinite(record.endlessTopDistance)) record.endlessTopDistance = 0;
+        var notes = new List<string>();
+        var removed = record.levelRecords.RemoveAll(static r => string.IsNullOrEmpty(r.levelId));
+        if (removed > 0) notes.Add($"{removed} level record(s) without a levelId were dropped");
+        for (var i = 0; i < record.levelRecords.Count; i++)
+        {
+            var r = record.levelRecords[i];
+            var where = $"levelRecords[{i}] (\"{r.levelId}\")";
+            if (!(r.bestTime >= 0 && r.bestTime <= MaxStoredSeconds))
+            {
+                notes.Add(OutOfRange($"{where}.bestTime", r.bestTime, "no time yet"));
+                r.bestTime = 0;
+            }
+            if (r.bestScore < 0)
+            {
+                notes.Add(OutOfRange($"{where}.bestScore", r.bestScore, "no score yet"));
+                r.bestScore = 0;
+            }
+        }
+        if (record.tanukiBitsCollected < 0)
+        {
+            notes.Add(OutOfRange("tanukiBitsCollected", record.tanukiBitsCollected, "0"));
+            record.tanukiBitsCollected = 0;
+        }
+        if (!(record.endlessHighScore >= 0 && record.endlessHighScore <= MaxStoredEndless))
+        {
+            notes.Add(OutOfRange("endlessHighScore", record.endlessHighScore, "no score yet"));
+            record.endlessHighScore = 0;
+        }
+        if (!(record.endlessTopDistance >= 0 && record.endlessTopDistance <= MaxStoredEndless))
+        {
+            notes.Add(OutOfRange("endlessTopDistance", record.endlessTopDistance, "no distance yet"));
+            record.endlessTopDistance = 0;
+        }
+        if (record.currentLevel.levelNumber is < 0 or > 2 || record.currentLevel.levelCheckpoint < 0)
+        {
+            notes.Add($"currentLevel ({record.currentLevel.levelNumber}, {record.currentLevel.levelCheckpoint}) is out of range; read as the start");
+            record.currentLevel = new Level(0, 0);
+        }
+        return notes;
     }
+
+    private static string OutOfRange(string field, double value, string readAs) =>
+        $"{field} {value.ToString(CultureInfo.InvariantCulture)} is out of range; read as {readAs}";
 
     private static void StartNewRecord()
     {
-        Adopt(new SaveData());
+        Adopt(new SaveData(), SaveFileName);
         SaveGame(true);
     }
 
@@ -297,7 +359,7 @@ public static partial class SaveSystem
         json = "";
         if (s.writesBlocked)
         {
-            Log.Error($"{SaveFileName} is not written: the unreadable file there could not be set aside.");
+            LogWriteFailure(s, "the unreadable file there could not be set aside, and writing would destroy it");
             ReportWriteProblem(s, $"Progress is not being saved: the old save in {SaveFolder} could not be set aside.");
             return false;
         }
@@ -313,12 +375,24 @@ public static partial class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             s.dirty = true;
-            Log.Error($"{SaveFileName} could not be written ({e.Message}); trying again at the next save.");
+            LogWriteFailure(s, e.Message);
             ReportWriteProblem(s, $"Progress is not being saved: {SaveFolder} cannot be written.");
             return false;
         }
         s.dirty = false;
+        if (s.loggedWriteProblem is not null)
+        {
+            Log.Info($"{SaveFileName} is written again.");
+            s.loggedWriteProblem = null;
+        }
         return true;
+    }
+
+    private static void LogWriteFailure(State s, string problem)
+    {
+        if (problem == s.loggedWriteProblem) return;
+        s.loggedWriteProblem = problem;
+        Log.Error($"{SaveFileName} could not be written ({problem}); progress is kept in memory and written at the next save that works.");
     }
 
     private static string? Serialize(SaveData record)
@@ -347,7 +421,7 @@ public static partial class SaveSystem
     /// </summary>
     public static void ResetGame()
     {
-        Adopt(new SaveData());
+        Adopt(new SaveData(), SaveFileName);
         hasCreatedLevelRecords = false;
         CreateLevelRecordsFromStoryLibrary();
         MoveGhostsAside();

@@ -124,7 +124,8 @@ public sealed class RoadLibrary
         return library;
     }
 
-    internal void Normalise(string source)
+    /// <summary>Puts events in order and mends what can be mended, with a log line each.</summary>
+    public void Normalise(string source)
     {
         if (piecesPerLevel < 0)
         {

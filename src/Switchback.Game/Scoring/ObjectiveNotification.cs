@@ -21,14 +21,14 @@ public class ObjectiveNotification : Behaviour
         CancelPendingDismiss();
         animator?.SetBool(CompleteParameter, false);
         animator?.SetBool(EnabledParameter, true);
-        if (objectiveDescriptionText.IsAlive()) objectiveDescriptionText!.text = m.Describe();
+        if (objectiveDescriptionText.IsAlive()) objectiveDescriptionText!.text = RichText.Escape(m.Describe());
         if (objectiveRewardText.IsAlive())
             objectiveRewardText!.text = string.Format(CultureInfo.InvariantCulture, "{0} POINTS", m.pointsRewardAmount);
     }
 
     public void UpdateNotificationProgress(Mission m)
     {
-        if (objectiveDescriptionText.IsAlive()) objectiveDescriptionText!.text = m.Describe();
+        if (objectiveDescriptionText.IsAlive()) objectiveDescriptionText!.text = RichText.Escape(m.Describe());
         if (!m.isComplete)
         {
             animator?.SetTrigger(UpdateTrigger);

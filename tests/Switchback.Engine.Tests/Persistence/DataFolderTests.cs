@@ -31,4 +31,20 @@ public class DataFolderTests
         Assert.Equal(wanted, resolved);
         Assert.True(Directory.Exists(wanted));
     }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/below")]
+    [InlineData("bad\0name")]
+    public void A_folder_that_cannot_be_used_is_refused_with_its_name(string name)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "");
+        var wanted = Path.Combine(temp.Path, name);
+
+        var error = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(wanted, _ => null));
+
+        Assert.StartsWith("The data folder", error.Message);
+        if (!name.Contains('\0')) Assert.Contains(wanted, error.Message);
+    }
 }

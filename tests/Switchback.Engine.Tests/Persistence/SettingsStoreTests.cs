@@ -1,3 +1,4 @@
+using System.Text.Json;
 namespace Switchback.Engine.Tests.Persistence;
 
 public class SettingsStoreTests
@@ -43,6 +44,8 @@ public class SettingsStoreTests
     [InlineData("{\"ints\": {\"quality\": 2.5}}")]
     [InlineData("{\"floats\": {\"volume\": 1e39}}")]
     [InlineData("{\"strings\": []}")]
+    [InlineData("{}")]
+    [InlineData("{\"vers\u00ffon\": 1, \"ints\": {\"quality\": 2}}")]
     public void A_damaged_file_is_set_aside_and_the_defaults_are_used(string content)
     {
         using var temp = new TempFolder();
@@ -71,13 +74,22 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void A_valid_file_from_a_newer_build_is_read_and_unknown_sections_ignored()
+    public void A_section_this_build_does_not_know_is_said_and_written_back_as_it_was()
     {
         using var temp = new TempFolder();
         var path = temp.File(SettingsStore.DefaultFileName);
-        File.WriteAllText(path, "{\"version\": 9, \"bools\": {\"x\": true}, \"ints\": {\"quality\": 3}}");
+        File.WriteAllText(path, "{\"version\": 9, \"bools\": {\"x\": true}, \"in\u00fcts\": {\"music\": 4}, \"ints\": {\"quality\": 3}}");
+        using var log = new LogCapture();
 
-        Assert.Equal(3, new SettingsStore(path).GetInt("quality"));
-        Assert.True(File.Exists(path));
+        var store = new SettingsStore(path);
+        Assert.Equal(3, store.GetInt("quality"));
+        store.SetInt("quality", 4);
+        Assert.True(store.Save());
+
+        Assert.Equal(2, log.Containing("is not one this build knows").Count);
+        using var written = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.True(written.RootElement.GetProperty("bools").GetProperty("x").GetBoolean());
+        Assert.Equal(4, written.RootElement.GetProperty("in\u00fcts").GetProperty("music").GetInt32());
+        Assert.Equal(4, new SettingsStore(path).GetInt("quality"));
     }
 }

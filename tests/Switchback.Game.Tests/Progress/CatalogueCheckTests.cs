@@ -137,7 +137,6 @@ public class CatalogueCheckTests
         foreach (var name in new[] { GameCatalogues.TrialsFile, GameCatalogues.AchievementsFile })
             File.Copy(Path.Combine(GameCatalogues.DefaultDataFolder, name), folder.File(name));
         File.WriteAllText(folder.File(GameCatalogues.StoryFile), "{ \"storyLevels\": [ { \"id\": 3 ");
-        LoggedErrors.Expect("is not a valid StoryLibrary");
 
         var e = Assert.Throws<CatalogueException>(() => GameCatalogues.Load(new CatalogueReferences(), folder.Path));
         Assert.Contains(GameCatalogues.StoryFile, e.Message);

@@ -39,16 +39,17 @@ public class CipherTests
     }
 
     [Theory]
-    [InlineData("EnvironmentPassPhraseForSavesAbcdE", "0f0e0d0c0b0a09080706050403020100", "file")] // 16 bytes: not a salt
     [InlineData("EnvironmentPassPhraseForSavesAbcdE", "0f0e0d0c0b0a0908070605040302", "environment")]
     [InlineData("EnvironmentPassPhraseForSavesAbcdE", "Dw4NDAsKCQgHBgUEAwI=", "environment")]
-    [InlineData("too short", "0f0e0d0c0b0a0908070605040302", "file")]
     [InlineData(null, null, "file")]
-    public void Cipher_settings_come_from_the_environment_when_it_holds_valid_ones(string? phrase, string? salt, string source)
+    [InlineData("EnvironmentPassPhraseForSavesAbcdE", "0f0e0d0c0b0a09080706050403020100", "refused")] // 16 bytes: not a salt
+    [InlineData("too short", "0f0e0d0c0b0a0908070605040302", "refused")]
+    [InlineData("EnvironmentPassPhraseForSavesAbcdE", null, "refused")]
+    public void Cipher_settings_come_from_the_environment_and_a_broken_one_stops_the_game(string? phrase, string? salt, string source)
     {
         using var game = new GameTestRuntime();
         if (phrase is not null && source == "file") LoggedErrors.Expect("must both be set");
-        LoggedErrors.Expect("No save cipher settings found");
+        if (source != "refused") LoggedErrors.Expect("No save cipher settings found");
         var folder = Path.Combine(game.DataPath, "exe");
         Directory.CreateDirectory(Path.Combine(folder, "Data"));
         File.WriteAllText(Path.Combine(folder, "Data", "save-cipher.json"),
@@ -58,12 +59,48 @@ public class CipherTests
             [SaveCipherSettings.PassPhraseVariable] = phrase, [SaveCipherSettings.SaltVariable] = salt,
         };
 
+        if (source == "refused")
+        {
+            var error = Assert.Throws<SaveCipherException>(() => SaveCipherSettings.Load(folder, name => env.GetValueOrDefault(name)));
+            Assert.Contains(SaveCipherSettings.PassPhraseVariable, error.Message);
+            Assert.DoesNotContain(phrase!, error.Message);
+            return;
+        }
         var settings = SaveCipherSettings.Load(folder, name => env.GetValueOrDefault(name));
 
         Assert.Equal(source == "environment" ? phrase : "FilePassPhraseForSaveFilesOnlyAbcd", settings.passPhrase);
         Assert.Equal(14, settings.salt.Length);
         File.Delete(Path.Combine(folder, "Data", "save-cipher.json"));
         Assert.Same(SaveCipherSettings.DevelopmentDefault, SaveCipherSettings.Load(folder, _ => null));
+    }
+
+    [Fact]
+    public void The_shipped_development_cipher_file_with_its_note_is_read_not_refused()
+    {
+        var settings = SaveCipherSettings.Load(AppContext.BaseDirectory, _ => null);
+
+        Assert.Equal(SaveCipherSettings.DevelopmentDefault.passPhrase, settings.passPhrase);
+        Assert.Equal(SaveCipherSettings.DevelopmentDefault.salt, settings.salt);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("""{"passPhrase": "FilePassPhraseForSaveFilesOnlyAbcd"}""")]
+    [InlineData("""{"passPhrase": "FilePassPhraseForSaveFilesOnlyAbcd", "salt": "AAECAwQFBgcICQoLDA0=", "sal": ""}""")]
+    [InlineData("""{"passPhrase": "Short", "salt": "AAECAwQFBgcICQoLDA0="}""")]
+    public void A_damaged_local_cipher_file_stops_the_game_instead_of_falling_back(string local)
+    {
+        using var game = new GameTestRuntime();
+        var folder = Path.Combine(game.DataPath, "exe");
+        Directory.CreateDirectory(Path.Combine(folder, "Data"));
+        File.WriteAllText(Path.Combine(folder, "Data", "save-cipher.json"),
+            """{"passPhrase": "FilePassPhraseForSaveFilesOnlyAbcd", "salt": "AAECAwQFBgcICQoLDA0="}""");
+        File.WriteAllText(Path.Combine(folder, "Data", "save-cipher.local.json"), local);
+
+        var error = Assert.Throws<SaveCipherException>(() => SaveCipherSettings.Load(folder, _ => null));
+
+        Assert.Contains("save-cipher.local.json", error.Message);
+        Assert.DoesNotContain("FilePassPhrase", error.Message);
     }
 
     [FactNeedingPrograms("python3 --version", "openssl version")]

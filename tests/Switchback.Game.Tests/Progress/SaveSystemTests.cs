@@ -106,36 +106,33 @@ public class SaveSystemTests
         Directory.CreateDirectory(Path.GetDirectoryName(restarted.SavePath)!);
         File.Copy(game.SavePath, restarted.SavePath);
         File.Copy(game.SavePath + ".bak", restarted.SavePath + ".bak");
-        LoggedErrors.Expect("restored the backup");
+        LoggedErrors.Expect("restored the save from QX_SD_V1.sav.bak");
 
         Assert.Equal(40, SaveSystem.CurrentSaveData().tanukiBitsCollected);
         Assert.Contains("\"tanukiBitsCollected\": 40,", File.ReadAllText(restarted.SavePath));
     }
 
     [Fact]
-    public void An_interrupted_write_leaves_the_old_save_readable_and_the_change_is_retried()
+    public void A_failed_write_leaves_the_old_save_and_the_change_is_retried()
     {
         using var game = new GameTestRuntime();
         SaveSystem.CurrentSaveData().tanukiBitsCollected = 5;
         SaveSystem.SaveGame(true);
 
-        // A crash mid-write leaves a partial temporary file; here the temporary path cannot even be made.
-        Directory.CreateDirectory(game.SavePath + ".tmp");
+        // The save folder is taken away and a file stands in its place: nothing can be written.
+        var folder = Path.GetDirectoryName(game.SavePath)!;
+        Directory.Move(folder, folder + "-away");
+        File.WriteAllText(folder, "");
         LoggedErrors.Expect("QX_SD_V1.sav could not be written");
         SaveSystem.CurrentSaveData().tanukiBitsCollected = 6;
         Assert.False(SaveSystem.SaveGame(false));
 
         Assert.True(SaveSystem.HasUnsavedChanges);
         Assert.Null(SaveSystem.lastSaveDataJson);
-        using (var other = new GameTestRuntime())
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(other.SavePath)!);
-            File.Copy(game.SavePath, other.SavePath);
-            Assert.Equal(5, SaveSystem.CurrentSaveData().tanukiBitsCollected);
-        }
+        File.Delete(folder);
+        Directory.Move(folder + "-away", folder);
+        Assert.Contains("\"tanukiBitsCollected\": 5,", File.ReadAllText(game.SavePath));
 
-        game.Runtime.MakeCurrent();
-        Directory.Delete(game.SavePath + ".tmp");
         Assert.True(SaveSystem.SaveGame(false));
         Assert.Contains("\"tanukiBitsCollected\": 6,", File.ReadAllText(game.SavePath));
         Assert.False(SaveSystem.HasUnsavedChanges);
@@ -182,26 +179,148 @@ public class SaveSystemTests
         Assert.False(SaveSystem.HasUnsavedChanges);
     }
 
-    [Fact]
-    public void Nulls_from_an_older_or_edited_file_take_the_new_record_defaults_and_non_finite_numbers_are_never_written()
+    /// <summary>A save holding 40 bits kept as the backup and 50 as the save; the save is then replaced by <paramref name="damaged"/>.</summary>
+    private static void SaveWithBackupThenDamage(GameTestRuntime game, string? damaged, string? damagedBackup = null)
+    {
+        SaveSystem.CurrentSaveData().tanukiBitsCollected = 40;
+        SaveSystem.SaveGame(true);
+        SaveSystem.CurrentSaveData().tanukiBitsCollected = 50;
+        SaveSystem.SaveGame(true);
+        if (damaged is null) File.Delete(game.SavePath);
+        else File.WriteAllText(game.SavePath, damaged);
+        if (damagedBackup is not null) File.WriteAllText(game.SavePath + ".bak", damagedBackup);
+    }
+
+    private static string RealSave(Func<string, string> edit)
     {
         using var game = new GameTestRuntime();
+        SaveSystem.CurrentSaveData().tanukiBitsCollected = 50;
+        SaveSystem.CurrentSaveData().levelRecords.Add(new LevelRecord { levelId = "mountains-0", bestTime = 61.5, isClear = true });
+        SaveSystem.SaveGame(true);
+        var text = File.ReadAllText(game.SavePath);
+        var edited = edit(text);
+        Assert.NotEqual(text, edited);
+        return edited;
+    }
+
+    public static TheoryData<string, string> NotASave() => new()
+    {
+        { "{}", "$.saveDataVersion is missing" },
+        { """{"trials": [{"trialId": "a"}]}""", "$.saveDataVersion is missing" },
+        { RealSave(t => t.Replace("\"levelRecords\": [", "\"levelRecords\": null, \"x\": [")), "$.levelRecords is null" },
+        { RealSave(t => t.Replace("\"ownedItemsIds\": [", "\"ownedItemsIds\": null, \"x\": [")), "$.ownedItemsIds is null" },
+        { RealSave(t => t.Replace("tanukiBitsCollected", "tanukiBitsCollectex")), "$.tanukiBitsCollected is missing" },
+        { RealSave(t => t.Replace("\"bestTime\"", "\"bestTimf\"")), "$.levelRecords[0].bestTime is missing" },
+        { RealSave(t => t.Replace("\"equippedHatId\": \"hat-default-hat\"", "\"equippedHatId\": null")), "$.equippedHatId is null" },
+        { RealSave(t => t.Replace("\"DEFAULT\"", "null")), "$.unlockedStoreItemsIds[0] is null" },
+        { RealSave(t => t.Replace("\"currentLevel\": {", "\"currentLevel\": [], \"x\": {")), "$.currentLevel is a list, not an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotASave))]
+    public void A_file_that_is_not_a_whole_save_is_set_aside_and_the_backup_restored(string damaged, string problem)
+    {
+        using var game = new GameTestRuntime();
+        SaveWithBackupThenDamage(game, damaged);
+        using var log = new LogCapture();
+        LoggedErrors.Expect(problem);
+
+        using var restarted = new GameTestRuntime();
+        CopySaveFolder(game, restarted);
+        var save = SaveSystem.CurrentSaveData();
+
+        Assert.Equal(40, save.tanukiBitsCollected);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(restarted.SavePath)!, "QX_SD_V1.sav.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        var line = Assert.Single(log.Containing("QX_SD_V1.sav"));
+        Assert.Contains(problem, line);
+        Assert.Contains("restored", line);
+        Assert.Contains("\"tanukiBitsCollected\": 40,", File.ReadAllText(restarted.SavePath + ".bak"));
+    }
+
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("{ truncated", "could not be read")]
+    public void A_damaged_backup_is_kept_aside_too_and_the_log_says_what_was_tried(string? save, string saveProblem)
+    {
+        using var game = new GameTestRuntime();
+        SaveWithBackupThenDamage(game, save, damagedBackup: "{}");
+        using var log = new LogCapture();
+        LoggedErrors.Expect("starting a new save");
+
+        using var restarted = new GameTestRuntime();
+        CopySaveFolder(game, restarted);
+        var record = SaveSystem.CurrentSaveData();
+        SaveSystem.SaveGame(true);
+        SaveSystem.SaveGame(true);
+
+        Assert.Equal(0, record.tanukiBitsCollected);
+        var folder = Path.GetDirectoryName(restarted.SavePath)!;
+        Assert.Equal("{}", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "QX_SD_V1.sav.bak.corrupt-*"))));
+        Assert.Equal(save is null ? 0 : 1, Directory.GetFiles(folder, "QX_SD_V1.sav.corrupt-*").Length);
+        var line = Assert.Single(log.Containing("QX_SD_V1.sav"));
+        Assert.Contains(saveProblem, line);
+        Assert.Contains("QX_SD_V1.sav.bak could not be read", line);
+        Assert.Contains("starting a new save", line);
+    }
+
+    [Fact]
+    public void A_damaged_backup_beside_a_good_save_is_set_aside_before_a_write_could_replace_it()
+    {
+        using var game = new GameTestRuntime();
+        SaveSystem.CurrentSaveData().tanukiBitsCollected = 50;
+        SaveSystem.SaveGame(true);
+        SaveSystem.SaveGame(true);
+        File.WriteAllText(game.SavePath + ".bak", "%% damaged %%");
+        using var log = new LogCapture();
+        LoggedErrors.Expect("QX_SD_V1.sav.bak could not be read");
+
+        using var restarted = new GameTestRuntime();
+        CopySaveFolder(game, restarted);
+
+        Assert.Equal(50, SaveSystem.CurrentSaveData().tanukiBitsCollected);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(restarted.SavePath)!, "QX_SD_V1.sav.bak.corrupt-*"));
+        Assert.Equal("%% damaged %%", File.ReadAllText(aside));
+        Assert.Single(log.Containing("QX_SD_V1.sav.bak"));
+    }
+
+    [Fact]
+    public void Out_of_range_stored_numbers_are_read_as_absent_and_non_finite_numbers_are_never_written()
+    {
+        var edited = RealSave(t => t
+            .Replace("\"bestTime\": 61.5", "\"bestTime\": 1e308")
+            .Replace("\"bestScore\": 0", "\"bestScore\": -3")
+            .Replace("\"tanukiBitsCollected\": 50", "\"tanukiBitsCollected\": -10")
+            .Replace("\"endlessHighScore\": 0", "\"endlessHighScore\": -1"));
+        using var game = new GameTestRuntime();
         Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
-        File.WriteAllText(game.SavePath,
-            """{"ownedItemsIds": null, "currentLevel": null, "equippedHatId": null, "unlockedTrialsIds": ["a", null], "levelRecords": [null, {"levelId": null}, {"levelId": "city-1"}]}""");
+        File.WriteAllText(game.SavePath, edited);
+        using var log = new LogCapture();
+        LoggedErrors.Expect("out of range");
 
         var save = SaveSystem.CurrentSaveData();
 
-        Assert.Empty(save.ownedItemsIds);
-        Assert.Equal(0, save.currentLevel.levelCheckpoint);
-        Assert.Equal("hat-default-hat", save.equippedHatId);
-        Assert.Equal(["a"], save.unlockedTrialsIds);
-        Assert.Equal("city-1", Assert.Single(save.levelRecords).levelId);
+        var record = Assert.Single(save.levelRecords);
+        Assert.Equal(0, record.bestTime);
+        Assert.Equal(0, record.bestScore);
+        Assert.True(record.isClear);
+        Assert.Equal(0, save.tanukiBitsCollected);
+        Assert.Equal(0, save.endlessHighScore);
+        Assert.Equal(4, log.Containing("out of range").Count);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(game.SavePath)!, "*.corrupt-*"));
 
         save.endlessHighScore = float.NaN;
         LoggedErrors.Expect("non-finite number at endlessHighScore");
         Assert.True(SaveSystem.SaveGame(true));
         Assert.Contains("\"endlessHighScore\": 0,", File.ReadAllText(game.SavePath));
+    }
+
+    private static void CopySaveFolder(GameTestRuntime from, GameTestRuntime to)
+    {
+        var source = Path.GetDirectoryName(from.SavePath)!;
+        var target = Path.GetDirectoryName(to.SavePath)!;
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(source)) File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
     }
 
     [Fact]

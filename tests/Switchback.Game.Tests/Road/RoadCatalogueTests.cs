@@ -52,9 +52,10 @@ public sealed class RoadCatalogueTests
     [Fact]
     public void Damaged_or_missing_catalogue_is_reported_and_gives_none()
     {
-        LoggedErrors.Expect("Road catalogue damaged is unreadable", "Road catalogue no-such-catalogue cannot be read");
+        LoggedErrors.Expect("Road catalogue damaged is unreadable");
         Assert.Null(RoadLibrary.FromJson("{ \"piecesPerLevel\": ", "damaged"));
-        Assert.Null(RoadCatalogues.Load("no-such-catalogue"));
+        var missing = Assert.Throws<CatalogueException>(() => RoadCatalogues.Load("no-such-catalogue"));
+        Assert.Contains("no-such-catalogue.json", missing.Message);
     }
 }
 

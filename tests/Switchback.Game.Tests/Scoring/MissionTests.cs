@@ -141,7 +141,7 @@ public class MissionTests
                 { "type": 1, "targetValue": 0, "descriptionFormat": "no target", "pointsRewardAmount": 10 },
                 { "type": 2, "targetValue": 2, "descriptionFormat": "bad {5}", "pointsRewardAmount": 10 } ] } ] }
             """);
-        LoggedErrors.Expect("has the unknown type 42", "has no target and is left out", "cannot be formatted (\"bad {5}\")", ".missing cannot be read");
+        LoggedErrors.Expect("has the unknown type 42", "has no target and is left out", "cannot be formatted (\"bad {5}\")");
         MissionCatalogue catalogue = MissionCatalogue.Load(path);
         List<Mission> first = catalogue.MissionsFor("Gameplay_Mountains"), second = catalogue.MissionsFor("Gameplay_Mountains");
         Assert.Equal([MissionType.NearMissCount, MissionType.EdgeLordCount], first.Select(m => m.type));
@@ -149,7 +149,7 @@ public class MissionTests
         first[0].IncreaseMissionCurrentValue(3);
         Assert.Equal(0, second[0].currentValue);
         Assert.False(second[0].isComplete);
-        Assert.Empty(MissionCatalogue.Load(path + ".missing").MissionsFor("any"));
+        Assert.Throws<CatalogueException>(() => MissionCatalogue.Load(path + ".missing"));
     }
 
     [Fact]

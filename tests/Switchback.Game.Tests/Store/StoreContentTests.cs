@@ -100,7 +100,6 @@ public sealed class StoreContentTests : IDisposable
     [Fact]
     public void A_story_level_naming_a_lock_that_opens_no_item_fails_the_load()
     {
-        LoggedErrors.Expect("store catalogues hold 2 fault(s)", "catalogues hold 1 fault(s)");
         using var folder = new TempFolder();
         foreach (string file in Directory.GetFiles(GameCatalogues.DefaultDataFolder, "*.json"))
             File.Copy(file, folder.File(Path.GetFileName(file)));

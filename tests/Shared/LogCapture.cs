@@ -1,4 +1,4 @@
-namespace Switchback.Game.Tests;
+namespace Switchback.Tests;
 
 /// <summary>The log lines written on this test's thread while it lives (tests in other classes log in parallel).</summary>
 public sealed class LogCapture : IDisposable

@@ -1,0 +1,2 @@
+global using Switchback.Engine;
+global using Switchback.Game.Progress;

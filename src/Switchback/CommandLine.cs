@@ -18,6 +18,9 @@ public sealed class CommandLine
     public bool? Production;
     public bool Phone;
     public string? RideReport;
+    public string? Road;
+    public string? Replay;
+    public bool UntilRecap;
     public bool Help;
 
     public const string Usage = """
@@ -36,6 +39,9 @@ public sealed class CommandLine
           --development         plain saves and developer keys in a Release build
           --phone               the phone presentation: on-screen touch controls (the phone menus are still to come)
           --ride-report FILE    write a JSON summary of the run when it ends
+          --road CODE           story and endless rides lay the road of this six-letter code
+          --replay FILE         play a recorded ride back (with --headless: its ride report, as fast as the CPU allows)
+          --until-recap         end the run half a second after the first ride recap is shown (with --screenshot: a picture of it)
           --list-sounds         print the names of every song and sound, then exit
           --render-song NAME --out FILE.wav
                                 render one song or sound to a WAV file, then exit
@@ -84,6 +90,12 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file"; return null; } break;
                 case "--data-dir": c.DataDir = Next(); if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; } break;
                 case "--ride-report": c.RideReport = Next(); if (string.IsNullOrWhiteSpace(c.RideReport)) { error = "--ride-report needs a file"; return null; } break;
+                case "--road":
+                    c.Road = Next();
+                    if (!Switchback.Game.Road.RoadCode.TryParse(c.Road, out _)) { error = "--road needs a code of six letters"; return null; }
+                    break;
+                case "--until-recap": c.UntilRecap = true; break;
+                case "--replay": c.Replay = Next(); if (string.IsNullOrWhiteSpace(c.Replay)) { error = "--replay needs a file"; return null; } break;
                 default: error = $"Unknown option {a}"; return null;
             }
         }

@@ -62,6 +62,20 @@ int Run()
     catch (DataFolderException e) { return CommandLine.Refuse(e.Message); }
     Log.OpenFile(Path.Combine(dataDir, "switchback.log"));
 
+    // A replay names its scene and settings; one that this build cannot play is refused in one line.
+    RideReplay? replay = null;
+    if (cl.Replay is not null)
+    {
+        if (!ReplayFiles.TryLoad(cl.Replay, out replay, out string refusal))
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.Refused;
+        }
+        cl.Scene = replay!.scene;
+        cl.Autopilot = replay.autopilot;
+        cl.Phone = replay.phone;
+    }
+
     var options = new RuntimeOptions
     {
         DataPath = dataDir,
@@ -73,6 +87,7 @@ int Run()
             production = cl.Production ?? releaseBuild,
             headless = cl.Headless,
             scene = cl.Scene,
+            road = cl.Road,
         },
     };
 
@@ -87,6 +102,7 @@ int Run()
     // A broken key configuration must stop the game before any save is read with the wrong key.
     _ = SaveCipherSettings.Current;
     using var signals = QuitOnSignals(runtime);
+    ReplayFiles.playing = replay;
     RideReport? report = cl.RideReport is null ? null : RideReport.Start();
     var meter = new RunMeter(cl.Frames ?? (cl.Seconds is float seconds ? (int)MathF.Ceiling(seconds * 60f) + 60 : 4096))
     {
@@ -102,7 +118,28 @@ int Run()
     runtime.Scenes.LoadImmediately(startScene);
 
     var limits = new RunLimits(cl.Frames, cl.Seconds);
-    if (cl.Headless)
+    if (cl.Headless && replay is not null)
+    {
+        // Each frame takes the time it took when it was recorded; the run ends with the replay.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        RideRecorder? tape = GameManager.Instance?.recorder;
+        try
+        {
+            for (int frame = 0; frame < replay.frames + 1 && !runtime.QuitRequested; frame++)
+            {
+                if (tape?.playbackEnded == true) break;
+                runtime.Frame(tape?.NextFrameTime(1f / 60f) ?? 1f / 60f);
+                meter.AfterFrame(runtime);
+            }
+        }
+        finally
+        {
+            runtime.SendApplicationQuit();
+            if (report is not null) { meter.Fill(report, runtime, clock.Elapsed.TotalSeconds); RunMeter.Write(report, cl.RideReport!); }
+            runtime.Dispose();
+        }
+    }
+    else if (cl.Headless)
     {
         var host = new HeadlessHost(runtime) { AfterFrame = rt => { meter.AfterFrame(rt); return true; } };
         try
@@ -120,12 +157,24 @@ int Run()
     else
     {
         RaylibUI.Install();
+        double recapShownAt = -1;
+        int windowFrames = 0;
         var window = new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame };
         ShotCue? cue = cl.ScreenshotOn is null ? null : new ShotCue(cl.ScreenshotOn, window);
         if (cue is not null) window.ScreenshotFrame = int.MaxValue;
         var host = new RaylibHost(runtime, window)
         {
-            AfterFrame = rt => { meter.AfterFrame(rt); cue?.AfterFrame(rt); },
+            AfterFrame = rt =>
+            {
+                meter.AfterFrame(rt);
+                cue?.AfterFrame(rt);
+                windowFrames++;
+                if (!cl.UntilRecap) return;
+                // Once the menu has faded in with the recap on it, the next frame is the picture and the last.
+                if (window.ScreenshotFrame is int shot && windowFrames >= shot && recapShownAt >= 0) Application.Quit();
+                else if (recapShownAt < 0 && GameManager.Instance?.recorder?.recap is not null) recapShownAt = Time.realtimeSinceStartup;
+                else if (recapShownAt >= 0 && Time.realtimeSinceStartup - recapShownAt > 0.5) window.ScreenshotFrame = windowFrames + 1;
+            },
         };
         host.BeforeShutdown = rt =>
         {

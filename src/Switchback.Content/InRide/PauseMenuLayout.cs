@@ -74,6 +74,32 @@ public static class PauseMenuLayout
         options.gameObject.AddComponent<LayoutElement>().preferredHeight = 150f;
 
         GameObject resumePrompt = PromptBar(canvas);
+        // The ride's recap, in the bottom left corner (clear of the menu column and of most of the clear board):
+        // the picture, a legend of its colours and the figures under it.
+        RectTransform recap = Ui.Place(Ui.Node("Recap", canvas), new Vector2(0f, 0f), new Vector2(0f, 0f),
+            new Vector2(12f, 8f), new Vector2(470f, 318f));
+        Ui.PanelImage(recap, Ui.MenuPanel, 18f);
+        Text recapHeading = Ui.Label(Ui.Place(Ui.Node("Heading", recap), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(14f, -8f), new Vector2(442f, 26f)), "Text", "YOUR RIDE: speed over distance, best run in grey", 17, true, Ui.Accent, TextAnchor.UpperLeft);
+        Ui.Stretch(recapHeading.rectTransform);
+        RectTransform pictureNode = Ui.Place(Ui.Node("Picture", recap), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(14f, -36f), new Vector2(442f, 184f));
+        Image picture = pictureNode.gameObject.AddComponent<Image>();
+        picture.raycastTarget = false;
+        Text legend = Ui.Label(Ui.Place(Ui.Node("Legend", recap), new Vector2(0f, 0f), new Vector2(0f, 0f),
+            new Vector2(14f, 74f), new Vector2(442f, 22f)), "Text", LegendText(), 14, true, Ui.Muted, TextAnchor.MiddleLeft);
+        Ui.Stretch(legend.rectTransform);
+        legend.richText = true;
+        Text figures = Ui.Label(Ui.Place(Ui.Node("Figures", recap), new Vector2(0f, 0f), new Vector2(0f, 0f),
+            new Vector2(14f, 6f), new Vector2(442f, 66f)), "Text", "", 15, false, Ui.Ink, TextAnchor.UpperLeft);
+        Ui.Stretch(figures.rectTransform);
+        recap.gameObject.SetActive(false);
+
+        // The road code, to read out to a friend: shown on the pause menu and the clear board alike.
+        Text roadCode = Ui.Label(Ui.Place(Ui.Node("Road Code", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(36f, -28f), new Vector2(560f, 48f)), "Text", "", 30, true, Ui.Ink, TextAnchor.UpperLeft);
+        Ui.Stretch(roadCode.rectTransform);
+        roadCode.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
 
         RectTransform marker = Ui.Place(Ui.Node("New Item", column), new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(-24f, -24f), new Vector2(150f, 44f));
@@ -99,6 +125,10 @@ public static class PauseMenuLayout
         menu.resumePrompt = resumePrompt;
         menu.column = column;
         menu.crashCostText = cost;
+        menu.roadCodeText = roadCode;
+        menu.recapPanel = recap.gameObject;
+        menu.recapImage = picture;
+        menu.recapText = figures;
         var score = new GameObject("Score Counter");
         score.transform.SetParent(canvas, false);
         menu.scoreCounterAudioSource = score.AddComponent<AudioSource>();
@@ -109,6 +139,15 @@ public static class PauseMenuLayout
         photoButton.onClick.AddListener(menu.OnPhotoMode);
         quitButton.onClick.AddListener(menu.OnExit);
         return menu;
+    }
+
+    /// <summary>The recap's legend: each mark and each source of points in its colour.</summary>
+    private static string LegendText()
+    {
+        static string Hex(Color c) => $"#{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}";
+        var parts = new List<string> { "<color=#FF4D4D>| crash</color>", "<color=#4DD2FF>| checkpoint</color>", "<color=#F2B84B>' trick</color>", "  bar:" };
+        for (int i = 0; i < RideRecap.Sources.Length; i++) parts.Add($"<color={Hex(RideRecap.SourceColors[i])}>{RideRecap.Sources[i]}</color>");
+        return string.Join(" ", parts);
     }
 
     /// <summary>The bottom bar: each prompt's picture follows the device (key cap or pad button). Returns the resume prompt.</summary>

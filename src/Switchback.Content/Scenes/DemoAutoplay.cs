@@ -1,14 +1,13 @@
 namespace Switchback.Content.Scenes;
 
 /// <summary>
-/// Under --autopilot the whole game plays itself: it leaves the splash, and in the store starts the next unlocked
-/// level (the rides answer their own menus through <see cref="RideAutoplay"/>). The first key, click or touch of
+/// Under --autopilot the whole game plays itself: it leaves the splash (the hub walks to its map through
+/// <see cref="HubAutoplay"/>, the rides answer their own menus through <see cref="RideAutoplay"/>). The first key, click or touch of
 /// a player takes over for the rest of the run: the autopilot lets go of the board and of every menu.
 /// </summary>
 public sealed class DemoAutoplay : Behaviour
 {
     public float splashSeconds = 1.5f;
-    public float storeSeconds = 2f;
 
     private float _waited;
     private string _scene = "";
@@ -40,11 +39,6 @@ public sealed class DemoAutoplay : Behaviour
         _waited += Time.unscaledDeltaTime;
         if (scene == SceneNames.SplashScreen && _waited >= splashSeconds)
             FindObjectOfType<SplashScreen>()?.Leave();
-        else if (scene == SceneNames.Store && _waited >= storeSeconds && FindObjectOfType<StoreLevelList>() is { } store)
-        {
-            _waited = float.MinValue; // once per visit
-            if (StoreLevelList.NextLevel(store.levels) is { } level) store.StartLevel(level);
-        }
     }
 
     private static bool PlayerPressed()

@@ -17,6 +17,9 @@ public sealed class LaunchOptions
 
     /// <summary>The scene named on the command line, if any.</summary>
     public string? scene;
+
+    /// <summary>The road code named on the command line (story and endless rides ride that road), if any.</summary>
+    public string? road;
 }
 
 /// <summary>Settings of one runtime: where its files live, its seed, how it was launched.</summary>

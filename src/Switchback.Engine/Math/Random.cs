@@ -18,6 +18,17 @@ public sealed class RandomSource
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>The generator's whole state, to be put back later (a replay resumes the draws exactly).</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            (_s0, _s1, _s2, _s3) = value;
+            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        }
+    }
+
     private static uint Mix(ref uint s)
     {
         uint z = s += 0x9E3779B9u;
@@ -95,6 +106,7 @@ public static class Random
     private static RandomSource Source => Runtime.Current.Random;
 
     public static void InitState(int seed) => Source.InitState(seed);
+    public static (uint, uint, uint, uint) state { get => Source.State; set => Source.State = value; }
     public static float value => Source.value;
     public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
     public static float Range(float minInclusive, float maxInclusive) => Source.Range(minInclusive, maxInclusive);

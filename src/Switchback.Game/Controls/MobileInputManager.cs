@@ -30,6 +30,12 @@ public sealed class MobileInputManager : Behaviour
     /// <summary>When set, this source rides instead of the player (the autopilot).</summary>
     public IRideInputSource? inputSource;
 
+    /// <summary>When set, a replay rides: each frame's input is the recorded one, and nothing else is read.</summary>
+    public Func<RideInput>? playback;
+
+    /// <summary>Each frame's input once it is settled, exactly as the board will read it (a replay records it).</summary>
+    public event Action<RideInput>? inputRead;
+
     private RideInput _current;
 
     /// <summary>This frame's ride input, whichever device gave it.</summary>
@@ -89,6 +95,12 @@ public sealed class MobileInputManager : Behaviour
 
     protected override void Update()
     {
+        if (playback is not null)
+        {
+            _current = playback();
+            inputRead?.Invoke(_current);
+            return;
+        }
         bool wasDrifting = _current.drift;
         var input = new RideInput();
         if (inputSource is not null)
@@ -110,6 +122,7 @@ public sealed class MobileInputManager : Behaviour
         input.driftReleased = wasDrifting && !input.drift;
         _touchRevertDown = _touchRevertUp = _touchStance = false;
         _current = input;
+        inputRead?.Invoke(input);
     }
 
     private int TouchSteer()

@@ -21,4 +21,20 @@ public struct RideInput
     public bool revertReleased;
     /// <summary>Switch stance, this frame.</summary>
     public bool stancePressed;
+
+    /// <summary>The whole input in one byte (a replay keeps one per frame).</summary>
+    public readonly byte Pack() => (byte)((steer + 1) | (pushBrake + 1) << 2 | (drift ? 16 : 0) | (driftReleased ? 32 : 0)
+        | (revertPressed ? 64 : 0) | (revertReleased ? 128 : 0));
+
+    /// <summary>The input <see cref="Pack"/> gave, with the stance switch kept apart (it does not fit the byte).</summary>
+    public static RideInput Unpack(byte b, bool stancePressed) => new()
+    {
+        steer = Math.Clamp((b & 3) - 1, -1, 1),
+        pushBrake = Math.Clamp((b >> 2 & 3) - 1, -1, 1),
+        drift = (b & 16) != 0,
+        driftReleased = (b & 32) != 0,
+        revertPressed = (b & 64) != 0,
+        revertReleased = (b & 128) != 0,
+        stancePressed = stancePressed,
+    };
 }

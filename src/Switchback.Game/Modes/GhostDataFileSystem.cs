@@ -43,18 +43,25 @@ public static class GhostDataFileSystem
     }
 
     /// <summary>The ghost file of a trial, or null (with a log line) when the id could leave the folder.</summary>
-    public static string? PathFor(string? trialId)
+    public static string? PathFor(string? trialId) => FileInFolder(ghostPath, trialId, Extension, "trial id", "ghost");
+
+    /// <summary>
+    /// <paramref name="name"/> + <paramref name="extension"/> directly inside <paramref name="folder"/>, or null
+    /// (with a log line naming <paramref name="what"/>) when the name is not a plain file name or leads outside.
+    /// </summary>
+    public static string? FileInFolder(string folder, string? name, string extension, string nameKind, string what)
     {
-        if (!IsSafeTrialId(trialId))
+        if (!IsSafeTrialId(name))
         {
-            Log.Info($"Trial id \"{trialId}\" is not a plain file name; no ghost is read or written for it.");
+            Log.Info($"The {nameKind} \"{name}\" is not a plain file name; no {what} is read or written for it.");
             return null;
         }
-        string folder = Path.GetFullPath(ghostPath);
-        string path = Path.GetFullPath(Path.Combine(folder, trialId + Extension));
+        folder = Path.GetFullPath(folder);
+        if (!folder.EndsWith(Path.DirectorySeparatorChar)) folder += Path.DirectorySeparatorChar;
+        string path = Path.GetFullPath(Path.Combine(folder, name + extension));
         if (!path.StartsWith(folder, StringComparison.Ordinal) || Path.GetDirectoryName(path) + Path.DirectorySeparatorChar != folder)
         {
-            Log.Info($"Trial id \"{trialId}\" leads outside the ghost folder; no ghost is read or written for it.");
+            Log.Info($"The {nameKind} \"{name}\" leads outside the {what} folder; no {what} is read or written for it.");
             return null;
         }
         return path;

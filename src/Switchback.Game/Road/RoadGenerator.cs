@@ -1,3 +1,4 @@
+using Switchback.Game.Core;
 using Switchback.Game.Progress;
 
 namespace Switchback.Game.Road;
@@ -5,7 +6,7 @@ namespace Switchback.Game.Road;
 /// <summary>
 /// Lays the ride's road piece by piece ahead of the rider from the scene's catalogues (one per stretch between
 /// hard checkpoints), keeping a window of live pieces. Its draws come from its own generator, seeded from the
-/// scene and the trial, so a trial's road is the same on every attempt whatever else used the global random.
+/// scene and the trial or the ride's road code, so a road is the same whatever else used the global random.
 /// </summary>
 /// <remarks>
 /// Pieces are laid in plain world coordinates; floats stay well under a centimetre of error out to about
@@ -85,15 +86,34 @@ public sealed class RoadGenerator : Behaviour
         BeginRoad(checkpoint, softCount);
     }
 
-    /// <summary>Story and trial roads repeat exactly per scene and trial; endless roads differ run to run.</summary>
+    /// <summary>
+    /// Trial roads repeat exactly per scene and trial (their ghosts and standings compare on them); story and
+    /// endless roads come from the ride's road code, fresh for each attempt unless a code was entered.
+    /// </summary>
     private int SeedForRide(IRoadResume? resume)
     {
         LevelType type = resume?.GetCurrentLevelType() ?? LevelType.STORY;
-        if (type == LevelType.ENDLESS) return Random.Range(int.MinValue, int.MaxValue);
-        string key = gameObject.scene?.name ?? "";
-        if (type == LevelType.TRIAL) key += "/" + resume!.currentTrialId;
-        return StableHash(key);
+        string scene = gameObject.scene?.name ?? "";
+        if (type == LevelType.TRIAL)
+        {
+            RoadRide.BeginFixedRoad();
+            return StableHash(scene + "/" + resume!.currentTrialId);
+        }
+        // The tutorial's lessons are written for its one road.
+        if (scene == SceneNames.Tutorial)
+        {
+            RoadRide.BeginFixedRoad();
+            return StableHash(scene);
+        }
+        return SeedForCode(scene, RoadRide.BeginRoad());
     }
+
+    /// <summary>
+    /// The draws' seed of a scene's road under a road code: one code lays a different road in each scene.
+    /// "AAAAAA" is each scene's home road, the one its medal times were set on.
+    /// </summary>
+    public static int SeedForCode(string scene, int roadSeed) =>
+        roadSeed == RoadCode.HomeRoad ? StableHash(scene) : StableHash(scene + "/" + RoadCode.Format(roadSeed));
 
     /// <summary>FNV-1a: the same number for the same text in every process (string.GetHashCode is not).</summary>
     public static int StableHash(string text)

@@ -77,6 +77,9 @@ public class GameManager : Behaviour, ICheckpointListener
 
     public RideState rideState { get; private set; } = RideState.Starting;
 
+    /// <summary>Records this ride's replay, or plays one back.</summary>
+    public RideRecorder? recorder { get; private set; }
+
     public bool isInPlay => rideState == RideState.InPlay;
 
     private static GameRoot? Root => GameRoot.Instance;
@@ -178,6 +181,7 @@ public class GameManager : Behaviour, ICheckpointListener
         }
         _instance.Value = this;
         Visuals.AssignMatCapFromGameManager.levelMatCap ??= static () => Instance?.LevelMatCap;
+        recorder = RideRecorder.Begin(gameObject.scene?.name ?? "");
         RoadRide.Install((ICheckpointListener)this);
         SceneManager.sceneLoaded += OnSceneLoaded;
         _audio = AudioService.Instance;
@@ -190,6 +194,8 @@ public class GameManager : Behaviour, ICheckpointListener
 
     protected override void OnDestroy()
     {
+        recorder?.End("left", now: true);
+        recorder?.Stop();
         RoadRide.Uninstall(this);
         SceneManager.sceneLoaded -= OnSceneLoaded;
         if (_audio is not null)
@@ -248,7 +254,23 @@ public class GameManager : Behaviour, ICheckpointListener
             }
         }
         rideState = RideState.InPlay;
+        recorder?.Started(ReplayLevel(), _currentLevelType);
+        if (recorder is not null)
+        {
+            recorder.probe = () => longBoardCTRL?.RB is { } body ? body.velocity.magnitude : 0f;
+            if (scoreSystem) scoreSystem!.OnTrickCardShown += t => recorder.Trick(t.description, t.score);
+        }
     }
+
+    /// <summary>The level the ride's replays are kept under.</summary>
+    private string ReplayLevel() => _currentLevelType switch
+    {
+        LevelType.TRIAL => LevelManager.Instance?.GetCurrentTrial().trialId ?? fallbackLevelId,
+        LevelType.ENDLESS => SceneManager.GetActiveScene().name,
+        _ => currentStoryLevel is { id.Length: > 0 } level ? level.id : fallbackLevelId,
+    };
+
+    private float RideDistance => longBoardCTRL ? longBoardCTRL!.GetDistanceTraveled() : 0f;
 
     protected override void Update()
     {
@@ -351,6 +373,7 @@ public class GameManager : Behaviour, ICheckpointListener
     {
         if (Root is { } root) root.lastDeathsNumber++;
         if (rideState == RideState.InPlay) rideState = RideState.Dead;
+        recorder?.End("death", CurrentScore(), RideDistance, Root?.currentSegmentTimer ?? timePlayed);
     }
 
     /// <summary>The clear board was closed with Continue: the ride goes on.</summary>
@@ -364,6 +387,7 @@ public class GameManager : Behaviour, ICheckpointListener
     public void FinishRide()
     {
         if (rideState is RideState.InPlay or RideState.AtCheckpoint) rideState = RideState.Finished;
+        recorder?.End("clear", CurrentScore(), RideDistance, Root?.currentSegmentTimer ?? timePlayed);
     }
 
     // Hard checkpoints advance the story, so they act only in story rides; a trial or endless ride passing
@@ -402,6 +426,7 @@ public class GameManager : Behaviour, ICheckpointListener
             if (LevelManager.Instance is { } manager && newRoadGen)
                 manager.startTriggerCountSinceLastCheckpoint = newRoadGen!.startTriggerCountSinceCheckpoint;
             RideReport.RecordSoftCheckpoint();
+            recorder?.Mark("checkpoint");
             return;
         }
         // Story records and unlocks belong to story rides; elsewhere a checkpoint piece is only road.
@@ -409,6 +434,7 @@ public class GameManager : Behaviour, ICheckpointListener
 
         lastSegmentTime = root?.currentSegmentTimer ?? 0f;
         lastSegmentScore = score;
+        recorder?.End("clear", score, RideDistance, lastSegmentTime);
         if (root is not null)
         {
             root.hasSoftCheckpointEnabled = false;
@@ -544,6 +570,7 @@ public class GameManager : Behaviour, ICheckpointListener
 
     private void EndGameplay(string reason)
     {
+        recorder?.End(reason == "quit" ? "quit" : "left", CurrentScore(), RideDistance, Root?.currentSegmentTimer ?? timePlayed, now: reason == "quit");
         if (reason != "retry" && LevelManager.Instance is { } manager) manager.startTriggerCountSinceLastCheckpoint = 0;
         timePlayed = 0f;
         if (reason != "quit") rideState = RideState.Leaving;

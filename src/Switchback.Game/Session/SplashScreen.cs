@@ -4,13 +4,13 @@ using Switchback.Game.Core;
 namespace Switchback.Game.Session;
 
 /// <summary>
-/// The title splash that opens the game: the first tap, click or (when allowed) Space leads to the
+/// The title splash that opens the game: the first tap, click or (when allowed) Space, Enter or a pad's A leads to the
 /// tutorial on a first run and to the store hub afterwards.
 /// </summary>
 public class SplashScreen : Behaviour
 {
     private bool ChangeScene;
-    /// <summary>Keyboard allowed: Space leaves, Escape quits.</summary>
+    /// <summary>Keys and pads allowed: Space, Enter or A leaves, Escape quits.</summary>
     public bool canWork = true;
     public Animator? anim;
     public AudioSource? buttonSound;
@@ -36,7 +36,8 @@ public class SplashScreen : Behaviour
             return;
         }
         if (!canWork) return;
-        if (Input.GetKeyDown(KeyCode.Space)) StartCoroutine(C_Leave());
+        // Space, Enter or a pad's A: every device can leave the splash.
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0)) StartCoroutine(C_Leave());
         else if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
     }
 

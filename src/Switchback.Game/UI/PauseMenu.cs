@@ -6,6 +6,7 @@ using Switchback.Game.Core;
 using Switchback.Game.Modes;
 using Switchback.Game.Progress;
 using Switchback.Game.Rider;
+using Switchback.Game.Road;
 using Switchback.Game.Services;
 using Switchback.Game.Session;
 
@@ -55,6 +56,13 @@ public class PauseMenu : Behaviour, IRideMenu
     public float besideBoardOffset = 340f;
     /// <summary>What the last crash cost, under the title of the wipe-out form.</summary>
     public Text? crashCostText;
+    /// <summary>The ride's recap (its picture and its figures), shown on the clear board and the end-of-run forms.</summary>
+    public GameObject? recapPanel;
+    public Image? recapImage;
+    public Text? recapText;
+    private Texture2D? _recapShown;
+    /// <summary>The ride's road code ("ROAD KXQBAM"), empty on a trial's fixed road.</summary>
+    public Text? roadCodeText;
 
     private GameObject? _selectedButton;
     private bool _isPaused;
@@ -162,6 +170,23 @@ public class PauseMenu : Behaviour, IRideMenu
             else if (!_isCheckpointPause && continueButton && continueButton!.gameObject.activeSelf) OnContinue();
         }
         KeepSelection();
+        ShowRecap();
+    }
+
+    // The recap is drawn once the ride's replay is written, a moment after the crash or the clear.
+    private void ShowRecap()
+    {
+        if (!recapPanel) return;
+        bool endForm = _isPaused && (_isCheckpointPause || _clearedTrial || titleText is { } t && t.text == deathTitle);
+        Texture2D? recap = endForm ? GameManager.Instance?.recorder?.recap : null;
+        if (recap is not null && !ReferenceEquals(recap, _recapShown))
+        {
+            _recapShown = recap;
+            Log.Info($"Recap shown at frame {Time.frameCount}");
+            if (recapImage) recapImage!.texture = recap;
+            if (recapText) recapText!.text = GameManager.Instance!.recorder!.recapText;
+        }
+        if (recapPanel!.activeSelf != (recap is not null)) recapPanel.SetActive(recap is not null);
     }
 
     private void PlayerPause()
@@ -454,6 +479,11 @@ public class PauseMenu : Behaviour, IRideMenu
     {
         if (titleText) titleText!.text = title;
         if (resumePrompt) resumePrompt!.SetActive(resumable);
+        if (roadCodeText)
+        {
+            string code = RoadRide.currentCode;
+            roadCodeText!.text = code.Length == 0 ? "" : RoadRide.currentRoadEntered ? $"ROAD {code} (ENTERED)" : $"ROAD {code}";
+        }
     }
 
     private static void Show(Button? button, bool visible)

@@ -115,7 +115,7 @@ public sealed class GameFlowTests : IDisposable
     {
         // Ten minutes of the story road with its music, tapes, pads, bits and gates: a song running out, a pad
         // before a hard bend or a tape's jingle before a bend once threw the rider into the rails.
-        using var run = new GameRun(_folder.Path, scene: MountainsScene.Name);
+        using var run = new GameRun(_folder.Path, scene: MountainsScene.Name, road: StoryRideTests.StoryRoad);
         // Every two seconds of riding, the camera drawing the ride has the rider in view, near.
         int looks = 0;
         var unseen = new List<string>();

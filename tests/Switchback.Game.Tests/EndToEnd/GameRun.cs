@@ -11,16 +11,18 @@ public sealed class GameRun : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public GameRun(string dataPath, bool autopilot = true, string? scene = null, int seed = 7, bool phone = false)
+    public GameRun(string dataPath, bool autopilot = true, string? scene = null, int seed = 7, bool phone = false,
+        string? road = null, RideReplay? replay = null)
     {
         DataPath = dataPath;
         Runtime = new Runtime(new RuntimeOptions
         {
             DataPath = dataPath,
             Seed = seed,
-            Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene, phone = phone },
+            Launch = new LaunchOptions { autopilot = autopilot, headless = true, scene = scene, phone = phone, road = road },
         });
         Report = RideReport.Start();
+        ReplayFiles.playing = replay;
         Runtime.GetSystem<InputSystem>().backend = Keys;
         GameContent.Register(Runtime);
         Runtime.Scenes.LoadImmediately(scene ?? GameContent.StartScene(Runtime));

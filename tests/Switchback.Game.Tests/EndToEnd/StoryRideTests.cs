@@ -5,6 +5,8 @@ namespace Switchback.Game.Tests.EndToEnd;
 /// <summary>The whole story ridden by the autopilot on the real content, headless and seeded, scene after scene.</summary>
 public sealed class StoryRideTests
 {
+    public const string StoryRoad = "AAAAAA";
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -12,7 +14,8 @@ public sealed class StoryRideTests
     public void The_autopilot_rides_from_the_first_mountain_bend_to_the_last_seaside_checkpoint(int seed)
     {
         using var folder = new TempFolder();
-        using var run = new GameRun(folder.Path, scene: MountainsScene.Name, seed: seed);
+        // The home roads: the medal times are set just above the autopilot's runs on them.
+        using var run = new GameRun(folder.Path, scene: MountainsScene.Name, seed: seed, road: StoryRoad);
         string[] story = [.. GameRoot.Instance!.mainStoryLibrary!.storyLevels.Select(l => l.id)];
         Assert.Equal(15, story.Length);
 

@@ -56,25 +56,39 @@ public static class RideHud
 
     // ---- the minimap ----------------------------------------------------------------------------------------
 
-    /// <summary>The progress strip down the right edge, between the score and the speedometer: fill, markers, rider dot and the metres left beneath.</summary>
+    /// <summary>
+    /// The progress card on the right edge, between the score and the speedometer: the strip with its fill, the
+    /// rider dot, the checkpoint markers labelled to its left, and the metres left beneath.
+    /// </summary>
     private static Minimap MinimapStrip(RectTransform canvas)
     {
-        RectTransform root = Ui.Place(Ui.Node("Minimap", canvas), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(-70f, 70f), new Vector2(22f, Minimap.rectHeight));
-        Ui.PanelImage(root, Ui.Panel, 11f);
-        RectTransform fill = Ui.Stretch(Ui.Node("Fill", root));
-        fill.pivot = new Vector2(0.5f, 0f);
+        const float bottom = 64f, right = -46f;
+        Vector2 size = new(170f, Minimap.rectHeight + bottom + 36f);
+        // On the phone the speedometer stands on the right: the card goes left, between the pause and brake pads.
+        RectTransform root = Application.launchOptions.phone
+            ? Ui.Place(Ui.Node("Minimap", canvas), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(190f, -185f), size, 0.66f)
+            : Ui.Place(Ui.Node("Minimap", canvas), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-34f, -130f), size, 0.8f);
+        Ui.PanelImage(root, Ui.Panel, 28f);
+
+        RectTransform track = Ui.Place(Ui.Node("Track", root), new Vector2(1f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(right, bottom), new Vector2(40f, Minimap.rectHeight));
+        Image trackImage = track.gameObject.AddComponent<Image>();
+        trackImage.color = Ui.Well;
+        trackImage.cornerRadius = 12f;
+        trackImage.raycastTarget = false;
+        RectTransform fill = Ui.Place(Ui.Node("Fill", track), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+            Vector2.zero, new Vector2(24f, Minimap.rectHeight));
         fill.localScale = new Vector3(1f, 0f, 1f);
         Image fillImage = fill.gameObject.AddComponent<Image>();
         fillImage.color = Ui.Sky;
-        fillImage.cornerRadius = 11f;
+        fillImage.cornerRadius = 12f;
         fillImage.raycastTarget = false;
 
         // Markers are placed on their own scale; the parent shrinks it onto the strip.
-        RectTransform markers = Ui.Place(Ui.Node("Markers", root), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            Vector2.zero, new Vector2(22f, Minimap.markerScale), Minimap.rectHeight / Minimap.markerScale);
+        RectTransform markers = Ui.Place(Ui.Node("Markers", root), new Vector2(1f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(right, bottom), new Vector2(40f, Minimap.markerScale), Minimap.rectHeight / Minimap.markerScale);
 
-        RectTransform rider = Ui.Place(Ui.Node("Rider", root), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f),
+        RectTransform rider = Ui.Place(Ui.Node("Rider", track), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f),
             Vector2.zero, new Vector2(34f, 34f));
         Image dot = rider.gameObject.AddComponent<Image>();
         dot.color = Ui.Accent;
@@ -82,9 +96,8 @@ public static class RideHud
         dot.raycastTarget = false;
         rider.gameObject.AddComponent<Outline>().effectColor = Ui.Ink;
 
-        Text remaining = Ui.Label(root, "Remaining", "", 26, true, Ui.Ink, TextAnchor.MiddleRight);
-        Ui.Place(remaining.rectTransform, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(30f, -14f), new Vector2(220f, 34f));
-        remaining.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
+        Text remaining = Ui.Label(root, "Remaining", "", 28, true, Ui.Ink, TextAnchor.MiddleCenter);
+        Ui.Place(remaining.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(160f, 40f));
 
         Minimap minimap = root.gameObject.AddComponent<Minimap>();
         minimap.rectFillTransform = fill;
@@ -104,7 +117,7 @@ public static class RideHud
     private static GameObject MinimapMarkerNode(bool soft)
     {
         RectTransform node = Ui.Place(Ui.Node(soft ? "Soft Checkpoint" : "Checkpoint", null), new Vector2(0.5f, 0f),
-            new Vector2(0.5f, 0.5f), Vector2.zero, soft ? new Vector2(18f, 18f) : new Vector2(54f, 10f));
+            new Vector2(0.5f, 0.5f), Vector2.zero, soft ? new Vector2(18f, 18f) : new Vector2(60f, 10f));
         Image tick = node.gameObject.AddComponent<Image>();
         tick.color = soft ? Ui.Muted : Ui.Gold;
         tick.cornerRadius = soft ? 9f : 5f;
@@ -112,7 +125,7 @@ public static class RideHud
         MinimapMarker marker = node.gameObject.AddComponent<MinimapMarker>();
         if (soft) return node.gameObject;
         Text label = Ui.Label(node, "Label", "", 36, true, Ui.Gold, TextAnchor.MiddleRight);
-        Ui.Place(label.rectTransform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(160f, 48f));
+        Ui.Place(label.rectTransform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(120f, 48f));
         label.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
         marker.markerText = label;
         return node.gameObject;

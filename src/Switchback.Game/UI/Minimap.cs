@@ -1,5 +1,6 @@
 using System.Globalization;
 using Switchback.Engine.UI;
+using Switchback.Game.Core;
 using Switchback.Game.Progress;
 using Switchback.Game.Road;
 using Switchback.Game.Session;
@@ -69,9 +70,10 @@ public class Minimap : Behaviour
         LevelType type = resume?.GetCurrentLevelType() ?? LevelType.STORY;
         List<RoadLibrary> libraries = road ? road!.levelRoadLibraries : [];
         int total = TotalPieces(libraries);
-        if (type != LevelType.STORY || total <= 0)
+        if (type != LevelType.STORY || total <= 0 || SceneManager.GetActiveScene().name == SceneNames.Tutorial)
         {
-            // Nothing to show progress along: a trial or endless ride, or a road with no pieces (no division by zero).
+            // Nothing to show progress along: a trial or endless ride, the tutorial's lessons, or a road with no
+            // pieces (no division by zero).
             isMinimapEnabled = false;
             gameObject.SetActive(false);
             return false;

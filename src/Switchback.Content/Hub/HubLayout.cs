@@ -515,23 +515,24 @@ public static class HubLayout
 
     private static OptionsStoreMenu OptionsMenu(RectTransform canvas, StoreNavigation navigation, SubMenuDataConfirmation question)
     {
-        OptionsStoreMenu menu = Menu<OptionsStoreMenu>(canvas, "Options", StoreState.Options, navigation, out RectTransform panel, 820f);
+        OptionsStoreMenu menu = Menu<OptionsStoreMenu>(canvas, "Options", StoreState.Options, navigation, out RectTransform panel, 960f);
         menu.subMenuDataConfirmation = question;
         RectTransform card = Ui.Stretch(Ui.Node("Options Panel", panel));
         menu.optionsCanvasGroup = Group(card);
         Ui.PanelImage(card, Ui.MenuPanel, 40f);
         Heading(card, "OPTIONS");
         BackButton(card, menu.Close);
-        RectTransform column = Ui.Place(Ui.Node("Rows", card), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(700f, 560f));
+        RectTransform column = Ui.Place(Ui.Node("Rows", card), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 700f));
         VerticalLayoutGroup layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 16f;
+        layout.spacing = 8f;
         layout.childForceExpandHeight = false;
 
         Button Row(string name, Func<string> text, Action press, string help)
         {
-            Button b = Ui.MenuButton(column, name, text(), 80f);
+            Button b = Ui.MenuButton(column, name, text(), 54f);
             GameAudio.AddButtonSounds(b.gameObject);
             Text label = b.GetComponentInChildren<Text>()!;
+            label.fontSize = 28;
             menu.optionLabels.Add((label, text));
             b.onClick.AddListener(() =>
             {
@@ -542,9 +543,57 @@ public static class HubLayout
             return b;
         }
 
-        Button first = Row("Fullscreen", () => "Fullscreen: " + (Screen.fullScreen ? "on" : "off"), () => Screen.fullScreen = !Screen.fullScreen,
-            "The window fills the screen, or sits on the desktop.");
-        Row("Rumble", () => "Pad rumble: " + (PlayerPrefs.GetString("EnableRumble", "true") == "true" ? "on" : "off"), () =>
+        OptionStepper Setting(string name, Func<string> text, Action<int> step, string help)
+        {
+            Button b = Ui.MenuButton(column, name, text(), 54f);
+            GameAudio.AddButtonSounds(b.gameObject);
+            Text label = b.GetComponentInChildren<Text>()!;
+            label.fontSize = 28;
+            OptionStepper row = b.gameObject.AddComponent<OptionStepper>();
+            row.button = b;
+            row.label = label;
+            row.text = () => "<  " + text() + "  >";
+            row.step = step;
+            row.help = help;
+            row.changed = menu.OnSettingChanged;
+            menu.steppers.Add(row);
+            return row;
+        }
+        static string OnOff(bool on) => on ? "ON" : "OFF";
+        ScreenChoices screen = menu.screenChoices;
+
+        OptionStepper first = Setting("Resolution", () => "Resolution: " + ScreenChoices.ResolutionText(screen.resolution), screen.StepResolution,
+            "The window's size. Press Apply to use it.");
+        Setting("Window Mode", () => "Window: " + screen.mode.shortName, screen.StepMode, "");
+        Button apply = Ui.MenuButton(column, "Apply Screen", "Apply screen", 54f);
+        apply.GetComponentInChildren<Text>()!.fontSize = 28;
+        GameAudio.AddButtonSounds(apply.gameObject);
+        apply.onClick.AddListener(menu.ApplyScreen);
+        menu.applyScreenButton = apply;
+        Setting("Quality", () => "Quality: " + QualitySettings.names[QualitySettings.GetQualityLevel()].ToUpperInvariant(),
+            d => QualitySettings.SetQualityLevel(ScreenChoices.Wrap(QualitySettings.GetQualityLevel() + d, QualitySettings.names.Length)),
+            "Lower quality draws faster on a slow machine.");
+        Setting("Vsync", () => "Vertical sync: " + OnOff(QualitySettings.vSyncCount > 0), _ =>
+        {
+            bool on = QualitySettings.vSyncCount == 0;
+            QualitySettings.vSyncCount = on ? 1 : 0;
+            PlayerPrefs.SetString(GameRoot.VsyncKey, on ? "true" : "false");
+            PlayerPrefs.Save();
+        }, "Frames wait for the screen: no tearing.");
+        foreach ((string key, string title) in new[] { ("BGMVolume", "Music"), ("SFXVolume", "Sounds") })
+        {
+            string k = key;
+            Setting(title + " Volume", () => $"{title} volume: {Math.Round(AudioService.ReadVolume(k) * 100):0}%",
+                d => AudioService.SetVolume(k, (float)Math.Round(AudioService.ReadVolume(k) + d * 0.05f, 2)),
+                title == "Music" ? "How loud the tapes play." : "How loud the board, the pickups and the menus are.");
+        }
+        Setting("Sensitivity", () => $"Steering: {BoardTuning.ReadStoredSensitivity():0}", d =>
+        {
+            float v = BoardTuning.SanitiseSensitivity(BoardTuning.ReadStoredSensitivity() + d * 5f, BoardTuning.DefaultSensitivity);
+            PlayerPrefs.SetFloat(BoardTuning.SensitivityKey, v);
+            PlayerPrefs.Save();
+        }, "How fast the board turns for the same push of the stick.");
+        Setting("Rumble", () => "Pad rumble: " + OnOff(PlayerPrefs.GetString("EnableRumble", "true") == "true"), _ =>
         {
             bool on = PlayerPrefs.GetString("EnableRumble", "true") == "true";
             PlayerPrefs.SetString("EnableRumble", on ? "false" : "true");

@@ -13,6 +13,7 @@ public sealed class CommandLine
     public bool Autopilot;
     public string? Screenshot;
     public int? ScreenshotFrame;
+    public string? ScreenshotOn;
     public string? DataDir;
     public bool? Production;
     public bool Phone;
@@ -32,6 +33,7 @@ public sealed class CommandLine
           --autopilot           the autopilot plays: splash, tutorial, store, every level (a key or click takes over)
           --screenshot FILE     write a PNG of the last frame, or of --screenshot-frame N (window runs only)
           --screenshot-frame N  the frame to capture
+          --screenshot-on WHEN  capture a moment of the ride instead: air, checkpoint or crash (crashes the rider)
           --data-dir DIR        keep saves, settings and the log in DIR
           --production          encrypted saves, no developer keys (the default of a Release build)
           --development         plain saves and developer keys in a Release build
@@ -81,6 +83,10 @@ public sealed class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sf) || sf < 1) { error = "--screenshot-frame needs a frame number from 1"; return null; }
                     c.ScreenshotFrame = sf; break;
                 case "--scene": c.Scene = Next(); if (c.Scene is null) { error = "--scene needs a name"; return null; } break;
+                case "--screenshot-on":
+                    c.ScreenshotOn = Next();
+                    if (c.ScreenshotOn is null || !ShotCue.Moments.Contains(c.ScreenshotOn)) { error = "--screenshot-on needs air, checkpoint or crash"; return null; }
+                    break;
                 case "--screenshot": c.Screenshot = Next(); if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file"; return null; } break;
                 case "--data-dir": c.DataDir = Next(); if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; } break;
                 case "--ride-report": c.RideReport = Next(); if (string.IsNullOrWhiteSpace(c.RideReport)) { error = "--ride-report needs a file"; return null; } break;

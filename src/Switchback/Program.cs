@@ -160,11 +160,14 @@ int Run()
         double recapShownAt = -1;
         int windowFrames = 0;
         var window = new WindowOptions { ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame };
+        ShotCue? cue = cl.ScreenshotOn is null ? null : new ShotCue(cl.ScreenshotOn, window);
+        if (cue is not null) window.ScreenshotFrame = int.MaxValue;
         var host = new RaylibHost(runtime, window)
         {
             AfterFrame = rt =>
             {
                 meter.AfterFrame(rt);
+                cue?.AfterFrame(rt);
                 windowFrames++;
                 if (!cl.UntilRecap) return;
                 // Once the menu has faded in with the recap on it, the next frame is the picture and the last.

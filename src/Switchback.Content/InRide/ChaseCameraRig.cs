@@ -32,6 +32,7 @@ public static class ChaseCameraRig
         rig.camNoise = noise;
         rig.cam = cam;
         rig.windSound = wind;
+        rig.streaks = cameraObject.AddComponent<SpeedStreaks>();
         rig.fovCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         rig.camHeightSpeedModCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 0.6f);
         rig.smoothSidetoSide = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);

@@ -22,6 +22,7 @@ public static class RiderLife
         Animator animator = rider.AddComponent<Animator>();
         animator.runtimeAnimatorController = TanukiAnimation.Controller;
         pose.animator = animator;
+        pose.board = board;
 
         RaccoonAnimations anims = rider.AddComponent<RaccoonAnimations>();
         anims.LBC = board;
@@ -73,6 +74,8 @@ public static class RiderLife
         pose.shoulderR = shoulderR;
         pose.legL = model.Find("LegL");
         pose.legR = model.Find("LegR");
+        pose.footL = model.Find("FootL");
+        pose.footR = model.Find("FootR");
         pose.tail = tail;
         return pose;
     }

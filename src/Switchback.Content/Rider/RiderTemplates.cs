@@ -137,6 +137,9 @@ public static class RiderTemplates
         rider.transform.localPosition = new Vector3(0f, DeckHeight + DeckThickness * 0.5f, 0f);
         board.tanukiAnimations = RiderLife.Dress(root, rider, board);
 
+        GroundShadow.Make(root.transform, root.transform, 0.34f, 2.4f);
+        GroundShadow.Make(root.transform, rider.transform, 0.38f);
+
         DeathManager death = root.AddComponent<DeathManager>();
         death.LBC = board;
         death.raccoon = rider;
@@ -151,6 +154,28 @@ public static class RiderTemplates
     /// sways while the bool "wiggle" is set.
     /// </summary>
     public static readonly Template Ghost = new("Ghost", BuildGhost);
+
+    /// <summary>
+    /// The rider on the board for a title screen: dressed from the save record, posed by nothing, no physics. The
+    /// tanuki leans a little into a carve and the arms are out for balance.
+    /// </summary>
+    public static readonly Template DisplayRider = new("DisplayRider", () =>
+    {
+        var root = new GameObject("DisplayRider");
+        float x = WheelX, y = WheelRadius, z = TruckZ;
+        GameObject[] holders = [.. new[] { new Vector3(-x, y, z), new Vector3(x, y, z), new Vector3(-x, y, -z), new Vector3(x, y, -z) }
+            .Select((at, i) => Point(root, "Wheel" + i, at).gameObject)];
+        Store.RiderDressing.DressBoard(root, holders);
+        GameObject rider = BuildTanuki(solid: false);
+        rider.transform.SetParent(root.transform, false);
+        rider.transform.localPosition = new Vector3(0f, DeckHeight + DeckThickness * 0.5f, 0f);
+        Transform model = rider.transform.Find("Model")!;
+        model.localEulerAngles = new Vector3(14f, 90f, 0f);
+        model.Find("ArmL")!.localEulerAngles = new Vector3(-20f, 0f, -70f);
+        model.Find("ArmR")!.localEulerAngles = new Vector3(-10f, 0f, 55f);
+        model.Find("Head")!.localEulerAngles = new Vector3(0f, -70f, 0f);
+        return root;
+    });
 
     private static readonly Material GhostMaterial = new(Shader.Lit)
     {
@@ -193,6 +218,10 @@ public static class RiderTemplates
 
         Part(model, "LegL", MeshBuilder.Capsule(0.08f, 0.45f, 10, 3, Fur), new Vector3(-0.16f, 0.22f, 0f));
         Part(model, "LegR", MeshBuilder.Capsule(0.08f, 0.45f, 10, 3, Fur), new Vector3(0.16f, 0.22f, 0f));
+        // Dark paws, longer toward the toes, planted on the deck.
+        foreach (float side in (float[])[-1f, 1f])
+            Part(model, side < 0 ? "FootL" : "FootR", MeshBuilder.Sphere(0.075f, 12, 6, Mask), new Vector3(0.22f * side, 0.05f, 0.02f))
+                .transform.localScale = new Vector3(1f, 0.55f, 1.5f);
         GameObject body = Part(model, "Body", MeshBuilder.Sphere(0.3f, 16, 10, Fur), new Vector3(0f, 0.72f, 0f));
         body.transform.localScale = new Vector3(1f, 1.15f, 0.9f);
         GameObject belly = Part(body, "Belly", MeshBuilder.Sphere(0.22f, 14, 8, Belly), new Vector3(0f, -0.03f, 0.12f));

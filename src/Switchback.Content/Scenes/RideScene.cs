@@ -140,6 +140,12 @@ public static class RideScene
         sun.color = look.sun;
         sun.intensity = look.sunIntensity;
         RenderSettings.sun = sun;
+        SkyDisc.Make("Sun disc", sunObject.transform, Vector3.zero, Color.Lerp(look.sun, Color.white, 0.55f),
+            new Color(look.sun.r, look.sun.g * 0.85f, look.sun.b * 0.6f, 0.22f), size: 6f);
+        // The evening's moon, pale and high opposite the low sun.
+        if (look.road == RoadLook.City)
+            SkyDisc.Make("Moon", null, Quaternion.Euler(0f, look.sunEuler.y + 150f, 0f) * new Vector3(0f, 0.55f, 1f),
+                new Color(0.92f, 0.93f, 1f), new Color(0.5f, 0.55f, 0.8f, 0.12f), size: 3.5f).maxElevation = 40f;
     }
 }
 

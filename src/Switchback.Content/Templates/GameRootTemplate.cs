@@ -77,6 +77,17 @@ public static class GameRootTemplate
         return overlay;
     }
 
+    private static readonly string[] LoadingTips =
+    [
+        "Tip: hold Space to drift through a tight curve, and let go to grip again.",
+        "Tip: press X on the road to revert: the board swings round and keeps its speed.",
+        "Tip: in the air, X grabs the board; hold Space and let go to flip. Land straight!",
+        "Tip: near misses score: ride close past what stands on the road.",
+        "Tip: a crash costs five bits and takes you back to the last checkpoint.",
+        "Tip: the rider dances to the music when it gets loud.",
+        "Tip: push (W or Up) to pick up speed on the flat, then tuck in for the downhill.",
+    ];
+
     // Top centre, above everything but the loading screen, clear of the ride HUD's corner cards.
     private static void BuildSaveProblemNotice(Transform parent)
     {
@@ -109,6 +120,28 @@ public static class GameRootTemplate
         title.GetComponent<Text>()!.bold = true;
 
         loading.spinner = Ring("Spinner", canvas, Accent, new Vector2(1f, 0f), new Vector2(-110f, 115f), size: 70f, fill: 0.7f, thickness: 12f);
+
+        // Where the ride goes, large on the left, and a tip under it.
+        var heading = Label("Heading", canvas, "NEXT STOP", 34, Accent);
+        heading.anchorMin = heading.anchorMax = heading.pivot = new Vector2(0f, 0.5f);
+        heading.anchoredPosition = new Vector2(110f, 150f);
+        heading.sizeDelta = new Vector2(900f, 50f);
+        heading.GetComponent<Text>()!.alignment = TextAnchor.MiddleLeft;
+        heading.GetComponent<Text>()!.bold = true;
+        var destination = Label("Destination", canvas, "", 110, Paper);
+        destination.anchorMin = destination.anchorMax = destination.pivot = new Vector2(0f, 0.5f);
+        destination.anchoredPosition = new Vector2(104f, 60f);
+        destination.sizeDelta = new Vector2(1400f, 140f);
+        loading.destinationText = destination.GetComponent<Text>()!;
+        loading.destinationText.alignment = TextAnchor.MiddleLeft;
+        loading.destinationText.bold = true;
+        var tip = Label("Tip", canvas, "", 38, new Color(Paper.r, Paper.g, Paper.b, 0.8f));
+        tip.anchorMin = tip.anchorMax = tip.pivot = new Vector2(0f, 0.5f);
+        tip.anchoredPosition = new Vector2(110f, -70f);
+        tip.sizeDelta = new Vector2(1300f, 120f);
+        loading.tipText = tip.GetComponent<Text>()!;
+        loading.tipText.alignment = TextAnchor.UpperLeft;
+        loading.tips = LoadingTips;
 
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;

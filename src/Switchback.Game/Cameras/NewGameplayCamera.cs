@@ -1,11 +1,13 @@
 using Switchback.Game.Rider;
+using Switchback.Game.Visuals;
 
 namespace Switchback.Game.Cameras;
 
 /// <summary>
 /// The chase camera rig. It trails the board along its direction of travel, rises and widens its view with
 /// speed, swings to the outside of a drift, leans ahead on the ground, hangs back in the air, and adds a slow
-/// sway and a fine shake. The rig's own transform is the camera position.
+/// sway and a fine shake; landings, bumps and edges shake it a little more. After a crash it pulls back to keep
+/// the rider and the board in view. The rig's own transform is the camera position.
 /// </summary>
 public class NewGameplayCamera : Behaviour
 {
@@ -28,6 +30,15 @@ public class NewGameplayCamera : Behaviour
     public AudioSource? windSound;
     /// <summary>The board followed, handed by the ride's builder or its session.</summary>
     public LongBoardControls? board;
+    /// <summary>The thrown rider, framed with the board after a crash.</summary>
+    public Transform? crashFocus;
+    /// <summary>The wind streaks and dust in front of the camera, fed the ride's speed.</summary>
+    public SpeedStreaks? streaks;
+    /// <summary>Metres of the strongest shake.</summary>
+    public float shakeAmp = 0.14f;
+
+    private float _shake, _airTime, _lastVy, _motion = 1f;
+    private bool _wasGrounded = true, _wasOverEdge;
 
     private Vector3 lookAtDriftDir;
     private Vector3 lookAtDriftDirLerp;
@@ -47,22 +58,35 @@ public class NewGameplayCamera : Behaviour
         public Vector3 position, velocity, forward;
         public float speedInRange0to1, dirDot, dirDotABS, driftVal;
         public Vector2 lStickInputLerped;
-        public bool grounded, doOneEighty;
+        public bool grounded, doOneEighty, overEdge;
+        /// <summary>The rider has the board (no checkpoint board, conversation or menu holding it).</summary>
+        public bool riding;
     }
 
     public float swingPosition => camLerpDes;
 
     protected override void Start()
     {
+        _motion = MotionSettings.scale;
         currentCamHeight = camHeight;
         followerPos = transform.position;
     }
 
+    /// <summary>Adds to the shake (0 none, 1 the strongest); it dies away over a second or so.</summary>
+    public void Shake(float amount) => _shake = Mathf.Clamp01(_shake + amount);
+
+    public float shake => _shake;
+
     protected override void FixedUpdate()
     {
-        if (playerDied) return;
         LongBoardControls? b = board;
         if (!b) return;
+        if (playerDied)
+        {
+            if (streaks) streaks!.speed01 = 0f;
+            FrameCrash(b!.transform.position, crashFocus ? crashFocus!.position : b.transform.position, Time.fixedDeltaTime);
+            return;
+        }
         var view = new BoardView
         {
             position = b!.transform.position,
@@ -75,6 +99,8 @@ public class NewGameplayCamera : Behaviour
             lStickInputLerped = b.lStickInputLerped,
             grounded = b.grounded,
             doOneEighty = b.doOneEighty,
+            overEdge = b.isOverEdge,
+            riding = b.TakingInput,
         };
         Step(view, Time.fixedDeltaTime, Time.time);
     }
@@ -96,7 +122,9 @@ public class NewGameplayCamera : Behaviour
         // A standstill has no direction of travel: the target is then straight above the board.
         followerPos = b.position - b.velocity.normalized * camDistance
             + Vector3.up * (currentCamHeight + camHeightSpeedMod * camHeightSpeedModCurve.Evaluate(speed));
-        if (cam) cam!.fieldOfView = 60f + 20f * fovCurve.Evaluate(speed);
+        if (cam) cam!.fieldOfView = 60f + 22f * _motion * fovCurve.Evaluate(speed);
+        Jolts(b, dt);
+        if (streaks) streaks!.speed01 = b.riding ? speed : 0f;
 
         if (b.doOneEighty)
         {
@@ -138,9 +166,51 @@ public class NewGameplayCamera : Behaviour
 
         if (camNoise)
         {
-            camNoise!.transform.localPosition = Noise(t, LocalMiqroNoiseFrq, LocalMiqroNoiseAmp, 0.34f, 0.25f, 0.12f)
-                + Noise(t, LocalNoiseFrq, LocalNoiseAmp, 0.34f, 0.25f, 0.12f);
+            float jolt = _shake * _shake * shakeAmp;
+            camNoise!.transform.localPosition = (Noise(t, LocalMiqroNoiseFrq, LocalMiqroNoiseAmp, 0.34f, 0.25f, 0.12f)
+                + Noise(t, LocalNoiseFrq, LocalNoiseAmp, 0.34f, 0.25f, 0.12f)) * _motion
+                + Noise(t, JoltFrq, new Vector3(jolt, jolt, jolt * 0.5f), 0.71f, 0.93f, 0.48f) * 2f * _motion;
         }
+    }
+
+    private static readonly Vector3 JoltFrq = new(23f, 27f, 19f);
+
+    /// <summary>Landings, bumps in the road and going over an edge shake the view, by how hard they were.</summary>
+    private void Jolts(in BoardView b, float dt)
+    {
+        if (!b.grounded) _airTime += dt;
+        else
+        {
+            if (!_wasGrounded && _airTime > 0.25f) Shake(0.3f + 0.5f * Mathf.Clamp01(-_lastVy / 12f));
+            else if (_wasGrounded && MathF.Abs(b.velocity.y - _lastVy) > 2.5f) Shake(Mathf.Clamp(MathF.Abs(b.velocity.y - _lastVy) / 10f, 0f, 0.4f));
+            _airTime = 0f;
+        }
+        if (b.overEdge && !_wasOverEdge) Shake(0.25f);
+        _wasGrounded = b.grounded;
+        _wasOverEdge = b.overEdge;
+        _lastVy = b.velocity.y;
+        _shake = MathF.Max(0f, _shake - 1.5f * dt);
+    }
+
+    /// <summary>After a crash: hold the height, look between rider and board and back off until both fit.</summary>
+    internal void FrameCrash(Vector3 boardAt, Vector3 riderAt, float dt)
+    {
+        if (!Finite(boardAt) || !Finite(riderAt)) return;
+        Vector3 middle = (boardAt + riderAt) * 0.5f + Vector3.up * 0.5f;
+        // Stand off to the side of the line between them, so both are seen side by side rather than one behind the other.
+        Vector3 between = riderAt - boardAt;
+        between.y = 0f;
+        Vector3 side = between.sqrMagnitude > 1e-4f ? Vector3.Cross(Vector3.up, between.normalized) : Vector3.zero;
+        if (Vector3.Dot(side, transform.position - middle) < 0f) side = -side;
+        Vector3 away = transform.position - middle;
+        away.y = 0f;
+        away = away.normalized + side * 1.2f;
+        if (away.sqrMagnitude < 1e-4f) away = -transform.forward;
+        float want = MathF.Max(4.5f, Vector3.Distance(boardAt, riderAt) * 1.3f + 2.5f);
+        Vector3 target = middle + away.normalized * want + Vector3.up * 2.2f;
+        transform.position = Vector3.Lerp(transform.position, target, Mathf.Clamp01(4f * dt));
+        transform.LookAt(middle);
+        if (camNoise) camNoise!.transform.localPosition = Vector3.Lerp(camNoise.transform.localPosition, Vector3.zero, Mathf.Clamp01(4f * dt));
     }
 
     private static Vector3 Noise(float t, Vector3 frq, Vector3 amp, float ox, float oy, float oz) => new(

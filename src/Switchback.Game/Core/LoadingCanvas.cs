@@ -13,6 +13,10 @@ public class LoadingCanvas : Behaviour
     public GameObject? canvasObject;
     /// <summary>Turns while the loading screen shows.</summary>
     public RectTransform? spinner;
+    /// <summary>Where the load goes ("The City") and a riding tip, filled in as the screen opens.</summary>
+    public Text? destinationText, tipText;
+    public string[] tips = [];
+    private int _nextTip;
 
     private Coroutine? _loading;
 
@@ -42,6 +46,8 @@ public class LoadingCanvas : Behaviour
     private IEnumerator C_LoadScene(string? name, int? index)
     {
         yield return new WaitForSecondsRealtime(0.5f);
+        if (destinationText) destinationText!.text = DestinationOf(name ?? NameAt(index));
+        if (tipText && tips.Length > 0) tipText!.text = tips[_nextTip++ % tips.Length];
         if (canvasObject) canvasObject!.SetActive(true);
         yield return new WaitForSecondsRealtime(1.5f);
         SceneFlow.ForgetIfLeaving(name, index);
@@ -57,4 +63,18 @@ public class LoadingCanvas : Behaviour
             overlay.FadeBlackScreen(this, 0f, 0.5f, scaledTime: false);
         }
     }
+
+    private string? NameAt(int? index) => index is int i ? Runtime.Current.Scenes.Find(i)?.Name : null;
+
+    /// <summary>The place a scene is in, as the loading screen names it; empty for a scene of no place.</summary>
+    public static string DestinationOf(string? sceneName) => sceneName switch
+    {
+        null => "",
+        _ when sceneName.Contains("Mountains", StringComparison.Ordinal) => "The Mountains",
+        _ when sceneName.Contains("City", StringComparison.Ordinal) => "The City",
+        _ when sceneName.Contains("Seaside", StringComparison.Ordinal) => "The Seaside",
+        SceneNames.Store => "The Store",
+        SceneNames.Tutorial => "Hazel's lessons",
+        _ => "",
+    };
 }

@@ -13,8 +13,9 @@ public sealed partial class LongBoardControls
         float s = v.magnitude;
         Vector3 vel = v;
 
-        // 2. The odometer counts speed per step, not per second (stored endless distances use this scale).
-        distanceTraveled += s;
+        // 2. The odometer counts speed per step, not per second (stored endless distances use this scale); a
+        // crashed board's tumble is not ridden distance.
+        if (isAlive) distanceTraveled += s;
 
         Quaternion rot = RB.rotation;
         Vector3 forward = rot * Vector3.forward, right = rot * Vector3.right, up = rot * Vector3.up;

@@ -23,6 +23,11 @@ public class DeathManager : Behaviour
     public Template? loseBitsEffect;
     public int bitsLostWhenDead = 5;
 
+    /// <summary>Real seconds of the tumble before the death menu opens, so the fall is seen, not hidden by the dialog.</summary>
+    public float menuDelaySeconds = 1.2f;
+    private float _menuIn = -1f;
+    private CrashCost _crashCost;
+
     public bool hasDied => PlayerDied;
 
     // A crash into a rail at speed leaves the board deep in it, and the push out of that contact (with the
@@ -39,6 +44,11 @@ public class DeathManager : Behaviour
 
     protected override void Update()
     {
+        if (PlayerDied && _menuIn >= 0f)
+        {
+            _menuIn -= Time.unscaledDeltaTime;
+            if (_menuIn < 0f) OpenDeathMenu();
+        }
         if (PlayerDied || !LBC) return;
         StepFall(GroundBelow(LBC!.fTracksPoint) || GroundBelow(LBC.bTracksPoint), Time.deltaTime);
     }
@@ -111,19 +121,34 @@ public class DeathManager : Behaviour
         }
 
         game.HasDied();
-        if (game.newCamRig) game.newCamRig!.playerDied = true;
+        if (game.newCamRig)
+        {
+            game.newCamRig!.playerDied = true;
+            game.newCamRig.crashFocus = raccoon ? raccoon!.transform : null;
+        }
         game.scoreSystem?.MuteScores(true);
-        if (game.currentLevelType == LevelType.ENDLESS) game.Menu?.OpenPauseMenuForEndlessDeath();
-        else game.Menu?.Pause(true);
         int bitsLost = Math.Min(bitsLostWhenDead, BitWallet.Balance);
         float since = (game.scoreSystem?.GetScore() ?? 0f) - (GameRoot.Instance?.softCheckpointCarryOverScore ?? 0f);
+        _crashCost = new CrashCost(bitsLost, (int)Math.Clamp(MathF.Truncate(since), 0f, int.MaxValue));
+        _menuIn = menuDelaySeconds;
         BitWallet.Lose(bitsLostWhenDead);
-        if (game.currentLevelType != LevelType.ENDLESS)
-            game.Menu?.ShowCrashCost(new CrashCost(bitsLost, (int)Math.Clamp(MathF.Truncate(since), 0f, int.MaxValue)));
         if (game.timeTrialsTimer) game.timeTrialsTimer!.CancelTimer();
         SaveSystem.SaveGame(false);
         AudioService.Instance?.PlayerDied();
         CountDeathForInterstitial();
+        if (_menuIn <= 0f) OpenDeathMenu();
+    }
+
+    private void OpenDeathMenu()
+    {
+        _menuIn = -1f;
+        if (!game) return;
+        if (game!.currentLevelType == LevelType.ENDLESS) game.Menu?.OpenPauseMenuForEndlessDeath();
+        else
+        {
+            game.Menu?.Pause(true);
+            game.Menu?.ShowCrashCost(_crashCost);
+        }
     }
 
     /// <summary>The body flies off on its own with the board's speed; the board bounces back and up.</summary>
@@ -136,7 +161,9 @@ public class DeathManager : Behaviour
             raccoon!.transform.SetParent(null, worldPositionStays: true);
             var body = raccoon.GetComponent<Rigidbody>() ?? raccoon.AddComponent<Rigidbody>();
             body.isKinematic = false;
-            body.velocity = velocity;
+            // A short tumble: thrown up and on, slower than the board rode, turning head over heels.
+            body.velocity = velocity * 0.4f + Vector3.up * 3.5f;
+            body.angularVelocity = board.transform.right * 5f + board.transform.up * 1.5f;
         }
         if (!boardBody) return;
         // The impulse of 300 up at the back truck, put on the velocity now (rather than queued for the

@@ -180,6 +180,7 @@ public class GameManager : Behaviour, ICheckpointListener
             return;
         }
         _instance.Value = this;
+        Visuals.AssignMatCapFromGameManager.levelMatCap ??= static () => Instance?.LevelMatCap;
         recorder = RideRecorder.Begin(gameObject.scene?.name ?? "");
         RoadRide.Install((ICheckpointListener)this);
         SceneManager.sceneLoaded += OnSceneLoaded;

@@ -157,11 +157,11 @@ public sealed class GameFlowTests : IDisposable
             if (run.Report.deaths.Count == 0) bitsAtCrash = SaveSystem.CurrentSaveData().tanukiBitsCollected;
             return run.Report.deaths.Count >= 1;
         }, 30f, "a crash");
-        Assert.True(before.pauseMenu!.isOpen);
+        run.RunUntil(() => before.pauseMenu!.isOpen, 2f, "the death menu after the tumble");
         Assert.Equal(bitsAtCrash - lost, SaveSystem.CurrentSaveData().tanukiBitsCollected);
 
         // The wipe-out form says what the crash cost, and the HUD holds still under it.
-        var menu = (PauseMenu)before.pauseMenu;
+        var menu = (PauseMenu)before.pauseMenu!;
         Assert.True(menu.crashCostText!.gameObject.activeSelf);
         Assert.StartsWith("Lost ", menu.crashCostText.text);
         SpeedometerHUD gauge = EngineObject.FindObjectOfType<SpeedometerHUD>()!;

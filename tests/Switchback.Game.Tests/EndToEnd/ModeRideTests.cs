@@ -155,10 +155,13 @@ public sealed class EndlessRideTests : IDisposable
         Assert.Equal(here, run.ActiveScene);
 
         run.RunFor(5f);
-        float score = run.Manager!.scoreSystem!.GetScore(), distance = run.Board!.GetDistanceTraveled();
+        float distance = run.Board!.GetDistanceTraveled();
         run.Board.GetComponent<DeathManager>()!.Die("test");
-        PauseMenu menu = ((PauseMenu)run.Manager.pauseMenu!);
-        Assert.True(menu.isOpen);
+        PauseMenu menu = ((PauseMenu)run.Manager!.pauseMenu!);
+        // The menu opens after the tumble: tricks queued before the crash still count, the tumble's metres do not.
+        run.RunUntil(() => menu.isOpen, 2f, "the death menu after the tumble");
+        float score = run.Manager!.scoreSystem!.GetScore();
+        Assert.Equal(distance, run.Board!.GetDistanceTraveled());
         SaveData save = SaveSystem.CurrentSaveData();
         Assert.Equal(score, save.endlessHighScore);
         Assert.Equal(distance, save.endlessTopDistance);
@@ -184,7 +187,9 @@ public sealed class EndlessRideTests : IDisposable
         Assert.Empty(run.Report.deaths);
         run.RunFor(3f);
         run.Board!.GetComponent<DeathManager>()!.Die("test");
-        Assert.True(((PauseMenu)run.Manager!.pauseMenu!).isOpen);
+        var deathMenu = (PauseMenu)run.Manager!.pauseMenu!;
+        Assert.False(deathMenu.isOpen); // the tumble is seen first
+        run.RunUntil(() => deathMenu.isOpen, 2f, "the death menu after the tumble");
         Assert.True(SaveSystem.CurrentSaveData().endlessTopDistance > 0f);
     }
 }

@@ -73,8 +73,8 @@ public sealed class ScreenChoices
     [
         new(FullScreenMode.Windowed, "Windowed", "The game sits in a window on the desktop."),
         new(FullScreenMode.FullScreenWindow, "Full screen", "A borderless window over the whole screen: quick to switch away from."),
-        new(FullScreenMode.ExclusiveFullScreen, "Exclusive", "The game takes the screen to itself at the chosen size."),
     ];
+    // No exclusive mode: the window back end shows every full screen as a borderless one, where mode switches are unreliable.
 
     public Resolution[] resolutions = [];
     public Mode[] modes = DefaultModes;

@@ -476,14 +476,24 @@ public static class HubLayout
             .Where(t => save.unlockedTrialsIds.Contains(t.trialId) && SceneManager.IsInBuildList(t.sceneName)).ToList();
         if (trials.Count > 0)
             Ui.Label(column, "Trials", "TRIALS", 28, true, Ui.Accent, TextAnchor.LowerLeft).gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
+        TrialTable? table = trials.Count > 0 ? new TrialTable(card) : null;
         foreach (Trial trial in trials)
         {
-            Trial chosen = trial;
-            LevelRecord? record = SaveSystem.FindLevelRecord(trial.trialId);
-            string best = record is null ? "" : trial.recordType == LevelRecordType.TIME_TRIAL
-                ? (record.bestTime > 0 ? "   best " + GameRoot.FloatToTimeFormat((float)record.bestTime) : "")
-                : (record.bestScore > 0 ? $"   best {record.bestScore:n0}" : "");
-            Game("Trial " + trial.trialId, trial.name + best, () => starter.StartTrial(chosen));
+            Button b = Game("Trial " + trial.trialId, trial.name, () => { });
+            TrialButton tb = b.gameObject.AddComponent<TrialButton>();
+            tb.trialNameText = b.GetComponentInChildren<Text>();
+            tb.backgroundImage = b.GetComponent<Image>();
+            tb.trialTypeLabelText = Corner(b, "Type", "", -20f, 300f, Ui.Muted);
+            tb.newTrialObject = Corner(b, "New", "NEW", -330f, 90f, Ui.Gold).gameObject;
+            tb.clearCornerObject = Corner(b, "Clear", "CLEAR", -330f, 90f, Ui.Sky).gameObject;
+            tb.completeCornerObject = Corner(b, "Complete", "COMPLETE", -430f, 110f, Ui.Gold).gameObject;
+            tb.start = starter.StartTrial;
+            tb.onSelect += table!.Show;
+            tb.Initialize(trial);
+            // The button keeps its type colour as its resting look; the cursor's colours still mark the selection.
+            ColorBlock colors = b.colors;
+            colors.normalColor = tb.backgroundImage!.color;
+            b.colors = colors;
         }
         // The endless road of each place the story has reached.
         var places = StoreScene.UnlockedLevels(root).Select(l => l.worldId).Distinct().ToList();
@@ -511,27 +521,96 @@ public static class HubLayout
         return menu;
     }
 
+    /// <summary>A small label at the right of a list button (a trial's type, its "new" marker, its badges).</summary>
+    private static Text Corner(Button b, string name, string text, float right, float width, Color color)
+    {
+        Text t = Ui.Label(b.transform, name, text, 20, true, color, TextAnchor.MiddleRight);
+        Ui.Place(t.rectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(right, 0f), new Vector2(width, 40f));
+        t.rectTransform.pivot = new Vector2(1f, 0.5f);
+        return t;
+    }
+
+    /// <summary>The selected trial's table in the arcade: the rivals to beat and the player's best.</summary>
+    private sealed class TrialTable
+    {
+        private const int Rows = 6;
+        private readonly Text _title;
+        private readonly (TrialsTimeTrialEntry time, TrialsScoreAttackEntry score, GameObject node)[] _rows = new (TrialsTimeTrialEntry, TrialsScoreAttackEntry, GameObject)[Rows];
+
+        public TrialTable(RectTransform card)
+        {
+            RectTransform box = Ui.Place(Ui.Node("Trial Table", card), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(772f, 290f));
+            Image bg = box.gameObject.AddComponent<Image>();
+            bg.color = Color.Hex(0x0E1626, 0.8f);
+            bg.cornerRadius = 18f;
+            _title = Ui.Label(box, "Title", "", 26, true, Ui.Accent, TextAnchor.MiddleLeft);
+            Ui.Place(_title.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -8f), new Vector2(720f, 40f));
+            _title.rectTransform.pivot = new Vector2(0f, 1f);
+            for (int i = 0; i < Rows; i++)
+            {
+                RectTransform row = Ui.Place(Ui.Node("Row " + i, box), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -52f - i * 38f), new Vector2(740f, 36f));
+                row.pivot = new Vector2(0f, 1f);
+                Image stripe = row.gameObject.AddComponent<Image>();
+                stripe.color = Color.Hex(0x1C2840, 0.9f);
+                stripe.cornerRadius = 10f;
+                Text pos = Ui.Label(row, "Position", "", 24, true, Ui.Ink, TextAnchor.MiddleLeft);
+                Ui.Place(pos.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 34f));
+                Text star = Ui.Label(row, "Star", "*", 28, true, Ui.Gold, TextAnchor.MiddleLeft);
+                Ui.Place(star.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(30f, 34f));
+                Text name = Ui.Label(row, "Name", "", 24, true, Ui.Ink, TextAnchor.MiddleLeft);
+                Ui.Place(name.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(280f, 0f), new Vector2(340f, 34f));
+                Text result = Ui.Label(row, "Result", "", 24, true, Ui.Ink, TextAnchor.MiddleRight);
+                Ui.Place(result.rectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(220f, 34f));
+                TrialsTimeTrialEntry time = row.gameObject.AddComponent<TrialsTimeTrialEntry>();
+                TrialsScoreAttackEntry score = row.gameObject.AddComponent<TrialsScoreAttackEntry>();
+                foreach (TrialsEntry e in new TrialsEntry[] { time, score })
+                {
+                    e.positionText = pos; e.nameText = name; e.scoreText = result; e.playerStarObject = star.gameObject;
+                    e.imagesToColor.Add(stripe);
+                }
+                row.gameObject.SetActive(false);
+                _rows[i] = (time, score, row.gameObject);
+            }
+        }
+
+        public void Show(Trial trial)
+        {
+            _title.text = (trial.recordType == LevelRecordType.TIME_TRIAL ? "TIME TRIAL: " : "SCORE ATTACK: ") + trial.name;
+            List<(string name, float value)> table = TrialButton.Table(trial);
+            for (int i = 0; i < Rows; i++)
+            {
+                var (time, score, node) = _rows[i];
+                node.SetActive(i < table.Count);
+                if (i >= table.Count) continue;
+                ((Image)node.GetComponent<Image>()!).color = Color.Hex(0x1C2840, 0.9f);
+                if (trial.recordType == LevelRecordType.TIME_TRIAL) time.Initialize(table[i].name, table[i].value, i + 1);
+                else score.Initialize(table[i].name, table[i].value, i + 1);
+            }
+        }
+    }
+
     // ---- the options -------------------------------------------------------------------------------------------
 
     private static OptionsStoreMenu OptionsMenu(RectTransform canvas, StoreNavigation navigation, SubMenuDataConfirmation question)
     {
-        OptionsStoreMenu menu = Menu<OptionsStoreMenu>(canvas, "Options", StoreState.Options, navigation, out RectTransform panel, 820f);
+        OptionsStoreMenu menu = Menu<OptionsStoreMenu>(canvas, "Options", StoreState.Options, navigation, out RectTransform panel, 960f);
         menu.subMenuDataConfirmation = question;
         RectTransform card = Ui.Stretch(Ui.Node("Options Panel", panel));
         menu.optionsCanvasGroup = Group(card);
         Ui.PanelImage(card, Ui.MenuPanel, 40f);
         Heading(card, "OPTIONS");
         BackButton(card, menu.Close);
-        RectTransform column = Ui.Place(Ui.Node("Rows", card), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(700f, 560f));
+        RectTransform column = Ui.Place(Ui.Node("Rows", card), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 700f));
         VerticalLayoutGroup layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 16f;
+        layout.spacing = 8f;
         layout.childForceExpandHeight = false;
 
         Button Row(string name, Func<string> text, Action press, string help)
         {
-            Button b = Ui.MenuButton(column, name, text(), 80f);
+            Button b = Ui.MenuButton(column, name, text(), 54f);
             GameAudio.AddButtonSounds(b.gameObject);
             Text label = b.GetComponentInChildren<Text>()!;
+            label.fontSize = 28;
             menu.optionLabels.Add((label, text));
             b.onClick.AddListener(() =>
             {
@@ -542,9 +621,57 @@ public static class HubLayout
             return b;
         }
 
-        Button first = Row("Fullscreen", () => "Fullscreen: " + (Screen.fullScreen ? "on" : "off"), () => Screen.fullScreen = !Screen.fullScreen,
-            "The window fills the screen, or sits on the desktop.");
-        Row("Rumble", () => "Pad rumble: " + (PlayerPrefs.GetString("EnableRumble", "true") == "true" ? "on" : "off"), () =>
+        OptionStepper Setting(string name, Func<string> text, Action<int> step, string help)
+        {
+            Button b = Ui.MenuButton(column, name, text(), 54f);
+            GameAudio.AddButtonSounds(b.gameObject);
+            Text label = b.GetComponentInChildren<Text>()!;
+            label.fontSize = 28;
+            OptionStepper row = b.gameObject.AddComponent<OptionStepper>();
+            row.button = b;
+            row.label = label;
+            row.text = () => "<  " + text() + "  >";
+            row.step = step;
+            row.help = help;
+            row.changed = menu.OnSettingChanged;
+            menu.steppers.Add(row);
+            return row;
+        }
+        static string OnOff(bool on) => on ? "ON" : "OFF";
+        ScreenChoices screen = menu.screenChoices;
+
+        OptionStepper first = Setting("Resolution", () => "Resolution: " + ScreenChoices.ResolutionText(screen.resolution), screen.StepResolution,
+            "The window's size. Press Apply to use it.");
+        Setting("Window Mode", () => "Window: " + screen.mode.shortName, screen.StepMode, "");
+        Button apply = Ui.MenuButton(column, "Apply Screen", "Apply screen", 54f);
+        apply.GetComponentInChildren<Text>()!.fontSize = 28;
+        GameAudio.AddButtonSounds(apply.gameObject);
+        apply.onClick.AddListener(menu.ApplyScreen);
+        menu.applyScreenButton = apply;
+        Setting("Quality", () => "Quality: " + QualitySettings.names[QualitySettings.GetQualityLevel()].ToUpperInvariant(),
+            d => QualitySettings.SetQualityLevel(ScreenChoices.Wrap(QualitySettings.GetQualityLevel() + d, QualitySettings.names.Length)),
+            "Lower quality draws faster on a slow machine.");
+        Setting("Vsync", () => "Vertical sync: " + OnOff(QualitySettings.vSyncCount > 0), _ =>
+        {
+            bool on = QualitySettings.vSyncCount == 0;
+            QualitySettings.vSyncCount = on ? 1 : 0;
+            PlayerPrefs.SetString(GameRoot.VsyncKey, on ? "true" : "false");
+            PlayerPrefs.Save();
+        }, "Frames wait for the screen: no tearing.");
+        foreach ((string key, string title) in new[] { ("BGMVolume", "Music"), ("SFXVolume", "Sounds") })
+        {
+            string k = key;
+            Setting(title + " Volume", () => $"{title} volume: {Math.Round(AudioService.ReadVolume(k) * 100):0}%",
+                d => AudioService.SetVolume(k, (float)Math.Round(AudioService.ReadVolume(k) + d * 0.05f, 2)),
+                title == "Music" ? "How loud the tapes play." : "How loud the board, the pickups and the menus are.");
+        }
+        Setting("Sensitivity", () => $"Steering: {BoardTuning.ReadStoredSensitivity():0}", d =>
+        {
+            float v = BoardTuning.SanitiseSensitivity(BoardTuning.ReadStoredSensitivity() + d * 5f, BoardTuning.DefaultSensitivity);
+            PlayerPrefs.SetFloat(BoardTuning.SensitivityKey, v);
+            PlayerPrefs.Save();
+        }, "How fast the board turns for the same push of the stick.");
+        Setting("Rumble", () => "Pad rumble: " + OnOff(PlayerPrefs.GetString("EnableRumble", "true") == "true"), _ =>
         {
             bool on = PlayerPrefs.GetString("EnableRumble", "true") == "true";
             PlayerPrefs.SetString("EnableRumble", on ? "false" : "true");

@@ -59,6 +59,7 @@ public sealed class ScreenState
     internal void Request(int w, int h, FullScreenMode mode)
     {
         pendingChange = (Math.Max(1, w), Math.Max(1, h), mode);
+        ScreenMemory.Remember(Math.Max(1, w), Math.Max(1, h), mode);
         if (!HasDisplay)
         {
             // No window: the request takes effect at once so headless runs see a consistent size.
@@ -129,6 +130,9 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => s_state.Value.level;
 
-    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) =>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
         s_state.Value.level = Math.Clamp(index, 0, names.Length - 1);
+        ScreenMemory.RememberQuality();
+    }
 }

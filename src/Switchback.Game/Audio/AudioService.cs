@@ -533,23 +533,39 @@ public class AudioService : Behaviour
 
     // ---- the mixer --------------------------------------------------------------------------------
 
+    /// <summary>The sliders' first-run value: about -5 dB, so a first run is never muted.</summary>
+    public const float DefaultVolume = 0.85f;
+
     /// <summary>
-    /// Applies the volumes the sliders stored. The store is a plain file: a value that is not a number is
-    /// skipped, others are clamped to the sliders' range before they reach the mixer.
+    /// A slider default as a 0..1 value. A default outside 0..1 was written as decibels (-5 means -5 dB), so it
+    /// becomes the slider value that names those decibels rather than a value that mutes the group.
     /// </summary>
+    public static float SliderDefault(float authored) =>
+        !float.IsFinite(authored) ? DefaultVolume
+        : authored is >= 0f and <= 1f ? authored
+        : Math.Clamp((authored - SliderMinDb) / (SliderMaxDb - SliderMinDb), 0f, 1f);
+
+    /// <summary>A slider's stored value (0..1); missing, damaged or of the wrong type gives the default.</summary>
+    public static float ReadVolume(string key, float authoredDefault = DefaultVolume)
+    {
+        float fallback = SliderDefault(authoredDefault);
+        float value = PlayerPrefs.GetFloat(key, fallback);
+        return float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
+    }
+
+    /// <summary>Stores a slider's value and sets its mixer parameter (the service's mixer, or the main one without it).</summary>
+    public static void SetVolume(string key, float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultVolume;
+        PlayerPrefs.SetFloat(key, value);
+        PlayerPrefs.Save();
+        (Instance?.Mixer ?? AudioMixer.main).SetFloat(key, SliderToDecibels(value));
+    }
+
+    /// <summary>Applies every slider's stored value, or its default on a first run, to the mixer.</summary>
     private void ApplyStoredVolumes()
     {
-        foreach (var key in volumeSettingsKeys)
-        {
-            if (!PlayerPrefs.HasKey(key)) continue;
-            float value = PlayerPrefs.GetFloat(key, 1f);
-            if (!float.IsFinite(value))
-            {
-                Log.Info($"Stored volume \"{key}\" is not a number; the mixer keeps its level");
-                continue;
-            }
-            Mixer.SetFloat(key, SliderToDecibels(value));
-        }
+        foreach (var key in volumeSettingsKeys) Mixer.SetFloat(key, SliderToDecibels(ReadVolume(key)));
     }
 
     /// <summary>A slider value (0..1) as the mixer level the sliders set: off at 0, else -35 dB to 0 dB.</summary>

@@ -126,6 +126,7 @@ public class GameRoot : Behaviour, IProgressHost
         // A root placed in a later scene never replaces the first.
         if (!_instance.ClaimPersistentInstance(this)) return;
         ProgressHost.current = this;
+        ApplyStoredScreenSettings();
         InstallOverlays();
         SceneFlow.ForgetCarryOver += _forgetCarryOver;
         if (BuildEnvironment == RuntimeEnvironmentType.PRODUCTION)
@@ -134,6 +135,15 @@ public class GameRoot : Behaviour, IProgressHost
         if (GetComponentInChildren<EventSystem>(includeInactive: true) is { } events
             && events.GetComponent<StandaloneInputModule>() is null)
             events.gameObject.AddComponent<StandaloneInputModule>();
+    }
+
+    public const string VsyncKey = "EnableVsync";
+
+    /// <summary>Vertical sync from the settings store; size, window mode and quality from the platform's own file.</summary>
+    private static void ApplyStoredScreenSettings()
+    {
+        QualitySettings.vSyncCount = PlayerPrefs.GetString(VsyncKey, "true") == "true" ? 1 : 0;
+        ScreenMemory.Restore();
     }
 
     protected override void OnEnable()

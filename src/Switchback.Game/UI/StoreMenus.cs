@@ -438,6 +438,11 @@ public class OptionsStoreMenu : StoreMenu
     public Text? songText;
     /// <summary>Each option button's label, refreshed when the menu opens and when one changes.</summary>
     public readonly List<(Text label, Func<string> text)> optionLabels = [];
+    /// <summary>The settings rows (screen, sound, pad, steering), refreshed with the labels.</summary>
+    public readonly List<OptionStepper> steppers = [];
+    public readonly ScreenChoices screenChoices = new();
+    /// <summary>The row that applies the chosen resolution and window mode; pressable only after a change.</summary>
+    public Button? applyScreenButton;
     /// <summary>Loads the splash after a delete (the builder hands the scene flow's load).</summary>
     public Action? afterDelete;
 
@@ -456,6 +461,7 @@ public class OptionsStoreMenu : StoreMenu
     public override void OnMenuOpen()
     {
         BoardStoreMenu.Show(optionsCanvasGroup, true);
+        ReadScreen();
         RefreshLabels();
         if (helpText) helpText!.text = "";
         if (songText) songText!.text = AudioService.Instance?.GetCurrentSong()?.name is { Length: > 0 } song ? "Now playing: " + song : "";
@@ -464,6 +470,37 @@ public class OptionsStoreMenu : StoreMenu
     public void RefreshLabels()
     {
         foreach ((Text label, Func<string> text) in optionLabels) if (label) label.text = text();
+        foreach (OptionStepper s in steppers) if (s) s.Refresh();
+        if (applyScreenButton) applyScreenButton!.interactable = screenChoices.canApply;
+    }
+
+    /// <summary>The screen rows show what the window is now.</summary>
+    public void ReadScreen()
+    {
+        Resolution now = Screen.fullScreen ? Screen.currentResolution : new Resolution(Screen.width, Screen.height, Screen.currentResolution.refreshRate);
+        screenChoices.Initialize(Screen.resolutions, now, Screen.fullScreenMode);
+    }
+
+    public void OnSettingChanged(OptionStepper row)
+    {
+        RefreshLabels();
+        if (helpText) helpText!.text = row.help;
+    }
+
+    /// <summary>Applies the chosen size and mode, then reads back what the platform made of them a second later.</summary>
+    public void ApplyScreen()
+    {
+        if (!screenChoices.Apply()) return;
+        RefreshLabels();
+        if (helpText) helpText!.text = "Screen applied.";
+        StartCoroutine(C_ReadBack());
+    }
+
+    private System.Collections.IEnumerator C_ReadBack()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        ReadScreen();
+        RefreshLabels();
     }
 
     public void OpenConfirmDeleteSaveData()

@@ -1,3 +1,5 @@
+// The engine and game namespaces every project that builds on the game uses; the program, the tests and
+// the benchmarks link this file too.
 global using Switchback.Engine;
 global using Random = Switchback.Engine.Random;
 global using Switchback.Game.Audio;

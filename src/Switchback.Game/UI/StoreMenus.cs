@@ -556,46 +556,67 @@ public class ExitStoreMenu : StoreMenu
 {
     public SubMenuDataConfirmation? subMenuDataConfirmation;
 
-    private readonly Action _exit, _cancel;
-    private bool _leaving;
+    private readonly LeaveGameQuestion _question;
 
-    public ExitStoreMenu()
-    {
-        _exit = OnExit;
-        _cancel = OnCancel;
-    }
+    public ExitStoreMenu() => _question = new LeaveGameQuestion(this, OnSubMenuClose);
 
     public override void OnMenuOpen() => OnMenuOpen_();
 
-    public void OnMenuOpen_()
+    public void OnMenuOpen_() => _question.Ask(subMenuDataConfirmation);
+}
+
+/// <summary>
+/// "Leave the game?" on a yes/no panel: yes saves and quits, once however often it is pressed; no lets go
+/// of the panel and hands back to the menu that asked.
+/// </summary>
+internal sealed class LeaveGameQuestion
+{
+    public const string Text = "Leave the game? Your progress is saved.";
+
+    private readonly Behaviour _host;
+    private readonly Action? _afterNo;
+    private readonly Action _yes, _no;
+    private SubMenuDataConfirmation? _panel;
+    private bool _leaving;
+
+    public LeaveGameQuestion(Behaviour host, Action? afterNo)
     {
-        if (subMenuDataConfirmation is null) return;
-        subMenuDataConfirmation.OnYesPressed -= _exit;
-        subMenuDataConfirmation.OnNoPressed -= _cancel;
-        subMenuDataConfirmation.OnYesPressed += _exit;
-        subMenuDataConfirmation.OnNoPressed += _cancel;
-        subMenuDataConfirmation.OpenConfirmationMenu("Leave the game? Your progress is saved.");
+        _host = host;
+        _afterNo = afterNo;
+        _yes = Yes;
+        _no = No;
     }
 
-    private void Unsubscribe()
+    public void Ask(SubMenuDataConfirmation? panel)
     {
-        if (subMenuDataConfirmation is null) return;
-        subMenuDataConfirmation.OnYesPressed -= _exit;
-        subMenuDataConfirmation.OnNoPressed -= _cancel;
+        if (panel is null) return;
+        LetGo();
+        _panel = panel;
+        panel.OnYesPressed += _yes;
+        panel.OnNoPressed += _no;
+        panel.OpenConfirmationMenu(Text);
     }
 
-    private void OnExit()
+    private void LetGo()
     {
-        Unsubscribe();
+        if (_panel is null) return;
+        _panel.OnYesPressed -= _yes;
+        _panel.OnNoPressed -= _no;
+        _panel = null;
+    }
+
+    private void Yes()
+    {
+        LetGo();
         if (_leaving) return;
         _leaving = true;
-        StartCoroutine(StorePauseMenu.C_Quit());
+        _host.StartCoroutine(StorePauseMenu.C_Quit());
     }
 
-    private void OnCancel()
+    private void No()
     {
-        Unsubscribe();
-        OnSubMenuClose();
+        LetGo();
+        _afterNo?.Invoke();
     }
 }
 
@@ -609,16 +630,14 @@ public class StorePauseMenu : Behaviour
     public StoreNavigation? storeNavigation;
 
     private bool _isPaused;
-    private bool _leaving;
     private GameObject? _before;
-    private readonly Action _exit, _cancel;
+    private readonly LeaveGameQuestion _question;
     private readonly InputCheck.OnControllerHasDisconnected _onControllerLost;
     private InputCheck? _inputCheck;
 
     public StorePauseMenu()
     {
-        _exit = OnExit;
-        _cancel = OnCancelExit;
+        _question = new LeaveGameQuestion(this, afterNo: null);
         _onControllerLost = _ => Pause();
     }
 
@@ -669,30 +688,7 @@ public class StorePauseMenu : Behaviour
 
     public void OnContinue() => Unpause();
 
-    public void OpenExitConfirmation()
-    {
-        if (subMenuDataConfirmation is null) return;
-        subMenuDataConfirmation.OnYesPressed -= _exit;
-        subMenuDataConfirmation.OnNoPressed -= _cancel;
-        subMenuDataConfirmation.OnYesPressed += _exit;
-        subMenuDataConfirmation.OnNoPressed += _cancel;
-        subMenuDataConfirmation.OpenConfirmationMenu("Leave the game? Your progress is saved.");
-    }
-
-    private void OnCancelExit()
-    {
-        if (subMenuDataConfirmation is null) return;
-        subMenuDataConfirmation.OnYesPressed -= _exit;
-        subMenuDataConfirmation.OnNoPressed -= _cancel;
-    }
-
-    private void OnExit()
-    {
-        OnCancelExit();
-        if (_leaving) return;
-        _leaving = true;
-        StartCoroutine(C_Quit());
-    }
+    public void OpenExitConfirmation() => _question.Ask(subMenuDataConfirmation);
 
     /// <summary>Saves what is pending, closes the circle and quits two seconds later.</summary>
     public static IEnumerator C_Quit()
